@@ -1,0 +1,403 @@
+using System.Numerics;
+using Holdout.Platform.Mathematics;
+
+namespace Holdout.Platform.Scene;
+
+/// <summary>
+/// A node of the scene graph: transform, hierarchy, activation, layer and components.
+/// Nodes belong to the world that was current when they were made.
+/// </summary>
+public sealed class SceneNode
+{
+    private static int s_nextId = 1;
+
+    private SceneNode? _parent;
+    private readonly List<SceneNode> _children = new();
+    internal readonly List<Component> _components = new();
+
+    private Vec3 _localPosition;
+    private Quat _localRotation = Quat.Identity;
+    private Vec3 _localScale = Vec3.One;
+
+    private bool _worldDirty = true;
+    private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
+    private Quat _worldRotation = Quat.Identity;
+
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy;
+    internal bool _awakeDone;
+
+    public SceneNode(string name = "Node", SceneNode? parent = null) : this(GameWorld.Current, name, parent) { }
+
+    public SceneNode(GameWorld world, string name, SceneNode? parent = null)
+    {
+        World = world;
+        Name = name;
+        Id = Interlocked.Increment(ref s_nextId);
+        if (parent != null)
+        {
+            _parent = parent;
+            parent._children.Add(this);
+            Layer = parent.Layer;
+            IsTemplate = parent.IsTemplate;
+        }
+        else
+        {
+            world.SceneGraph.AddRoot(this);
+        }
+        _activeInHierarchy = _activeSelf && !IsTemplate && (_parent == null || _parent._activeInHierarchy);
+    }
+
+    public GameWorld World { get; }
+    public string Name { get; set; }
+    public int Id { get; }
+    public int Layer { get; set; }
+    public string Tag { get; set; } = "";
+
+    /// <summary>True under the hidden template root: never updated, never found.</summary>
+    public bool IsTemplate { get; internal set; }
+
+    /// <summary>Destroyed nodes fail the live test at once; they leave the graph at the end of the frame.</summary>
+    public bool IsDestroyed { get; internal set; }
+    public bool IsAlive => !IsDestroyed;
+    public static implicit operator bool(SceneNode? node) => node != null && !node.IsDestroyed;
+
+    public bool SurvivesSceneChange { get; internal set; }
+
+    // ---- hierarchy ----
+
+    public SceneNode? Parent => _parent;
+    public IReadOnlyList<SceneNode> Children => _children;
+    public int ChildCount => _children.Count;
+    public SceneNode GetChild(int index) => _children[index];
+    public SceneNode Root { get { var n = this; while (n._parent != null) n = n._parent; return n; } }
+
+    public int SiblingIndex
+    {
+        get => _parent != null ? _parent._children.IndexOf(this) : World.SceneGraph.RootIndex(this);
+        set
+        {
+            var list = _parent != null ? _parent._children : World.SceneGraph.RootsList;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    public bool IsChildOf(SceneNode other)
+    {
+        for (var n = this; n != null; n = n._parent) if (n == other) return true;
+        return false;
+    }
+
+    public void SetParent(SceneNode? parent, bool worldPositionStays = true)
+    {
+        if (parent == _parent) return;
+        if (parent != null && parent.IsChildOf(this)) throw new InvalidOperationException("A node cannot become a child of its own descendant.");
+        Vec3 wp = Position; Quat wr = Rotation; Vec3 ws = LossyScale;
+
+        if (_parent != null) _parent._children.Remove(this); else World.SceneGraph.RemoveRoot(this);
+        _parent = parent;
+        if (parent != null) parent._children.Add(this); else World.SceneGraph.AddRoot(this);
+        if (parent != null && parent.IsTemplate != IsTemplate) SetTemplateFlag(parent.IsTemplate);
+
+        MarkWorldDirty();
+        if (worldPositionStays)
+        {
+            Position = wp;
+            Rotation = wr;
+            var ps = parent?.LossyScale ?? Vec3.One;
+            _localScale = new Vec3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            MarkWorldDirty();
+        }
+        RefreshActiveInHierarchy();
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    private void SetTemplateFlag(bool value)
+    {
+        IsTemplate = value;
+        foreach (var c in _children) c.SetTemplateFlag(value);
+    }
+
+    public SceneNode? Find(string path)
+    {
+        // "a/b/c" walks children by name.
+        SceneNode? current = this;
+        int start = 0;
+        while (current != null && start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            var part = path.AsSpan(start, end - start);
+            SceneNode? next = null;
+            foreach (var c in current._children)
+                if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
+            current = next;
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    /// <summary>Depth-first search of the descendants by name.</summary>
+    public SceneNode? FindDeep(string name)
+    {
+        foreach (var c in _children)
+        {
+            if (c.Name == name && !c.IsDestroyed) return c;
+            var r = c.FindDeep(name);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    // ---- activation ----
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => _activeInHierarchy;
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        _activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        bool now = _activeSelf && (_parent == null || _parent._activeInHierarchy) && !IsTemplate;
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        // Awake (once) and enable this node's components, then the children's.
+        if (now && !_awakeDone) { _awakeDone = true; for (int i = 0; i < _components.Count; i++) _components[i].RunAwake(); }
+        for (int i = 0; i < _components.Count; i++) _components[i].RefreshEnabledState();
+        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveInHierarchy();
+    }
+
+    // ---- components ----
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type) => AddComponent((Component)Activator.CreateInstance(type)!);
+
+    public Component AddComponent(Component component)
+    {
+        if (component.Node != null) throw new InvalidOperationException("The component already sits on a node.");
+        component.Attach(this);
+        _components.Add(component);
+        World.SceneGraph.RegisterComponent(component);
+        if (_activeInHierarchy)
+        {
+            _awakeDone = true;
+            component.RunAwake();
+            component.RefreshEnabledState();
+        }
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) results.Add(t);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeInHierarchy && !IsTemplate) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var c in _children)
+        {
+            if (c.IsDestroyed || (!includeInactive && !c._activeSelf)) continue;
+            var r = c.GetComponentInChildren<T>(includeInactive);
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (IsDestroyed) return;
+        if (!includeInactive && !_activeSelf) return;
+        GetComponents(results);
+        foreach (var c in _children) c.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n != null; n = n._parent)
+        {
+            var r = n.GetComponent<T>();
+            if (r != null) return r;
+        }
+        return null;
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveChild(SceneNode c) => _children.Remove(c);
+    internal void DetachFromParentForRemoval() => _parent = null;
+
+    // ---- transform ----
+
+    public Vec3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkWorldDirty(); } }
+    public Quat LocalRotation { get => _localRotation; set { _localRotation = Quat.Normalize(value); MarkWorldDirty(); } }
+    public Vec3 LocalScale { get => _localScale; set { _localScale = value; MarkWorldDirty(); } }
+
+    public Vec3 LocalEulerAngles
+    {
+        get => _localRotation.ToEuler();
+        set => LocalRotation = Quat.Euler(value);
+    }
+
+    public Vec3 EulerAngles
+    {
+        get => Rotation.ToEuler();
+        set => Rotation = Quat.Euler(value);
+    }
+
+    public Matrix4x4 WorldMatrix { get { UpdateWorld(); return _worldMatrix; } }
+
+    public Vec3 Position
+    {
+        get { UpdateWorld(); return _worldMatrix.Translation; }
+        set
+        {
+            if (_parent == null) { LocalPosition = value; return; }
+            Matrix4x4.Invert(_parent.WorldMatrix, out var inv);
+            LocalPosition = Vec3.Transform(value, inv);
+        }
+    }
+
+    public Quat Rotation
+    {
+        get { UpdateWorld(); return _worldRotation; }
+        set
+        {
+            if (_parent == null) { LocalRotation = value; return; }
+            LocalRotation = Quat.Inverse(_parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>World scale, ignoring skew from rotated non-uniform parents.</summary>
+    public Vec3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = _parent; p != null; p = p._parent) s *= p._localScale;
+            return s;
+        }
+    }
+
+    public Vec3 Forward { get => Vec3.Transform(Vec3.UnitZ, Rotation); set => Rotation = Quat.LookRotation(value, Vec3.UnitY); }
+    public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
+    public Vec3 Up => Vec3.Transform(Vec3.UnitY, Rotation);
+
+    public void LookAt(Vec3 target) => LookAt(target, Vec3.UnitY);
+
+    public void LookAt(Vec3 target, Vec3 worldUp)
+    {
+        var dir = target - Position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        Rotation = Quat.LookRotation(dir, worldUp);
+    }
+
+    public void Translate(Vec3 delta, bool inWorldSpace = false)
+        => Position += inWorldSpace ? delta : Vec3.Transform(delta, Rotation);
+
+    public void Rotate(Vec3 eulerDelta, bool inWorldSpace = false)
+    {
+        var q = Quat.Euler(eulerDelta);
+        if (inWorldSpace) Rotation = q * Rotation; else LocalRotation = _localRotation * q;
+    }
+
+    public Vec3 TransformPoint(Vec3 local) => Vec3.Transform(local, WorldMatrix);
+    public Vec3 TransformDirection(Vec3 local) => Vec3.Transform(local, Rotation);
+
+    public Vec3 InverseTransformPoint(Vec3 world)
+    {
+        Matrix4x4.Invert(WorldMatrix, out var inv);
+        return Vec3.Transform(world, inv);
+    }
+
+    public Vec3 InverseTransformDirection(Vec3 world) => Vec3.Transform(world, Quat.Inverse(Rotation));
+
+    private void MarkWorldDirty()
+    {
+        if (_worldDirty) return;
+        _worldDirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
+    }
+
+    private void UpdateWorld()
+    {
+        if (!_worldDirty) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent != null)
+        {
+            _parent.UpdateWorld();
+            _worldMatrix = local * _parent._worldMatrix;
+            _worldRotation = Quat.Normalize(_parent._worldRotation * _localRotation);
+        }
+        else
+        {
+            _worldMatrix = local;
+            _worldRotation = _localRotation;
+        }
+        _worldDirty = false;
+    }
+
+    public override string ToString() => $"{Name}#{Id}";
+
+    // ---- statics in the shape game code expects ----
+
+    public static void Destroy(SceneNode? node) { if (node) node!.World.SceneGraph.Destroy(node); }
+    public static void Destroy(SceneNode? node, float delay) { if (node) node!.World.SceneGraph.Destroy(node, delay); }
+    public static void Destroy(Component? component) { if (component != null && component.Node != null) component.Node.World.SceneGraph.DestroyComponent(component); }
+
+    public static SceneNode Instantiate(SceneNode original, SceneNode? parent = null)
+        => original.World.SceneGraph.Instantiate(original, parent);
+
+    public static SceneNode Instantiate(SceneNode original, Vec3 position, Quat rotation, SceneNode? parent = null)
+    {
+        var n = original.World.SceneGraph.Instantiate(original, parent);
+        n.Position = position;
+        n.Rotation = rotation;
+        return n;
+    }
+
+    public static T Instantiate<T>(T original, SceneNode? parent = null) where T : Component
+    {
+        var copy = original.Node.World.SceneGraph.Instantiate(original.Node, parent);
+        int index = original.Node._components.IndexOf(original);
+        return (T)copy._components[index];
+    }
+
+    public void DontDestroyOnLoad() => World.SceneGraph.MarkPersistent(this);
+}

@@ -1,0 +1,140 @@
+using System.Collections;
+using Holdout.Platform.Scene;
+
+namespace Holdout.Platform.Timing;
+
+/// <summary>Runs the world's timed sequences and delayed calls, between the frame calls and the tweens.</summary>
+public sealed class Sequencer
+{
+    // A wait ends on the frame where what remains is within this of zero, so fixed steps add up cleanly.
+    private const float Tolerance = 1e-4f;
+
+    private readonly GameWorld _world;
+    private readonly List<SequenceHandle> _running = new();
+    private readonly List<DelayedCall> _calls = new();
+
+    private sealed class DelayedCall
+    {
+        public required Component Owner;
+        public required string Name;
+        public required Action Action;
+        public float Remaining;
+        public bool Cancelled;
+    }
+
+    internal Sequencer(GameWorld world) => _world = world;
+
+    public int RunningCount => _running.Count;
+
+    public SequenceHandle Start(Component owner, IEnumerator routine, string? name)
+    {
+        var h = new SequenceHandle(owner, name, routine);
+        if (!owner.IsAlive || !owner.Node.ActiveInHierarchy)
+        {
+            // An inactive owner cannot run routines.
+            h.IsDone = true;
+            return h;
+        }
+        _running.Add(h);
+        h.StepFrame = _world.Time.FrameCount;
+        Advance(h);
+        return h;
+    }
+
+    public void Stop(SequenceHandle h) => h.IsDone = true;
+
+    public void Stop(Component owner, string name)
+    {
+        foreach (var h in _running)
+            if (h.Owner == owner && h.Name == name) h.IsDone = true;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var h in _running)
+            if (h.Owner == owner) h.IsDone = true;
+    }
+
+    public bool IsRunning(Component owner, string name)
+    {
+        foreach (var h in _running)
+            if (!h.IsDone && h.Owner == owner && h.Name == name) return true;
+        return false;
+    }
+
+    public void Invoke(Component owner, string name, float delay, Action action)
+        => _calls.Add(new DelayedCall { Owner = owner, Name = name, Action = action, Remaining = delay });
+
+    public void CancelInvoke(Component owner, string? name)
+    {
+        foreach (var c in _calls)
+            if (c.Owner == owner && (name == null || c.Name == name)) c.Cancelled = true;
+    }
+
+    public bool IsInvoking(Component owner, string name)
+    {
+        foreach (var c in _calls)
+            if (!c.Cancelled && c.Owner == owner && c.Name == name) return true;
+        return false;
+    }
+
+    internal void Step(float dt, float unscaledDt)
+    {
+        int frame = _world.Time.FrameCount;
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var h = _running[i];
+            if (h.IsDone || h.StepFrame == frame) continue;
+            if (!h.Owner.IsAlive) { h.IsDone = true; continue; }
+            if (h.ScaledWait > 0f) { h.ScaledWait -= dt; if (h.ScaledWait > Tolerance) continue; h.ScaledWait = 0f; }
+            if (h.RealWait > 0f) { h.RealWait -= unscaledDt; if (h.RealWait > Tolerance) continue; h.RealWait = 0f; }
+            if (h.Until != null) { if (!h.Until()) continue; h.Until = null; }
+            if (h.WaitingFor != null) { if (!h.WaitingFor.IsDone) continue; h.WaitingFor = null; }
+            h.StepFrame = frame;
+            Advance(h);
+        }
+        _running.RemoveAll(static h => h.IsDone);
+
+        int callCount = _calls.Count;
+        for (int i = 0; i < callCount; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) continue;
+            if (!c.Owner.IsAlive) { c.Cancelled = true; continue; }
+            c.Remaining -= dt;
+            if (c.Remaining > Tolerance) continue;
+            c.Cancelled = true;
+            c.Action();
+        }
+        _calls.RemoveAll(static c => c.Cancelled);
+    }
+
+    private void Advance(SequenceHandle h)
+    {
+        while (!h.IsDone)
+        {
+            if (h.Stack.Count == 0) { h.IsDone = true; return; }
+            var top = h.Stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                h.IsDone = true;
+                _world.Log.Write(Diagnostics.LogLevel.Error, $"Routine {h.Name ?? "?"} of {h.Owner} failed: {e}");
+                return;
+            }
+            if (!moved) { h.Stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null: return;
+                case WaitSeconds w: h.ScaledWait = w.Seconds; if (h.ScaledWait > Tolerance) return; h.ScaledWait = 0f; return;
+                case WaitRealSeconds w: h.RealWait = w.Seconds; return;
+                case WaitUntil w: if (w.Condition()) continue; h.Until = w.Condition; return;
+                case SequenceHandle other: if (other.IsDone) continue; h.WaitingFor = other; return;
+                case IEnumerator nested: h.Stack.Push(nested); continue;
+                default: return;
+            }
+        }
+    }
+}
