@@ -22,6 +22,7 @@ public sealed partial class GameWorld : IDisposable
         Random = new RandomSource(seed);
         Time = new TimeState();
         Log.FrameSource = () => Time.FrameCount;
+        Screen = new ScreenState();
         SceneGraph = new SceneGraph(this);
         Sequencer = new Sequencer(this);
         s_current = this;
@@ -31,6 +32,7 @@ public sealed partial class GameWorld : IDisposable
     public Logger Log { get; }
     public RandomSource Random { get; }
     public TimeState Time { get; }
+    public ScreenState Screen { get; }
     public SceneGraph SceneGraph { get; }
     public Sequencer Sequencer { get; }
     public bool IsQuitting { get; private set; }
