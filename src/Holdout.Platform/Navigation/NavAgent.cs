@@ -14,7 +14,7 @@ public sealed class NavAgent : Component
     internal int _navIndex = -1;
     internal bool _queued;
 
-    private List<Vec3> _corners = new();
+    private List<Vec3> _corners = new(16);
     private int _cornerIndex;
     private bool _updatePosition = true;
     private bool _adoptNode = true;
@@ -155,7 +155,7 @@ public sealed class NavAgent : Component
         _nav = null;
         _navIndex = -1;
         _queued = false;
-        _corners = new List<Vec3>();
+        _corners = new List<Vec3>(16);
         _cornerIndex = 0;
         PathPending = false;
     }

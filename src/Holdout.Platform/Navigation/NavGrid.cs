@@ -25,7 +25,7 @@ public sealed class NavGrid
     private int _searchId;
 
     private readonly int[] _queue;
-    private readonly List<Vec3> _points = new();
+    private readonly List<Vec3> _points = new(256);
 
     /// <param name="min">Lower corner of the area; its y is the ground height agents walk at.</param>
     /// <param name="max">Upper corner (only x and z are used).</param>

@@ -7,7 +7,7 @@ namespace Holdout.Platform.Navigation;
 public sealed class NavigationWorld
 {
     private readonly List<NavAgent> _agents = new();
-    private readonly Queue<NavAgent> _planQueue = new();
+    private readonly Queue<NavAgent> _planQueue = new(64);
     private Vec3[] _positions = new Vec3[64];
     private Vec3[] _steps = new Vec3[64];
     private float[] _radii = new float[64];
