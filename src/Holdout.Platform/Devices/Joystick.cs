@@ -66,6 +66,7 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
     {
         if (!_touching || eventData.PointerId != _pointerId || Background == null) return;
         var bg = Background;
+        bg.ApplyLayoutNow(); // it may have just been moved under the touch
         var r = bg.Rect;
         // Centre and radius in screen pixels, so a scaled canvas deflects the same.
         var center = ToScreen(bg, r.Center);

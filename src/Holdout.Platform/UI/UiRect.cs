@@ -142,7 +142,29 @@ public sealed class UiRect : Component
             var p = Vector3.Transform(new Vector3(screen, 0f), inv);
             local = new Vec2(p.X, p.Y);
         }
-        return local - AnchorReference(_parentSize, _parentPivot);
+        ParentFrame(out var parentSize, out var parentPivot);
+        return local - AnchorReference(parentSize, parentPivot);
+    }
+
+    /// <summary>
+    /// Applies edits to this rectangle at once instead of at the next layout, so its node and
+    /// screen rectangle can be read in the same frame (a floating joystick moved under a touch).
+    /// </summary>
+    public void ApplyLayoutNow()
+    {
+        var parentRect = Node.Parent?.GetComponent<UiRect>();
+        var canvas = Canvas ?? parentRect?.Canvas;
+        if (canvas == null) return;
+        ParentFrame(out var parentSize, out var parentPivot);
+        var parentCanvasPivot = parentRect != null ? parentRect.CanvasPivot : _canvasRect.Center;
+        Layout(parentSize, parentPivot, parentCanvasPivot, canvas);
+    }
+
+    private void ParentFrame(out Vec2 size, out Vec2 pivot)
+    {
+        var parentRect = Node.Parent?.GetComponent<UiRect>();
+        size = parentRect != null ? parentRect._size : _parentSize;
+        pivot = parentRect != null ? parentRect._pivot : _parentPivot;
     }
 
     /// <summary>Moves the pivot onto a screen point.</summary>

@@ -108,3 +108,49 @@ public sealed class JoystickTests : UiFixture
         Assert.Equal(-0.5f, _stick.Vertical, 4);
     }
 }
+
+/// <summary>The game's floating kind: the ring is hidden until a touch lands and appears under it.</summary>
+public sealed class FloatingJoystickTests : UiFixture
+{
+    private sealed class Floating : Joystick
+    {
+        public override void OnPointerDown(PointerEventData eventData)
+        {
+            Background!.AnchoredPosition = ScreenPointToAnchoredPosition(Background, eventData.Position);
+            Background.Node.SetActive(true);
+            base.OnPointerDown(eventData);
+        }
+
+        public override void OnPointerUp(PointerEventData eventData)
+        {
+            Background!.Node.SetActive(false);
+            base.OnPointerUp(eventData);
+        }
+    }
+
+    [Fact]
+    public void RingAppearsUnderTheTouchAndDeflectsFromThere()
+    {
+        var canvas = Canvas();
+        var area = ImageBox(canvas.Node, "area", 320, 360, 640, 720);
+        var stick = area.Node.AddComponent<Floating>();
+        var bg = ImageBox(area.Node, "bg", 100, 100, 200, 200).Rect;
+        bg.Place(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(200, 200)); // anchored at the area's centre
+        stick.Background = bg;
+        bg.Node.SetActive(false);
+        Frame();
+
+        World.Input.SetPointer(1, new Vec2(150, 500), true);
+        Frame();
+        Assert.True(bg.Node.ActiveSelf);
+        Assert.Equal(Vec2.Zero, stick.Direction);     // no jump on the first frame
+        Assert.Equal(new Vec3(150, 500, 0), bg.Node.Position);
+        World.Input.SetPointer(1, new Vec2(200, 500), true);
+        Frame();
+        Assert.Equal(0.5f, stick.Horizontal, 4);
+        World.Input.SetPointer(1, new Vec2(200, 500), false);
+        Frame();
+        Assert.False(bg.Node.ActiveSelf);
+        Assert.Equal(Vec2.Zero, stick.Direction);
+    }
+}
