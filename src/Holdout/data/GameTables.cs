@@ -31,6 +31,16 @@ public sealed class GameTables
     public TableConfigAsset Config { get; } = new() { key = "TableConfig", sourceType = Korvane.SourceType.TEXT_ASSET };
     public TableBuffAsset Buff { get; } = new() { key = "TableBuff", sourceType = Korvane.SourceType.TEXT_ASSET };
 
+    /// <summary>Binds the five assets to the data manager, as the scene set-up does before it wakes.</summary>
+    public void BindTo(GameDataManager manager)
+    {
+        manager.AssetStage = Stage;
+        manager.AssetWeapon = Weapon;
+        manager.AssetZombie = Zombie;
+        manager.AssetConfig = Config;
+        manager.AssetBuff = Buff;
+    }
+
     /// <summary>Loads the five tables; throws <see cref="TableLoadException"/> naming the file (and line) of every problem.</summary>
     public static GameTables Load(string? directory = null)
     {
