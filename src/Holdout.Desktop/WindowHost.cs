@@ -43,6 +43,7 @@ internal static class WindowHost
                 input.Feed(world);
 
                 world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
+                audio.Tick();
 
                 int fps = o.Fps ?? world.Time.TargetFrameRate;
                 if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }

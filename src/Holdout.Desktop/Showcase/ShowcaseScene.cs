@@ -82,6 +82,7 @@ public static class ShowcaseScene
 
         BuildOverlay(world);
         ShowcaseUi.Build(world);
+        ShowcaseSounds.Build(world, camNode, new Rgba(0.3f, 0.9f, 1f));
     }
 
     // A second camera above the main one draws only its own layer over the picture: the
