@@ -138,7 +138,7 @@ public sealed class TweenEngine
         for (int i = 0; i < count; i++)
         {
             var t = _active[i];
-            if (t.Alive && t.Id.Equals(id)) { CompleteTween(t); n++; }
+            if (t.Alive && t.Id.Equals(id)) { if (CompleteTween(t)) n++; }
         }
         return n;
     }
@@ -173,7 +173,7 @@ public sealed class TweenEngine
         for (int i = 0; i < count; i++)
         {
             var t = _active[i];
-            if (t.Alive) { CompleteTween(t); n++; }
+            if (t.Alive) { if (CompleteTween(t)) n++; }
         }
         return n;
     }
@@ -196,7 +196,7 @@ public sealed class TweenEngine
         for (int i = 0; i < count; i++)
         {
             var t = _active[i];
-            if (t.Alive && ReferenceEquals(t.Target, target)) { CompleteTween(t); n++; }
+            if (t.Alive && ReferenceEquals(t.Target, target)) { if (CompleteTween(t)) n++; }
         }
         return n;
     }
@@ -211,14 +211,16 @@ public sealed class TweenEngine
         return false;
     }
 
-    internal void CompleteTween(Tween t)
+    /// <summary>False when the tween had ended, or stopped quietly because its target is gone.</summary>
+    internal bool CompleteTween(Tween t)
     {
-        if (!t.Alive) return;
+        if (!t.Alive) return false;
         // A tween whose target is gone stops quietly, even when asked to complete.
-        if (t.TargetGone) { t.Die(); return; }
+        if (t.TargetGone) { t.Die(); return false; }
         try { t.JumpToEnd(); }
-        catch (Exception e) { t.Die(); Report(t, e); return; }
+        catch (Exception e) { t.Die(); Report(t, e); return false; }
         Finish(t);
+        return true;
     }
 
     // ---- the frame ----

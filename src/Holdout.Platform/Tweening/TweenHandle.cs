@@ -160,13 +160,11 @@ public readonly struct TweenHandle
         return true;
     }
 
-    /// <summary>Jumps the tween to its end and runs its completion action now. False when it had already ended.</summary>
+    /// <summary>Jumps the tween to its end and runs its completion action now. False when it had already ended or its target is gone.</summary>
     public bool Complete()
     {
         var t = Live;
-        if (t == null) return false;
-        t.Engine.CompleteTween(t);
-        return true;
+        return t != null && t.Engine.CompleteTween(t);
     }
 
     private static void Require(Tween t, bool ok, string given)
