@@ -26,15 +26,16 @@ public class VeltSlider : Component
     private long _shownMax = long.MinValue;
     private string? _shownFormat;
 
+    private bool _initialised;
+
     private int TweenKey => Node.Id;
 
     public VeltSlider() => _onRunDone = () => DisplayCurr = Curr;
 
     protected override void Awake()
     {
-        DisplayCurr = Max = Curr = 1f;
-        Duration = 0.4f;
-        TxtFormat = "{0}/{1}";
+        // A bar set up while its node was still hidden keeps what it was given.
+        if (_initialised) return;
         if (ImgFillInstant) ImgFillInstant!.FillAmount = 1f;
         if (ImgFillTween) ImgFillTween!.FillAmount = 1f;
         if (TxtProgress) TxtProgress!.Text = "";
@@ -49,6 +50,7 @@ public class VeltSlider : Component
             return;
         }
         Tweens.Kill(TweenKey);
+        _initialised = true;
         DisplayCurr = Curr = current;
         Duration = duration;
         TxtFormat = txtFormat;

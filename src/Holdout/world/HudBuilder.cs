@@ -152,11 +152,11 @@ public static class HudBuilder
 
     private static void BuildPlayerHp(GameUIManager ui, SceneNode root)
     {
-        var panel = Image(root, "PlayerHp", Rounded, Panel, TopLeft, new Vec2(24f, -20f), new Vec2(400f, 68f), pivot: TopLeft);
+        var panel = Image(root, "PlayerHp", Rounded, Panel, TopLeft, new Vec2(20f, -20f), new Vec2(350f, 68f), pivot: TopLeft);
         var caption = Label(panel.Node, "Caption", "HP", 30f, new Vec2(0f, 0.5f), new Vec2(38f, 0f), new Vec2(60f, 44f));
         caption.Bold = true;
         caption.Color = HpColor;
-        ui.BarPlayerHp = Bar(panel.Node, new Vec2(0f, 0.5f), new Vec2(72f, 0f), new Vec2(312f, 36f), HpColor, 26f);
+        ui.BarPlayerHp = Bar(panel.Node, new Vec2(0f, 0.5f), new Vec2(72f, 0f), new Vec2(264f, 36f), HpColor, 26f);
 
         // The buffs taken for this play, under the bar.
         ui.ImgStageBuff1 = Image(root, "ImgStageBuff1", null, Rgba.White, TopLeft, new Vec2(34f, -100f), new Vec2(52f, 52f), pivot: TopLeft);
@@ -209,7 +209,7 @@ public static class HudBuilder
     private static void BuildWeakGauge(GameUIManager ui, SceneNode root)
     {
         // The glow behind the gauge while the skills are ready.
-        var active = Image(root, "GoWeakSkillActive", Rounded, GaugeColor.WithAlpha(0.5f), TopCenter, new Vec2(0f, -12f), new Vec2(512f, 84f), pivot: TopCenter);
+        var active = Image(root, "GoWeakSkillActive", Rounded, GaugeColor.WithAlpha(0.5f), TopCenter, new Vec2(0f, -12f), new Vec2(456f, 84f), pivot: TopCenter);
         var pulse = active.Node.AddComponent<VeltTweenColor>();
         pulse.StartColor = GaugeColor.WithAlpha(0.15f);
         pulse.EndColor = GaugeColor.WithAlpha(0.75f);
@@ -218,12 +218,12 @@ public static class HudBuilder
         ui.GoWeakSkillActive = active.Node;
         active.Node.SetActive(false);
 
-        var panel = Image(root, "WeakGage", Rounded, Panel, TopCenter, new Vec2(0f, -20f), new Vec2(496f, 68f), pivot: TopCenter);
+        var panel = Image(root, "WeakGage", Rounded, Panel, TopCenter, new Vec2(0f, -20f), new Vec2(440f, 68f), pivot: TopCenter);
         var caption = Label(panel.Node, "Caption", "WEAK", 24f, new Vec2(0f, 0.5f), new Vec2(46f, 0f), new Vec2(80f, 40f));
         caption.Bold = true;
         caption.Color = GaugeColor;
 
-        var track = Image(panel.Node, "Track", RoundedSmall, Track, new Vec2(0f, 0.5f), new Vec2(90f, 0f), new Vec2(250f, 30f), pivot: new Vec2(0f, 0.5f));
+        var track = Image(panel.Node, "Track", RoundedSmall, Track, new Vec2(0f, 0.5f), new Vec2(90f, 0f), new Vec2(196f, 30f), pivot: new Vec2(0f, 0.5f));
         var glow = Fill(track.Node, "ImgWeakGageGlow", GaugeColor.WithAlpha(0.6f));
         glow.Rect.Stretch(-4f, -4f, -4f, -4f);
         var glowPulse = glow.Node.AddComponent<VeltTweenColor>();
@@ -236,10 +236,10 @@ public static class HudBuilder
         ui.ImgWeakGage.FillAmount = 0f;
         ui.ImgWeakGageGlow.FillAmount = 0f;
 
-        ui.TxtCurrWeakGage = Label(panel.Node, "TxtCurrWeakGage", "0", 28f, new Vec2(1f, 0.5f), new Vec2(-96f, 0f), new Vec2(90f, 40f), UiTextAlignment.MiddleRight);
+        ui.TxtCurrWeakGage = Label(panel.Node, "TxtCurrWeakGage", "0", 28f, new Vec2(1f, 0.5f), new Vec2(-114f, 0f), new Vec2(72f, 40f), UiTextAlignment.MiddleRight);
         ui.TxtCurrWeakGage.Bold = true;
-        Label(panel.Node, "Slash", "/", 24f, new Vec2(1f, 0.5f), new Vec2(-70f, 0f), new Vec2(20f, 40f));
-        ui.TxtMaxWeakGage = Label(panel.Node, "TxtMaxWeakGage", "0", 24f, new Vec2(1f, 0.5f), new Vec2(-32f, 0f), new Vec2(60f, 40f), UiTextAlignment.MiddleLeft);
+        Label(panel.Node, "Slash", "/", 24f, new Vec2(1f, 0.5f), new Vec2(-70f, 0f), new Vec2(16f, 40f));
+        ui.TxtMaxWeakGage = Label(panel.Node, "TxtMaxWeakGage", "0", 24f, new Vec2(1f, 0.5f), new Vec2(-34f, 0f), new Vec2(56f, 40f), UiTextAlignment.MiddleLeft);
         ui.TxtMaxWeakGage.Color = new Rgba(0.8f, 0.78f, 0.74f);
     }
 
@@ -247,8 +247,8 @@ public static class HudBuilder
     {
         var group = Area(root, "GoWeakSkillBtn");
         ui.GoWeakSkillBtn = group;
-        keys.GravityBombButton = RoundButton(group, "BtnGravityBomb", "BOMB", "Q", new Vec2(-530f, 236f), 124f, new Rgba(0.42f, 0.22f, 0.72f), ui.OnClickGravityBombSkill);
-        keys.HelicopterButton = RoundButton(group, "BtnHelicopter", "HELI", "E", new Vec2(-530f, 92f), 124f, new Rgba(0.2f, 0.52f, 0.34f), ui.OnClickHelicopterSkill);
+        keys.GravityBombButton = RoundButton(group, "BtnGravityBomb", "BOMB", "Q", new Vec2(-556f, 236f), 124f, new Rgba(0.42f, 0.22f, 0.72f), ui.OnClickGravityBombSkill);
+        keys.HelicopterButton = RoundButton(group, "BtnHelicopter", "HELI", "E", new Vec2(-556f, 92f), 124f, new Rgba(0.2f, 0.52f, 0.34f), ui.OnClickHelicopterSkill);
         group.SetActive(false);
     }
 
@@ -291,12 +291,12 @@ public static class HudBuilder
         var ui = ctx.Ui;
         var root = ctx.InGameRoot;
 
-        var ammo = Image(root, "Ammo", Rounded, Panel, BottomRight, new Vec2(-360f, 206f), new Vec2(170f, 84f));
-        ui.TxtCurrAmmo = Label(ammo.Node, "TxtCurrAmmo", "", 46f, new Vec2(0.5f, 0.5f), new Vec2(-22f, 0f), new Vec2(96f, 60f), UiTextAlignment.MiddleRight);
+        var ammo = Image(root, "Ammo", Rounded, Panel, BottomRight, new Vec2(-384f, 206f), new Vec2(190f, 84f));
+        ui.TxtCurrAmmo = Label(ammo.Node, "TxtCurrAmmo", "", 46f, Center, new Vec2(-25f, 0f), new Vec2(100f, 60f), UiTextAlignment.MiddleRight);
         ui.TxtCurrAmmo.Bold = true;
-        ui.TxtMaxAmmo = Label(ammo.Node, "TxtMaxAmmo", "", 26f, new Vec2(0.5f, 0.5f), new Vec2(52f, -6f), new Vec2(60f, 40f), UiTextAlignment.MiddleLeft);
+        Label(ammo.Node, "Slash", "/", 26f, Center, new Vec2(34f, -6f), new Vec2(16f, 40f));
+        ui.TxtMaxAmmo = Label(ammo.Node, "TxtMaxAmmo", "", 26f, Center, new Vec2(68f, -6f), new Vec2(52f, 40f), UiTextAlignment.MiddleLeft);
         ui.TxtMaxAmmo.Color = new Rgba(0.8f, 0.78f, 0.74f);
-        Label(ammo.Node, "Slash", "/", 26f, new Vec2(0.5f, 0.5f), new Vec2(32f, -6f), new Vec2(20f, 40f));
 
         ui.GoRifleShotUI = FireSet(ctx, keys, "GoRifleShotUI", "AUTO", out ui.ImgRifleShotBtn, out ui.ImgRifleReloadBtn);
         ui.GoSniperShotUI = FireSet(ctx, keys, "GoSniperShotUI", "SNIPE", out ui.ImgSniperShotBtn, out ui.ImgSniperReloadBtn);
@@ -326,9 +326,9 @@ public static class HudBuilder
         label.Bold = true;
         var sub = Label(fire.Node, "Mode", mode, 16f, Center, new Vec2(0f, -80f), new Vec2(200f, 24f));
         sub.Color = Ink.WithAlpha(0.75f);
-        KeyHint(fire.Node, "SPACE", new Vec2(0.5f, 1f), new Vec2(0f, 16f));
+        KeyHint(fire.Node, "SPACE", new Vec2(0.5f, 1f), new Vec2(0f, -30f));
 
-        var reload = Image(set, "BtnReload", Disc, Panel, BottomRight, new Vec2(-360f, 82f), new Vec2(124f, 124f), raycast: true);
+        var reload = Image(set, "BtnReload", Disc, Panel, BottomRight, new Vec2(-384f, 82f), new Vec2(124f, 124f), raycast: true);
         var button = reload.Node.AddComponent<UiButton>();
         button.OnClick.AddListener(ui.OnClickReload);
         keys.ReloadButtons.Add(button);

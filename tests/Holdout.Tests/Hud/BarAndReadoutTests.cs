@@ -70,6 +70,27 @@ public sealed class BarAndReadoutTests
         Assert.Equal("50 of 100", bar.TxtProgress!.Text);
     }
 
+    [Fact]
+    public void ABarSetUpWhileHiddenKeepsItsValuesWhenShown()
+    {
+        // The boss bar is hidden until a boss comes, and it is set up just before it is shown.
+        using var f = new HudFixture(b =>
+        {
+            var bar = b.Add<VeltSlider>("BossBar");
+            bar.ImgFillInstant = b.Image("Instant", bar.Node);
+            bar.TxtProgress = b.Add<UiText>("Text", bar.Node);
+            bar.Node.SetActive(false);
+            b.Ui.BarBossHp = bar;
+        });
+        f.Ui.InitBossHp(5000);
+        f.Ui.BarBossHp!.Node.SetActive(true);
+        f.Ui.SetBossHp(3800);
+        f.Frames(30);
+        Assert.Equal(5000f, f.Ui.BarBossHp.Max);
+        Assert.Equal("3,800/5,000", f.Ui.BarBossHp.TxtProgress!.Text);
+        Assert.Equal(0.76f, f.Ui.BarBossHp.ImgFillInstant!.FillAmount, 4);
+    }
+
     [Theory]
     [InlineData(40, 100, "40", 0.4f, false)]
     [InlineData(100, 100, "100", 1f, true)]
