@@ -1,0 +1,50 @@
+using Brisca;
+
+/// <summary>
+/// Builds the game scene as an editor would hold it: every node made and every manager's field
+/// bound while the roots are inactive, then the roots woken in the order the managers expect
+/// (data first, then the level, sound, the UI and the play manager).
+/// </summary>
+public static class GameSceneBuilder
+{
+    public static SceneContext Build(GameWorld world, GameOptions options)
+    {
+        world.MakeCurrent();
+        GameLayers.Register(world.Physics);
+
+        var tables = GameTables.Load(Path.Combine(options.AssetsDirectory, "tables"));
+        var dataNode = Inactive(world, "GameDataManager");
+        var data = dataNode.AddComponent<GameDataManager>();
+        tables.BindTo(data);
+
+        var levelRoot = Inactive(world, "World");
+        var mainNode = Inactive(world, "GameMainManager");
+        var main = mainNode.AddComponent<GameMainManager>();
+
+        var ctx = new SceneContext { World = world, Options = options, LevelRoot = levelRoot, Main = main };
+        // The table manager wakes first, as the first root of the scene; the templates follow its rows.
+        dataNode.SetActive(true);
+        LevelBuilder.Build(ctx);
+        ZombieTemplates.RegisterAll(world, data.TableZombieList ?? new List<TableZombie>());
+        ScreensBuilder.BuildCanvas(ctx);
+        ScreensBuilder.BuildLobby(ctx);
+        ScreensBuilder.BuildResult(ctx);
+
+        main.TransZombieParent = ctx.ZombieParent;
+        main.TransGunParent = ctx.GunParent;
+
+        // Waking order: the level (its camera is the main camera), the screens, the play.
+        levelRoot.SetActive(true);
+        ctx.Canvas.SetActive(true);
+        mainNode.SetActive(true);
+        if (options.Autoplay) new SceneNode(world, "AutoPlayer").AddComponent<AutoPlayer>();
+        return ctx;
+    }
+
+    private static SceneNode Inactive(GameWorld world, string name)
+    {
+        var n = new SceneNode(world, name);
+        n.SetActive(false);
+        return n;
+    }
+}
