@@ -101,7 +101,8 @@ public sealed class SceneNode
         if (_parent != null) _parent._children.Remove(this); else World.SceneGraph.RemoveRoot(this);
         _parent = parent;
         if (parent != null) parent._children.Add(this); else World.SceneGraph.AddRoot(this);
-        if (parent != null && parent.IsTemplate != IsTemplate) SetTemplateFlag(parent.IsTemplate);
+        bool underTemplates = parent?.IsTemplate ?? false;
+        if (underTemplates != IsTemplate) SetTemplateFlag(underTemplates);
 
         MarkWorldDirty();
         if (worldPositionStays)

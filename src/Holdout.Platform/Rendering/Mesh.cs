@@ -1,0 +1,161 @@
+using Holdout.Platform.Mathematics;
+
+namespace Holdout.Platform.Rendering;
+
+/// <summary>
+/// Triangle geometry in its node's local space. A triangle's front is the side from which its
+/// corners run clockwise (the world's left-handed convention); (b − a) × (c − a) points out of
+/// the front. The host uploads a mesh once per <see cref="Version"/>.
+/// </summary>
+public sealed class Mesh
+{
+    private static int s_nextId;
+    private static readonly Mesh?[] s_primitives = new Mesh?[Enum.GetValues<PrimitiveType>().Length];
+    private static readonly object s_primitiveLock = new();
+
+    private Vec3[] _vertices = Array.Empty<Vec3>();
+    private Vec3[] _normals = Array.Empty<Vec3>();
+    private Rgba[]? _colors;
+    private int[]? _indices;
+
+    public Mesh(string name = "Mesh")
+    {
+        Name = name;
+        Id = Interlocked.Increment(ref s_nextId);
+    }
+
+    /// <summary>The built-in mesh of that kind; shared and read-only.</summary>
+    public static Mesh Primitive(PrimitiveType type)
+    {
+        int i = (int)type;
+        var m = Volatile.Read(ref s_primitives[i]);
+        if (m != null) return m;
+        lock (s_primitiveLock)
+        {
+            m = s_primitives[i];
+            if (m == null)
+            {
+                m = PrimitiveMeshes.Build(type);
+                m.PrimitiveType = type;
+                m.IsReadOnly = true;
+                Volatile.Write(ref s_primitives[i], m);
+            }
+        }
+        return m;
+    }
+
+    public string Name { get; set; }
+    /// <summary>Unique for the process; the host keys its uploaded copy by it.</summary>
+    public int Id { get; }
+    /// <summary>Bumped by every change of the geometry.</summary>
+    public int Version { get; private set; }
+    /// <summary>The kind of a built-in mesh; null for procedural ones.</summary>
+    public PrimitiveType? PrimitiveType { get; private set; }
+    public bool IsReadOnly { get; private set; }
+
+    public IReadOnlyList<Vec3> Vertices => _vertices;
+    public IReadOnlyList<Vec3> Normals => _normals;
+    /// <summary>Per-vertex colours multiplied with the material colour; null for white.</summary>
+    public IReadOnlyList<Rgba>? Colors => _colors;
+    /// <summary>Triangle list; null when every three vertices in order make a triangle.</summary>
+    public IReadOnlyList<int>? Indices => _indices;
+
+    public int VertexCount => _vertices.Length;
+    public int TriangleCount => (_indices?.Length ?? _vertices.Length) / 3;
+
+    /// <summary>Centre of the local bounding box.</summary>
+    public Vec3 BoundsCenter { get; private set; }
+    /// <summary>Half the size of the local bounding box.</summary>
+    public Vec3 BoundsExtents { get; private set; }
+    /// <summary>Radius of the sphere around <see cref="BoundsCenter"/> that holds every vertex.</summary>
+    public float BoundsRadius { get; private set; }
+
+    /// <summary>
+    /// Replaces the geometry. Without normals they are computed from the triangles (smooth
+    /// where triangles share vertices). The arrays are taken over, not copied.
+    /// </summary>
+    public void SetData(Vec3[] vertices, int[]? indices = null, Vec3[]? normals = null, Rgba[]? colors = null)
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"The built-in mesh {Name} cannot be changed.");
+        ArgumentNullException.ThrowIfNull(vertices);
+        if (normals != null && normals.Length != vertices.Length)
+            throw new ArgumentException($"{normals.Length} normals for {vertices.Length} vertices.", nameof(normals));
+        if (colors != null && colors.Length != vertices.Length)
+            throw new ArgumentException($"{colors.Length} colours for {vertices.Length} vertices.", nameof(colors));
+        if (indices != null)
+        {
+            if (indices.Length % 3 != 0) throw new ArgumentException($"{indices.Length} indices is not a whole number of triangles.", nameof(indices));
+            for (int i = 0; i < indices.Length; i++)
+                if ((uint)indices[i] >= (uint)vertices.Length)
+                    throw new ArgumentException($"Index {indices[i]} at {i} is outside the {vertices.Length} vertices.", nameof(indices));
+        }
+        else if (vertices.Length % 3 != 0)
+            throw new ArgumentException($"{vertices.Length} vertices without indices is not a whole number of triangles.", nameof(vertices));
+
+        _vertices = vertices;
+        _indices = indices;
+        _colors = colors;
+        _normals = normals ?? ComputeNormals(vertices, indices);
+        ComputeBounds();
+        Version++;
+    }
+
+    internal void SetBuiltIn(Vec3[] vertices, Vec3[] normals, int[] indices)
+    {
+        _vertices = vertices;
+        _normals = normals;
+        _indices = indices;
+        ComputeBounds();
+        Version++;
+    }
+
+    /// <summary>Recomputes smooth normals from the triangles.</summary>
+    public void RecalculateNormals()
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"The built-in mesh {Name} cannot be changed.");
+        _normals = ComputeNormals(_vertices, _indices);
+        Version++;
+    }
+
+    private static Vec3[] ComputeNormals(Vec3[] v, int[]? idx)
+    {
+        var n = new Vec3[v.Length];
+        int count = idx?.Length ?? v.Length;
+        for (int t = 0; t + 2 < count; t += 3)
+        {
+            int a = idx != null ? idx[t] : t, b = idx != null ? idx[t + 1] : t + 1, c = idx != null ? idx[t + 2] : t + 2;
+            // Area-weighted: the unnormalised cross product.
+            var f = Vec3.Cross(v[b] - v[a], v[c] - v[a]);
+            n[a] += f; n[b] += f; n[c] += f;
+        }
+        for (int i = 0; i < n.Length; i++)
+        {
+            float len = n[i].Length();
+            n[i] = len > 1e-12f ? n[i] / len : Vec3.UnitY;
+        }
+        return n;
+    }
+
+    private void ComputeBounds()
+    {
+        if (_vertices.Length == 0)
+        {
+            BoundsCenter = Vec3.Zero; BoundsExtents = Vec3.Zero; BoundsRadius = 0f;
+            return;
+        }
+        var min = _vertices[0];
+        var max = _vertices[0];
+        for (int i = 1; i < _vertices.Length; i++)
+        {
+            min = Vec3.Min(min, _vertices[i]);
+            max = Vec3.Max(max, _vertices[i]);
+        }
+        BoundsCenter = (min + max) * 0.5f;
+        BoundsExtents = (max - min) * 0.5f;
+        float r2 = 0f;
+        for (int i = 0; i < _vertices.Length; i++) r2 = MathF.Max(r2, Vec3.DistanceSquared(_vertices[i], BoundsCenter));
+        BoundsRadius = MathF.Sqrt(r2);
+    }
+
+    public override string ToString() => $"Mesh {Name}#{Id} ({VertexCount} vertices, {TriangleCount} triangles)";
+}

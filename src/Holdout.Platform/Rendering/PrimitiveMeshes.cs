@@ -1,0 +1,128 @@
+namespace Holdout.Platform.Rendering;
+
+/// <summary>Builds the geometry of the built-in meshes.</summary>
+internal static class PrimitiveMeshes
+{
+    private const int Around = 24;
+
+    // A point of a profile revolved around y: radius, height and the normal in the (radius, y) plane.
+    private readonly record struct ProfilePoint(float R, float Y, float Nr, float Ny);
+
+    public static Mesh Build(PrimitiveType type)
+    {
+        var b = new Builder();
+        switch (type)
+        {
+            case PrimitiveType.Box: BuildBox(b); break;
+            case PrimitiveType.Sphere: b.Revolve(Arc(0f, 0f, MathF.PI, 16)); break;
+            case PrimitiveType.Capsule:
+            {
+                var top = Arc(0.5f, 0f, MathF.PI / 2f, 8);
+                var bottom = Arc(-0.5f, MathF.PI / 2f, MathF.PI, 8);
+                var all = new ProfilePoint[top.Length + bottom.Length];
+                top.CopyTo(all, 0);
+                bottom.CopyTo(all, top.Length);
+                b.Revolve(all);
+                break;
+            }
+            case PrimitiveType.Cylinder:
+                b.Revolve([new(0f, 1f, 0f, 1f), new(0.5f, 1f, 0f, 1f)]);
+                b.Revolve([new(0.5f, 1f, 1f, 0f), new(0.5f, -1f, 1f, 0f)]);
+                b.Revolve([new(0.5f, -1f, 0f, -1f), new(0f, -1f, 0f, -1f)]);
+                break;
+            case PrimitiveType.Cone:
+            {
+                // The side leans in by 0.5 over a height of 1.
+                float len = MathF.Sqrt(1f + 0.25f);
+                float nr = 1f / len, ny = 0.5f / len;
+                b.Revolve([new(0f, 0.5f, nr, ny), new(0.5f, -0.5f, nr, ny)]);
+                b.Revolve([new(0.5f, -0.5f, 0f, -1f), new(0f, -0.5f, 0f, -1f)]);
+                break;
+            }
+            case PrimitiveType.Plane:
+                b.Quad(Vec3.Zero, new Vec3(0, 0, 5), new Vec3(5, 0, 0), Vec3.UnitY);
+                break;
+            case PrimitiveType.Quad:
+                b.Quad(Vec3.Zero, new Vec3(0, 0.5f, 0), new Vec3(0.5f, 0, 0), -Vec3.UnitZ);
+                break;
+        }
+        var mesh = new Mesh(type.ToString());
+        mesh.SetBuiltIn(b.Vertices.ToArray(), b.Normals.ToArray(), b.Indices.ToArray());
+        return mesh;
+    }
+
+    // Sphere arc of radius 0.5 centred at height cy, from polar angle a0 to a1 (0 = straight up).
+    private static ProfilePoint[] Arc(float cy, float a0, float a1, int steps)
+    {
+        var p = new ProfilePoint[steps + 1];
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = a0 + (a1 - a0) * i / steps;
+            float s = MathF.Sin(a), c = MathF.Cos(a);
+            if (i == steps && a1 >= MathF.PI) s = 0f; // an exact pole
+            p[i] = new ProfilePoint(0.5f * s, cy + 0.5f * c, s, c);
+        }
+        return p;
+    }
+
+    private static void BuildBox(Builder b)
+    {
+        // For each face: normal n and tangents u, v with u × v = n, so corners run clockwise seen from outside.
+        var x = Vec3.UnitX * 0.5f; var y = Vec3.UnitY * 0.5f; var z = Vec3.UnitZ * 0.5f;
+        b.Quad(x, y, z, Vec3.UnitX);
+        b.Quad(-x, z, y, -Vec3.UnitX);
+        b.Quad(y, z, x, Vec3.UnitY);
+        b.Quad(-y, x, z, -Vec3.UnitY);
+        b.Quad(z, x, y, Vec3.UnitZ);
+        b.Quad(-z, y, x, -Vec3.UnitZ);
+    }
+
+    private sealed class Builder
+    {
+        public readonly List<Vec3> Vertices = new();
+        public readonly List<Vec3> Normals = new();
+        public readonly List<int> Indices = new();
+
+        /// <summary>A flat rectangle centred at c spanning ±u and ±v with u × v along n.</summary>
+        public void Quad(Vec3 c, Vec3 u, Vec3 v, Vec3 n)
+        {
+            int i0 = Vertices.Count;
+            Vertices.Add(c - u - v); Vertices.Add(c + u - v); Vertices.Add(c + u + v); Vertices.Add(c - u + v);
+            for (int k = 0; k < 4; k++) Normals.Add(n);
+            Triangle(i0, i0 + 1, i0 + 2);
+            Triangle(i0, i0 + 2, i0 + 3);
+        }
+
+        public void Revolve(ProfilePoint[] profile)
+        {
+            int first = Vertices.Count;
+            int cols = Around + 1; // the seam column is doubled
+            foreach (var p in profile)
+                for (int j = 0; j < cols; j++)
+                {
+                    float t = MathF.Tau * j / Around;
+                    float c = MathF.Cos(t), s = MathF.Sin(t);
+                    if (j == Around) { c = 1f; s = 0f; }
+                    Vertices.Add(new Vec3(p.R * c, p.Y, p.R * s));
+                    Normals.Add(Vec3.Normalize(new Vec3(p.Nr * c, p.Ny, p.Nr * s)));
+                }
+            for (int i = 0; i + 1 < profile.Length; i++)
+                for (int j = 0; j < Around; j++)
+                {
+                    int a = first + i * cols + j, b = a + 1, c = a + cols, d = c + 1;
+                    Triangle(a, b, d);
+                    Triangle(a, d, c);
+                }
+        }
+
+        // Adds a triangle facing the way its vertex normals point; drops degenerate ones (at poles and apexes).
+        private void Triangle(int a, int b, int c)
+        {
+            var cross = Vec3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
+            if (cross.LengthSquared() < 1e-14f) return;
+            var n = Normals[a] + Normals[b] + Normals[c];
+            if (Vec3.Dot(cross, n) >= 0f) { Indices.Add(a); Indices.Add(b); Indices.Add(c); }
+            else { Indices.Add(a); Indices.Add(c); Indices.Add(b); }
+        }
+    }
+}

@@ -1,0 +1,249 @@
+using System.Globalization;
+using Holdout.Platform.Diagnostics;
+
+namespace Holdout.Platform.Storage;
+
+/// <summary>
+/// The persistent key-value store: 32-bit ints, floats and strings. A missing int reads 0, a
+/// missing float 0, a missing string empty. Until <see cref="Open"/> is called the store lives
+/// in memory only, so a world made for a test never touches the player's preferences.
+/// Changes are written at the end of the frame in which they happen and at quit; each write
+/// goes to a temporary file that is flushed to disk and renamed over the old file, whose last
+/// good copy is kept as "&lt;file&gt;.bak".
+/// </summary>
+public sealed class PrefStore
+{
+    private readonly Logger _log;
+    private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    private bool _dirty;
+    private bool _retryBlocked;
+    private string? _lastWriteError;
+
+    public PrefStore(Logger log) => _log = log;
+
+    /// <summary>The file the store is kept in; null while it lives in memory only.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>True when there are changes not yet written to the file.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    public int Count => _values.Count;
+
+    /// <summary>$XDG_CONFIG_HOME/holdout/prefs.json, else ~/.config/holdout/prefs.json.</summary>
+    public static string DefaultPath()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(baseDir, "holdout", "prefs.json");
+    }
+
+    // ---- values ----
+
+    public int GetInt(string key, int defaultValue = 0)
+        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "")
+        => _values.TryGetValue(key, out var v) && v.Kind == PrefKind.String ? v.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PrefValue.Of(value));
+    public void SetFloat(string key, float value) => Set(key, PrefValue.Of(value));
+    public void SetString(string key, string value) => Set(key, PrefValue.Of(value ?? ""));
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>The kind a key was last stored as, or null when it is absent.</summary>
+    public PrefKind? KindOf(string key) => _values.TryGetValue(key, out var v) ? v.Kind : null;
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key)) { _dirty = true; _retryBlocked = false; }
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _dirty = true;
+        _retryBlocked = false;
+    }
+
+    private void Set(string key, PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        _values[key] = value;
+        _dirty = true;
+        _retryBlocked = false;
+    }
+
+    // ---- file ----
+
+    /// <summary>
+    /// Binds the store to a file and loads it, replacing what the store held. An unreadable file
+    /// is moved aside and the backup tried; failing that the store starts empty.
+    /// </summary>
+    public void Open(string path)
+    {
+        FilePath = Path.GetFullPath(path);
+        _values.Clear();
+        _dirty = false;
+        _lastWriteError = null;
+
+        // A temporary file left by a write that never finished is not trusted: the main file
+        // still holds the last complete write.
+        var tmp = TempPath;
+        if (File.Exists(tmp))
+        {
+            TryDelete(tmp);
+            _log.Write(LogLevel.Warning, $"Preferences: discarded the unfinished write {tmp}");
+        }
+
+        if (File.Exists(FilePath))
+        {
+            if (TryLoad(FilePath, out var reason)) return;
+            var aside = MoveAside(FilePath);
+            _log.Write(LogLevel.Warning, $"Preferences file {FilePath} is unreadable ({reason}); moved it to {aside}");
+            RestoreFromBackup();
+            return;
+        }
+        if (File.Exists(BackupPath))
+        {
+            _log.Write(LogLevel.Warning, $"Preferences file {FilePath} is missing; trying the backup {BackupPath}");
+            RestoreFromBackup();
+            return;
+        }
+        _log.Write(LogLevel.Info, $"Preferences file {FilePath} does not exist yet; starting empty");
+    }
+
+    /// <summary>Writes pending changes now (the world also does it at the end of each frame and at quit).</summary>
+    public void Save()
+    {
+        if (FilePath == null) { _dirty = false; return; }
+        if (!_dirty) return;
+        try
+        {
+            WriteAtomically(PrefFile.Write(_values));
+            _dirty = false;
+            _retryBlocked = false;
+            if (_lastWriteError != null)
+            {
+                _log.Write(LogLevel.Info, $"Preferences file {FilePath} written again");
+                _lastWriteError = null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Kept dirty: the next change, Save or quit tries again. Logged once per distinct failure.
+            if (_lastWriteError != e.Message)
+            {
+                _lastWriteError = e.Message;
+                _log.Write(LogLevel.Error, $"Preferences file {FilePath} could not be written: {e.Message}");
+            }
+            _retryBlocked = true;
+        }
+    }
+
+    /// <summary>End of frame: writes when something changed. After a failed write only a new change retries.</summary>
+    internal void EndFrame()
+    {
+        if (_dirty && !_retryBlocked) Save();
+    }
+
+    internal void Quit() => Save();
+
+    private string TempPath => FilePath + ".tmp";
+    private string BackupPath => FilePath + ".bak";
+
+    private bool TryLoad(string file, out string reason)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            reason = "cannot be read: " + e.Message;
+            return false;
+        }
+        var parsed = PrefFile.Read(bytes, out reason);
+        if (parsed == null) return false;
+        _values.Clear();
+        foreach (var kv in parsed) _values[kv.Key] = kv.Value;
+        return true;
+    }
+
+    private void RestoreFromBackup()
+    {
+        var bak = BackupPath;
+        if (!File.Exists(bak))
+        {
+            _log.Write(LogLevel.Warning, $"Preferences: no backup {bak}; starting empty");
+            return;
+        }
+        if (TryLoad(bak, out var reason))
+        {
+            _log.Write(LogLevel.Warning, $"Preferences restored from the backup {bak}");
+            _dirty = true; // rewrite the main file from the backup at the end of this frame
+            return;
+        }
+        var aside = MoveAside(bak);
+        _log.Write(LogLevel.Warning, $"Preferences backup {bak} is unreadable ({reason}); moved it to {aside}; starting empty");
+        _values.Clear();
+    }
+
+    private static string MoveAside(string file)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{file}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(target); n++) target = $"{file}.corrupt-{stamp}-{n}";
+        try { File.Move(file, target); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"nowhere ({e.Message})";
+        }
+        return target;
+    }
+
+    private void WriteAtomically(byte[] bytes)
+    {
+        var path = FilePath!;
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir))
+        {
+            Directory.CreateDirectory(dir);
+            _log.Write(LogLevel.Info, $"Preferences: created the folder {dir} for {path}");
+        }
+
+        var tmp = TempPath;
+        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            fs.Write(bytes, 0, bytes.Length);
+            fs.Flush(flushToDisk: true);
+        }
+
+        // The file about to be replaced was written whole by this store (or read back whole),
+        // so it is the previous good state.
+        if (File.Exists(path))
+        {
+            var bakTmp = BackupPath + ".tmp";
+            File.Copy(path, bakTmp, overwrite: true);
+            FlushFile(bakTmp);
+            File.Move(bakTmp, BackupPath, overwrite: true);
+        }
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    private static void FlushFile(string file)
+    {
+        using var fs = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+        fs.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

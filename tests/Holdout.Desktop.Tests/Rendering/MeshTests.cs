@@ -1,0 +1,115 @@
+using Holdout.Platform;
+using Holdout.Platform.Mathematics;
+using Holdout.Platform.Rendering;
+using Holdout.Platform.Scene;
+
+namespace Holdout.Desktop.Tests.Rendering;
+
+public sealed class MeshTests
+{
+    [Theory]
+    [InlineData(PrimitiveType.Box, 0.5f, 0.5f, 0.5f, true)]
+    [InlineData(PrimitiveType.Sphere, 0.5f, 0.5f, 0.5f, true)]
+    [InlineData(PrimitiveType.Capsule, 0.5f, 1f, 0.5f, true)]
+    [InlineData(PrimitiveType.Cylinder, 0.5f, 1f, 0.5f, true)]
+    [InlineData(PrimitiveType.Cone, 0.5f, 0.5f, 0.5f, true)]
+    [InlineData(PrimitiveType.Plane, 5f, 0f, 5f, false)]
+    [InlineData(PrimitiveType.Quad, 0.5f, 0.5f, 0f, false)]
+    public void Built_in_meshes_have_their_size_and_face_outwards(PrimitiveType type, float ex, float ey, float ez, bool closed)
+    {
+        var m = Mesh.Primitive(type);
+        Assert.Same(m, Mesh.Primitive(type));
+        Assert.True(m.IsReadOnly);
+        Assert.Equal(Vec3.Zero, m.BoundsCenter);
+        Assert.Equal(ex, m.BoundsExtents.X, 4);
+        Assert.Equal(ey, m.BoundsExtents.Y, 4);
+        Assert.Equal(ez, m.BoundsExtents.Z, 4);
+        Assert.True(m.TriangleCount >= 2);
+
+        var v = m.Vertices; var n = m.Normals; var idx = m.Indices!;
+        for (int t = 0; t < idx.Count; t += 3)
+        {
+            Vec3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
+            var front = Vec3.Cross(b - a, c - a);
+            Assert.True(front.LengthSquared() > 0f);
+            Assert.True(Vec3.Dot(front, n[idx[t]] + n[idx[t + 1]] + n[idx[t + 2]]) > 0f, $"{type} triangle {t / 3} faces inwards");
+            if (closed) Assert.True(Vec3.Dot(front, (a + b + c) / 3f) > 0f, $"{type} triangle {t / 3} faces the centre");
+        }
+        if (type == PrimitiveType.Plane) Assert.All(n, x => Assert.Equal(Vec3.UnitY, x));
+        if (type == PrimitiveType.Quad) Assert.All(n, x => Assert.Equal(-Vec3.UnitZ, x));
+    }
+
+    [Fact]
+    public void Procedural_meshes_validate_compute_normals_and_bump_their_version()
+    {
+        var m = new Mesh("Tri");
+        int id = m.Id, v0 = m.Version;
+        Assert.NotEqual(id, new Mesh().Id);
+        // Clockwise seen from −z: the front faces −z.
+        m.SetData([new Vec3(0, 0, 0), new Vec3(0, 1, 0), new Vec3(1, 0, 0)]);
+        Assert.True(m.Version > v0);
+        Assert.All(m.Normals, x => Assert.True(Vec3.Distance(x, -Vec3.UnitZ) < 1e-6f));
+        Assert.Equal(1, m.TriangleCount);
+
+        Assert.Throws<ArgumentException>(() => m.SetData([Vec3.Zero, Vec3.One]));
+        Assert.Throws<ArgumentException>(() => m.SetData([Vec3.Zero, Vec3.One, Vec3.UnitX], [0, 1, 3]));
+        Assert.Throws<ArgumentException>(() => m.SetData([Vec3.Zero, Vec3.One, Vec3.UnitX], null, [Vec3.UnitY]));
+        Assert.Throws<InvalidOperationException>(() => Mesh.Primitive(PrimitiveType.Box).SetData([Vec3.Zero, Vec3.One, Vec3.UnitX]));
+        Assert.Equal(1, m.TriangleCount);
+    }
+
+    [Fact]
+    public void Renderers_are_listed_while_enabled_and_active_including_copies()
+    {
+        using var world = new GameWorld();
+        var a = MeshRenderer.Create(PrimitiveType.Box, Rgba.Red);
+        var b = MeshRenderer.Create(PrimitiveType.Sphere, Rgba.Green);
+        var c = MeshRenderer.Create(PrimitiveType.Cone, Rgba.Blue);
+        Assert.Equal(3, world.Rendering.Renderers.Count);
+
+        a.Enabled = false;
+        b.Node.SetActive(false);
+        Assert.Equal([c], world.Rendering.Renderers);
+        a.Enabled = true;
+        b.Node.SetActive(true);
+        Assert.Equal(3, world.Rendering.Renderers.Count);
+
+        var holder = new SceneNode("Holder");
+        var copy = SceneNode.Instantiate(c.Node, holder).GetComponent<MeshRenderer>()!;
+        Assert.Same(c.Mesh, copy.Mesh);
+        Assert.Equal(4, world.Rendering.Renderers.Count);
+        Assert.Contains(copy, world.Rendering.Renderers);
+
+        SceneNode.Destroy(a.Node);
+        world.Step(0.016f);
+        Assert.Equal(3, world.Rendering.Renderers.Count);
+        Assert.DoesNotContain(a, world.Rendering.Renderers);
+        Assert.Contains(c, world.Rendering.Renderers);
+    }
+
+    [Fact]
+    public void World_bounds_follow_position_and_largest_scale()
+    {
+        using var world = new GameWorld();
+        var r = MeshRenderer.Create(PrimitiveType.Box, Rgba.White);
+        r.Node.Position = new Vec3(1, 2, 3);
+        r.Node.LocalScale = new Vec3(1, 4, 2);
+        var (c, radius) = r.WorldBounds;
+        Assert.True(Vec3.Distance(c, new Vec3(1, 2, 3)) < 1e-5f);
+        Assert.Equal(MathF.Sqrt(0.75f) * 4f, radius, 4);
+    }
+
+    [Theory]
+    [InlineData(FogMode.Linear, 10f, 0f)]
+    [InlineData(FogMode.Linear, 65f, 0.5f)]
+    [InlineData(FogMode.Linear, 500f, 1f)]
+    [InlineData(FogMode.Exponential, 50f, 0.632121f)]
+    [InlineData(FogMode.ExponentialSquared, 50f, 0.632121f)]
+    public void Fog_factor_by_mode(FogMode mode, float distance, float expected)
+    {
+        var s = new RenderSettings { FogEnabled = true, FogMode = mode, FogStart = 20, FogEnd = 110, FogDensity = 0.02f };
+        Assert.Equal(expected, s.FogFactor(distance), 4);
+        s.FogEnabled = false;
+        Assert.Equal(0f, s.FogFactor(distance));
+    }
+}
