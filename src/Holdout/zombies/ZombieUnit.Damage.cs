@@ -78,8 +78,7 @@ public partial class ZombieUnit
         if (_deathHandled) return;
         _deathHandled = true;
 
-        if (Hud) SceneNode.Destroy(Hud!.Node);
-        Hud = null;
+        DestroyHud();
 
         bool airborne = CurrState == ZombieState.Weightless || CurrState == ZombieState.Falling;
         if (FxDeathBlood)

@@ -31,8 +31,6 @@ public partial class ZombieUnit : Component
     public float ReserveStateTime;
     public ZombieState ReserveState;
     public TableZombie? TableData { get; set; }
-    public ZombieHpHud? Hud { get; set; }
-    public ZombieNavigation? Navi { get; set; }
     public int MaxHp;
     public int CurrHp;
     public float HelicopterTick;
@@ -74,10 +72,8 @@ public partial class ZombieUnit : Component
 
     protected override void OnDestroy()
     {
-        if (Hud) SceneNode.Destroy(Hud!.Node);
-        Hud = null;
-        if (Navi) SceneNode.Destroy(Navi!.Node);
-        Navi = null;
+        DestroyHud();
+        DestroyNavi();
     }
 
     private string LiftTweenId => _liftTweenId ??= string.Format("TweenZombieToGravityBomb{0}", Node.Id);
@@ -87,8 +83,7 @@ public partial class ZombieUnit : Component
 
     public void Init(TableZombie? row)
     {
-        if (Hud) SceneNode.Destroy(Hud!.Node);
-        Hud = null;
+        DestroyHud();
 
         if (row != null)
         {
@@ -106,16 +101,6 @@ public partial class ZombieUnit : Component
         IsWeakKill = false;
         float tick = GameDataManager.Instance ? GameDataManager.Instance!.HelicopterTickTime : 0f;
         HelicopterTick = Rand.Range(-tick, 0f);
-    }
-
-    /// <summary>The HP bar and the off-screen arrow, both made by the HUD and owned by this unit.</summary>
-    private void MakeMarkers()
-    {
-        var ui = GameUIManager.Instance;
-        Hud = ui.MakeZombieHud();
-        if (Hud) Hud!.Owner = this;
-        Navi = ui.MakeZombieNavigation();
-        if (Navi) Navi!.Owner = this;
     }
 
     private void PlaceWeakMarker()
@@ -409,7 +394,7 @@ public partial class ZombieUnit : Component
         if (elapsed < GetAttackHitTiming(CurrState)) return;
 
         int damage = Rand.Range(TableData!.ATK_MIN, TableData.ATK_MAX);
-        int mask = Navi ? Navi!.ZombieNaviMask : 0;
+        int mask = NaviMask;
         IsAttackSuccess = true;
         main.OnPlayerHit(damage, mask);
     }

@@ -141,7 +141,7 @@ public sealed class ZombieModelBuilder
         {
             var eye = Shape(head, PrimitiveType.Sphere, new Vec3(side * 0.08f * hs, 0.25f * hs, 0.18f * hs), Vec3.One * 0.06f * hs, b.Eyes);
             var r = eye.GetComponent<MeshRenderer>();
-            if (r != null) r.Emissive = b.Eyes;
+            if (r != null) r.EmissiveColor = b.Eyes;
         }
         var headCol = head.AddComponent<SphereCollider>();
         headCol.Center = new Vec3(0f, 0.22f * hs, 0.02f);
@@ -210,7 +210,9 @@ public sealed class ZombieModelBuilder
         foreach (var n in stackalloc[] { 0, 1 })
         {
             var r = (n == 0 ? core : halo).GetComponent<MeshRenderer>();
-            if (r != null) r.Emissive = glow;
+            if (r == null) continue;
+            r.EmissiveColor = glow;
+            r.Unlit = true;
         }
         marker.SetActive(false);
         unit.TransWeak = marker;
