@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using Holdout.Platform;
+using Holdout.Platform.Collision;
+using Holdout.Platform.Mathematics;
+using Holdout.Platform.Navigation;
+using Holdout.Platform.Scene;
+
+namespace Holdout.Bench;
+
+/// <summary>Ray casts against a crowded field and a frame of 60 walking agents.</summary>
+public sealed class WorldScenario : IBenchScenario
+{
+    public string Name => "world";
+    public string Description => "RaycastAll against 400 colliders; 60 agents walking with separation; bytes per frame";
+
+    public void Run(string[] args)
+    {
+        using var world = new GameWorld(seed: 7);
+        world.Physics.SetLayerName(8, "Ground");
+        world.Physics.SetLayerName(9, "Structure");
+        world.Physics.SetLayerName(10, "Zombie");
+        world.Physics.SetLayerName(11, "ZombieHead");
+        var rnd = world.Random;
+
+        // Structures: 40 crates and walls across the field.
+        for (int i = 0; i < 40; i++)
+        {
+            var n = new SceneNode("crate") { Layer = 9 };
+            n.Position = new Vec3(rnd.Range(-45f, 45f), 1.2f, rnd.Range(-10f, 50f));
+            n.Rotation = Quat.Euler(0, rnd.Range(0f, 90f), 0);
+            n.AddComponent<BoxCollider>().Size = new Vec3(rnd.Range(1.5f, 6f), 2.4f, rnd.Range(1.5f, 3f));
+        }
+        // Zombie-like figures: a capsule body, a sphere head and boxed limbs on child nodes: 20 × 18 colliders.
+        for (int z = 0; z < 20; z++)
+        {
+            var root = new SceneNode("zombie") { Layer = 10 };
+            root.Position = new Vec3(rnd.Range(-20f, 20f), 0f, rnd.Range(10f, 50f));
+            root.LocalScale = new Vec3(0.58f);
+            for (int p = 0; p < 18; p++)
+            {
+                var part = new SceneNode("part", root) { Layer = p == 0 ? 11 : 10 };
+                part.LocalPosition = new Vec3((p % 3 - 1) * 0.4f, 0.2f + p * 0.16f, 0f);
+                part.LocalRotation = Quat.Euler(p * 7f, p * 11f, 0f);
+                switch (p % 3)
+                {
+                    case 0: part.AddComponent<SphereCollider>().Radius = 0.2f; break;
+                    case 1: var c = part.AddComponent<CapsuleCollider>(); c.Radius = 0.12f; c.Height = 0.7f; break;
+                    default: part.AddComponent<BoxCollider>().Size = new Vec3(0.2f, 0.5f, 0.2f); break;
+                }
+            }
+        }
+        Measure.Print("world_collider_count", world.Physics.ColliderCount, "colliders");
+
+        // ---- RaycastAll ----
+        var hits = new List<RayHit>(64);
+        int mask = LayerMask.GetMask("Ground", "Structure", "Zombie", "ZombieHead");
+        var origin = new Vec3(-3f, 1.6f, -14f);
+        var dirs = new Vec3[64];
+        for (int i = 0; i < dirs.Length; i++)
+            dirs[i] = Vec3.Normalize(new Vec3(rnd.Range(-0.4f, 0.4f), rnd.Range(-0.05f, 0.05f), 1f));
+        int totalHits = 0;
+        for (int i = 0; i < 2000; i++) world.Physics.RaycastAll(origin, dirs[i & 63], float.MaxValue, mask, hits);
+        const int casts = 20000;
+        var times = new double[20];
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int batch = 0; batch < times.Length; batch++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < casts / times.Length; i++)
+                totalHits += world.Physics.RaycastAll(origin, dirs[i & 63], float.MaxValue, mask, hits);
+            times[batch] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency / (casts / times.Length);
+        }
+        long castAlloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+        Array.Sort(times);
+        Measure.Print("world_raycastall_400_us", times[times.Length / 2], "us");
+        Measure.Print("world_raycastall_hits_per_cast", (double)totalHits / casts, "hits");
+        Measure.Print("world_raycastall_alloc_bytes_per_cast", (double)castAlloc / casts, "B");
+
+        // ---- 60 agents ----
+        var grid = NavGrid.Bake(world.Physics, LayerMask.GetMask("Structure"), new Vec3(-60, 0, -30), new Vec3(60, 0, 70));
+        world.Navigation.Grid = grid;
+        // Slots in a ring around the post, and far points behind the crates.
+        var targets = new Vec3[48];
+        for (int i = 0; i < 24; i++)
+        {
+            float a = i * MathF.PI * 2f / 24f;
+            targets[i] = new Vec3(-3f + MathF.Cos(a) * 3f, 2f, -14f + MathF.Sin(a) * 3f);
+        }
+        for (int i = 24; i < targets.Length; i++) targets[i] = new Vec3(rnd.Range(-50f, 50f), 2f, rnd.Range(-20f, 60f));
+
+        var agents = new NavAgent[60];
+        for (int i = 0; i < agents.Length; i++)
+        {
+            var n = new SceneNode("walker");
+            grid.SamplePosition(new Vec3(rnd.Range(-40f, 40f), 0, rnd.Range(30f, 60f)), out var at);
+            n.Position = at;
+            var a = n.AddComponent<NavAgent>();
+            a.Speed = rnd.Range(1.2f, 3.5f);
+            a.Radius = 0.5f;
+            a.Acceleration = 8f;
+            agents[i] = a;
+        }
+        world.Step(1f / 60f);
+        for (int i = 0; i < agents.Length; i++) agents[i].SetDestination(targets[i % targets.Length]);
+
+        // Each frame one agent takes a new destination: every agent re-plans about once a second.
+        int frame = 0;
+        int searches = 0;
+        void Frame()
+        {
+            var a = agents[frame % agents.Length];
+            a.SetDestination(targets[(frame * 7 + frame / agents.Length) % targets.Length]);
+            world.Step(1f / 60f);
+            searches += world.Navigation.LastStepSearches;
+            frame++;
+        }
+        var (_, bytes) = Measure.Frames("world_nav60", 600, 3000, Frame);
+        long t1 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 600; i++) Frame();
+        double avgUs = (Stopwatch.GetTimestamp() - t1) * 1e6 / Stopwatch.Frequency / 600;
+        Measure.Print("world_nav60_frame_us_mean", avgUs, "us");
+        Measure.Print("world_nav60_searches_per_frame", (double)searches / frame, "searches");
+        Measure.Print("alloc_bytes_per_frame", bytes, "B");
+    }
+}
