@@ -21,8 +21,8 @@ internal sealed class ZombieFixture : IDisposable
         Slots = new SceneNode(World, "Slots").AddComponent<ZombieTargetManager>();
         ZombieParent = new SceneNode(World, "Zombies");
         Main.TransZombieParent = ZombieParent;
-        ZombieTemplates.Register(World, ZombieCatalogue.Get("Walker", false));
-        ZombieTemplates.Register(World, ZombieCatalogue.Get("BossTank", true));
+        ZombieTemplates.Register(World, ZombieCatalogue.Get("Zombie_Walker", false));
+        ZombieTemplates.Register(World, ZombieCatalogue.Get("Boss_Titan", true));
         Runner.Step();
     }
 
@@ -64,7 +64,7 @@ internal sealed class ZombieFixture : IDisposable
             ATTACK_TYPE = attackType,
             ATK_MIN = atkMin,
             ATK_MAX = atkMax,
-            MODEL_NAME = boss ? "BossTank" : "Walker",
+            MODEL_NAME = boss ? "Boss_Titan" : "Zombie_Walker",
         };
 
     /// <summary>Spawns a zombie the way the wave spawner does: copy, Init, list, place, scale.</summary>

@@ -1,23 +1,23 @@
 using Holdout.Platform.Animation;
 using static ZombieBone;
 
-/// <summary>Turns the motion library into the animator of one template: its skeleton, clips and states.</summary>
+/// <summary>Turns the motion library into the animation state machine of one zombie kind.</summary>
 public static class ZombieAnimatorFactory
 {
-    public static void Setup(AnimatorCtl anim, SceneNode[] bones, ZombieBuild build)
+    /// <summary>One state per clip, named as the zombie unit plays them; idle first.</summary>
+    public static AnimController BuildController(ZombieBuild build, Vec3 pelvisRest)
     {
-        var skeleton = new Skeleton(bones);
-        anim.Skeleton = skeleton;
-        Vec3 pelvisRest = bones[Pelvis].LocalPosition;
+        var controller = new AnimController(build.ModelName);
         foreach (var motion in ZombieMotionLibrary.Build())
-            anim.AddState(motion.Name, ToClip(motion, build, pelvisRest));
-        anim.DefaultState = "Idle_1";
+            controller.AddState(motion.Name, ToClip(motion, build, pelvisRest));
+        controller.DefaultState = "Idle_1";
+        return controller;
     }
 
     /// <summary>Keys every bone at each key time; the build's hunch leans the spine and chest of every pose.</summary>
     public static AnimClip ToClip(ZombieMotion motion, ZombieBuild build, Vec3 pelvisRest)
     {
-        var clip = new AnimClip(motion.Name, motion.Length) { Loop = motion.Loop };
+        var clip = new AnimClip(motion.Name, motion.Length, motion.Loop);
         for (int k = 0; k < motion.Times.Count; k++)
         {
             float t = motion.Times[k];
@@ -28,9 +28,9 @@ public static class ZombieAnimatorFactory
                 if (b == Spine) e.X += build.Hunch * 0.6f;
                 else if (b == Chest) e.X += build.Hunch * 0.4f;
                 else if (b == Head) e.X -= build.Hunch * 0.7f;
-                clip.AddRotationKey(Names[b], t, Quat.Euler(e));
+                clip.RotationKey(Names[b], t, Quat.Euler(e));
             }
-            clip.AddPositionKey(Names[Pelvis], t, pelvisRest + pose.Offset);
+            clip.PositionKey(Names[Pelvis], t, pelvisRest + pose.Offset);
         }
         return clip;
     }

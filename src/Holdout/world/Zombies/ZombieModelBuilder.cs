@@ -45,7 +45,8 @@ public sealed class ZombieModelBuilder
         agent.AngularSpeed = 240f;
 
         var anim = root.AddComponent<AnimatorCtl>();
-        ZombieAnimatorFactory.Setup(anim, _bones, _build);
+        anim.Skeleton = new Skeleton(model);
+        anim.Controller = ZombieAnimatorFactory.BuildController(_build, _bones[Pelvis].LocalPosition);
 
         var unit = root.AddComponent<ZombieUnit>();
         BuildWeakPoint(unit);
