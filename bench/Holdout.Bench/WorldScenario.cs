@@ -121,5 +121,34 @@ public sealed class WorldScenario : IBenchScenario
         Measure.Print("world_nav60_frame_us_mean", avgUs, "us");
         Measure.Print("world_nav60_searches_per_frame", (double)searches / frame, "searches");
         Measure.Print("alloc_bytes_per_frame", bytes, "B");
+
+        // One grid search between far points across the crates (no straight line of sight).
+        var corners = new List<Vec3>(32);
+        int pathSearches = 0;
+        long t2 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < 200; i++)
+        {
+            var from = new Vec3(-50f + (i % 10) * 10f, 0, 65f);
+            var to = targets[i % 24];
+            grid.FindPath(from, to, corners);
+            pathSearches++;
+        }
+        Measure.Print("world_nav_findpath_far_us", (Stopwatch.GetTimestamp() - t2) * 1e6 / Stopwatch.Frequency / pathSearches, "us");
+
+        // Worst burst: all 60 agents take a new far destination in the same frame.
+        double worst = 0, sum = 0;
+        for (int burst = 0; burst < 10; burst++)
+        {
+            for (int i = 0; i < agents.Length; i++)
+                agents[i].SetDestination(targets[24 + (i + burst) % 24]);
+            long tb = Stopwatch.GetTimestamp();
+            world.Step(1f / 60f);
+            double us = (Stopwatch.GetTimestamp() - tb) * 1e6 / Stopwatch.Frequency;
+            worst = Math.Max(worst, us);
+            sum += us;
+            for (int k = 0; k < 30; k++) world.Step(1f / 60f);
+        }
+        Measure.Print("world_nav60_replan_all_frame_us_mean", sum / 10, "us");
+        Measure.Print("world_nav60_replan_all_frame_us_max", worst, "us");
     }
 }

@@ -204,7 +204,8 @@ public sealed class NavAgent : Component
     /// <summary>The velocity the agent wants this step, before separation.</summary>
     internal Vec3 DesiredVelocity()
     {
-        if (IsStopped || PathPending || _cornerIndex >= _corners.Count) return Vec3.Zero;
+        // While a new path is pending the agent keeps to its old one.
+        if (IsStopped || _cornerIndex >= _corners.Count) return Vec3.Zero;
         var target = _corners[_cornerIndex];
         var to = new Vec3(target.X - _simPosition.X, 0f, target.Z - _simPosition.Z);
         float dist = to.Length();

@@ -16,7 +16,7 @@ public sealed class NavigationWorld
     public NavGrid? Grid { get; set; }
 
     /// <summary>Most full grid searches run in one frame; the rest wait for the next.</summary>
-    public int MaxSearchesPerFrame { get; set; } = 16;
+    public int MaxSearchesPerFrame { get; set; } = 8;
 
     /// <summary>How often an agent checks that its next corner is still in sight, in seconds.</summary>
     public float RepathInterval { get; set; } = 0.5f;

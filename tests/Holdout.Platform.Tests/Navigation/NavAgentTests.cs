@@ -139,6 +139,26 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void WalkerGoesAroundAnAgentThatDoesNotDriveItsNode()
+    {
+        // An attacking zombie: stopped, not moved by its agent. Others go round it and never shove it.
+        var standing = Agent(new Vec3(-10, 0, -12));
+        standing.IsStopped = true;
+        standing.UpdatePosition = false;
+        var walker = Agent(new Vec3(-16, 0, -12));
+        walker.SetDestination(new Vec3(-4, 0, -12));
+        float closest = float.MaxValue;
+        Assert.True(_run.StepUntil(() =>
+        {
+            closest = MathF.Min(closest, Flat(walker.Node.Position, standing.Node.Position));
+            return !walker.HasPath && !walker.PathPending;
+        }, 60 * 15));
+        Assert.Equal(new Vec3(-10, 0, -12), standing.Node.Position);
+        Assert.True(closest >= 0.8f - 0.02f, $"walker overlapped the standing agent: {closest}");
+        Assert.True(Flat(walker.Node.Position, new Vec3(-4, 0, -12)) < 0.05f);
+    }
+
+    [Fact]
     public void AgentsSharingADestinationStayApartAndOnWalkableGround()
     {
         var agents = new List<NavAgent>();
