@@ -165,13 +165,13 @@ public partial class ZombieUnit
         if (channel != null) SoundDict[type] = channel;
     }
 
-    /// <summary>A copy of the zombie channel template on this zombie, at its feet, with this sound's clip.</summary>
+    /// <summary>A copy of the zombie channel template on this zombie, with this sound's clip.</summary>
     public AudioChannel? MakeZombieAudioSource(ZSoundType type)
     {
         var sound = GameSoundManager.Instance;
         if (!sound || !sound!.ResZombieAudioSource) return null;
-        var channel = SceneNode.Instantiate(sound.ResZombieAudioSource!, Node);
-        channel.Node.LocalPosition = Vec3.Zero;
+        // On the zombie's own node: it moves with the zombie and dies with it.
+        var channel = sound.ResZombieAudioSource!.CopyTo(Node);
         channel.Clip = sound.GetZombieAudioClip(type);
         bool walk = type >= ZSoundType.Walk1 && type <= ZSoundType.Walk4;
         channel.Loop = walk;
