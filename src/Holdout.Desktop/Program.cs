@@ -1,12 +1,44 @@
+using Holdout.Desktop.Bench;
+using Holdout.Desktop.Showcase;
+
 namespace Holdout.Desktop;
 
 public static class Program
 {
-    public const string Usage = "usage: Holdout.Desktop [--windowed] [--size WxH] [--fps N] [--prefs PATH] [--seed N] [--autoplay] [--frames N] [--screenshot PATH] [--headless] [--help]";
-
     public static int Main(string[] args)
     {
-        Console.WriteLine(Usage);
-        return 0;
+        if (!HostOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("Holdout.Desktop: " + error);
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(HelpText);
+            return 0;
+        }
+        if (options.BenchRender) return RenderBench.Run(options);
+
+        // The scene the host shows until the game's own builder takes this place.
+        GameSceneBuilder build = ShowcaseScene.Build;
+        return options.Headless ? HeadlessHost.Run(options, build) : WindowHost.Run(options, build);
     }
+
+    private const string HelpText = """
+
+          --windowed         stay in a window (F11 does not switch to fullscreen)
+          --size WxH         window size in pixels (default 1280x720)
+          --fps N            frame rate, overriding the game's setting (0: unlimited)
+          --prefs PATH       preferences file (default $XDG_CONFIG_HOME/holdout/prefs.json,
+                             else ~/.config/holdout/prefs.json); holdout.log is written beside it
+          --seed N           seed of the game's random numbers (default: from the clock, logged)
+          --autoplay         a bot plays
+          --frames N         quit after N frames
+          --screenshot PATH  save the last frame as a PNG
+          --headless         no window: the world runs on a fixed time step as fast as it can
+          --bench-render     time the renderer against a bare raylib loop and print the figures
+          --help             this text
+        """;
 }

@@ -1,0 +1,43 @@
+using Holdout.Platform.Diagnostics;
+using Holdout.Platform.Hosting;
+
+namespace Holdout.Desktop;
+
+/// <summary>No window and no GPU: the world runs on a fixed time step as fast as it can.</summary>
+internal static class HeadlessHost
+{
+    public static int Run(HostOptions o, GameSceneBuilder build)
+    {
+        using var world = HostWorld.Create(o);
+        bool quit = false;
+        world.QuitRequested += () => quit = true;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; quit = true; };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            build(world, o);
+            var runner = new HeadlessRunner(world);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            int frame = 0;
+            while (!quit && (o.Frames is not int n || frame < n))
+            {
+                int fps = o.Fps is int f && f > 0 ? f : Math.Max(1, world.Time.TargetFrameRate);
+                runner.FixedStep = 1f / fps;
+                runner.Step();
+                frame++;
+            }
+            world.Log.Write(LogLevel.Info, $"Headless run: {frame} frames, {world.Time.GameTime:0.###} s of game time in {clock.Elapsed.TotalSeconds:0.###} s");
+            world.Quit();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            world.Log.Write(LogLevel.Error, "The run stopped: " + e);
+            return 1;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace Holdout.Desktop;
+
+/// <summary>The command line of the host.</summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        "usage: Holdout.Desktop [--windowed] [--size WxH] [--fps N] [--prefs PATH] [--seed N] [--autoplay] " +
+        "[--frames N] [--screenshot PATH] [--headless] [--bench-render] [--help]";
+
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>Stay in a window: F11 does not switch to fullscreen.</summary>
+    public bool Windowed { get; private set; }
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    /// <summary>Frame rate forced from the command line (0 = unlimited); null leaves it to the game.</summary>
+    public int? Fps { get; private set; }
+    /// <summary>The preferences file; null for the default place.</summary>
+    public string? PrefsPath { get; private set; }
+    public int Seed { get; private set; }
+    public bool SeedGiven { get; private set; }
+    /// <summary>A bot plays (passed to the game).</summary>
+    public bool Autoplay { get; private set; }
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool Headless { get; private set; }
+    public bool BenchRender { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Parses the arguments; on a bad flag or value returns false with a message naming it.</summary>
+    public static bool TryParse(string[] args, out HostOptions options, out string error)
+    {
+        options = new HostOptions();
+        error = "";
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Length) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--windowed": options.Windowed = true; break;
+                case "--autoplay": options.Autoplay = true; break;
+                case "--headless": options.Headless = true; break;
+                case "--bench-render": options.BenchRender = true; break;
+                case "--help": case "-h": options.Help = true; break;
+                case "--size":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out int w, out int h)) { error = $"--size needs WxH (for example 1280x720), got '{v}'"; return false; }
+                    options.Width = w; options.Height = h;
+                    break;
+                }
+                case "--fps":
+                {
+                    var v = Value();
+                    if (!TryParseInt(v, 0, 1000, out int n)) { error = $"--fps needs a number from 0 to 1000, got '{v}'"; return false; }
+                    options.Fps = n;
+                    break;
+                }
+                case "--prefs":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) { error = "--prefs needs a file path"; return false; }
+                    options.PrefsPath = v;
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!TryParseInt(v, int.MinValue, int.MaxValue, out int n)) { error = $"--seed needs a whole number, got '{v}'"; return false; }
+                    options.Seed = n; options.SeedGiven = true;
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!TryParseInt(v, 1, int.MaxValue, out int n)) { error = $"--frames needs a number of at least 1, got '{v}'"; return false; }
+                    options.Frames = n;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    { error = $"--screenshot needs a path ending in .png, got '{v}'"; return false; }
+                    options.ScreenshotPath = v;
+                    break;
+                }
+                default:
+                    error = $"unknown flag '{a}'";
+                    return false;
+            }
+        }
+        if (options.Headless && options.ScreenshotPath != null) { error = "--screenshot needs a window; it cannot be combined with --headless"; return false; }
+        if (options.Headless && options.BenchRender) { error = "--bench-render needs a window; it cannot be combined with --headless"; return false; }
+        return true;
+    }
+
+    private static bool TryParseInt(string? s, int min, int max, out int value)
+    {
+        value = 0;
+        if (s == null || !int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value)) return false;
+        return value >= min && value <= max;
+    }
+
+    private static bool TryParseSize(string? s, out int w, out int h)
+    {
+        w = h = 0;
+        if (s == null) return false;
+        int x = s.IndexOfAny(['x', 'X']);
+        if (x <= 0) return false;
+        return TryParseInt(s[..x], 64, 16384, out w) && TryParseInt(s[(x + 1)..], 64, 16384, out h);
+    }
+}

@@ -1,0 +1,32 @@
+using Holdout.Platform;
+using Holdout.Platform.Diagnostics;
+using Holdout.Platform.Storage;
+
+namespace Holdout.Desktop;
+
+/// <summary>Makes the world both hosts run: its log file beside the preferences, its seed, its screen.</summary>
+internal static class HostWorld
+{
+    public static GameWorld Create(HostOptions o)
+    {
+        var log = new Logger();
+        string prefs = Path.GetFullPath(o.PrefsPath ?? PrefStore.DefaultPath());
+        string logPath = Path.Combine(Path.GetDirectoryName(prefs)!, "holdout.log");
+        try
+        {
+            log.OpenFile(logPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Warning, $"Cannot write the log file {logPath}: {e.Message}");
+        }
+        // Without --seed every run differs; the seed is logged so a run can be replayed.
+        int seed = o.SeedGiven ? o.Seed : Environment.TickCount;
+        var world = new GameWorld(seed, log);
+        world.Screen.SetSize(o.Width, o.Height);
+        if (o.Fps is int fps && fps > 0) world.Time.TargetFrameRate = fps;
+        log.Write(LogLevel.Info, $"Holdout {(o.Headless ? "headless" : "host")}: seed {seed}, preferences {prefs}, log {logPath}");
+        world.Prefs.Open(prefs);
+        return world;
+    }
+}

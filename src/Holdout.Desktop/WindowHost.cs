@@ -1,0 +1,120 @@
+using Holdout.Desktop.Audio;
+using Holdout.Desktop.Devices;
+using Holdout.Desktop.Rendering;
+using Holdout.Platform;
+using Holdout.Platform.Diagnostics;
+using Raylib_cs;
+
+namespace Holdout.Desktop;
+
+/// <summary>The native window: frame pacing, input, the world's frame, drawing, screenshots.</summary>
+internal static class WindowHost
+{
+    /// <summary>A stall (a dragged window, a breakpoint) must not move the game by more than this in one frame.</summary>
+    public const float MaxFrameTime = 0.1f;
+
+    public static int Run(HostOptions o, GameSceneBuilder build)
+    {
+        using var world = HostWorld.Create(o);
+        var log = world.Log;
+        if (!OpenWindow(o, log)) return 1;
+
+        AudioDevice? audio = null;
+        WorldRenderer? renderer = null;
+        try
+        {
+            audio = AudioDevice.Open(world);
+            renderer = new WorldRenderer();
+            world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            build(world, o);
+
+            bool quit = false;
+            world.QuitRequested += () => quit = true;
+            var input = new InputBridge();
+            int appliedFps = -1, frame = 0, f12Count = 0;
+            bool screenshotDone = false;
+            while (!quit && !Raylib.WindowShouldClose())
+            {
+                if (!o.Windowed && Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                input.Feed(world);
+
+                world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
+
+                int fps = o.Fps ?? world.Time.TargetFrameRate;
+                if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
+
+                frame++;
+                bool last = o.Frames is int n && frame >= n;
+                Raylib.BeginDrawing();
+                renderer.Render(world);
+                if (last && o.ScreenshotPath != null) screenshotDone = SaveScreenshot(o.ScreenshotPath, log);
+                // raylib itself saves F12 screenshots into the working directory as this frame ends.
+                if (Raylib.IsKeyPressed(KeyboardKey.F12))
+                    log.Write(LogLevel.Info, $"Screenshot saved: {Path.Combine(Environment.CurrentDirectory, $"screenshot{f12Count++:000}.png")}");
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+            if (o.ScreenshotPath != null && !screenshotDone)
+            {
+                // Closed before the last frame: the picture as it is now.
+                Raylib.BeginDrawing();
+                renderer.Render(world);
+                SaveScreenshot(o.ScreenshotPath, log);
+                Raylib.EndDrawing();
+            }
+            log.Write(LogLevel.Info, $"Holdout host: quit after {frame} frames");
+            world.Quit();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            log.Write(LogLevel.Error, "The game stopped: " + e);
+            return 1;
+        }
+        finally
+        {
+            renderer?.Dispose();
+            audio?.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool OpenWindow(HostOptions o, Logger log)
+    {
+        RaylibLog.Attach(log);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(o.Width, o.Height, "Holdout");
+        if (!Raylib.IsWindowReady())
+        {
+            log.Write(LogLevel.Error, "No window could be opened: a display and a GL 3.3 driver are needed (or run with --headless).");
+            return false;
+        }
+        // Escape is the game's back key, not a way out of the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        return true;
+    }
+
+    /// <summary>Saves what has been drawn this frame as a PNG; call it before the frame ends.</summary>
+    public static bool SaveScreenshot(string path, Logger log)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Error, $"Could not save the screenshot {full}: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok) log.Write(LogLevel.Info, $"Screenshot saved: {full}");
+        else log.Write(LogLevel.Error, $"Could not save the screenshot {full}");
+        return ok;
+    }
+}

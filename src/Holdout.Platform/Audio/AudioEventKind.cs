@@ -1,0 +1,3 @@
+namespace Holdout.Platform.Audio;
+
+public enum AudioEventKind { Load, Play, Stop, Ended, Pause, Resume, Seek, Update }

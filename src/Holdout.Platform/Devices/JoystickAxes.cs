@@ -1,0 +1,4 @@
+namespace Holdout.Platform.Devices;
+
+/// <summary>Which deflections a joystick reports.</summary>
+public enum JoystickAxes { Both, Horizontal, Vertical }

@@ -1,0 +1,329 @@
+using System.Runtime.InteropServices;
+using Holdout.Platform.Devices;
+using Holdout.Platform.Diagnostics;
+using Holdout.Platform.Scene;
+
+namespace Holdout.Platform.UI;
+
+/// <summary>
+/// The world's UI service: lays the canvases out, turns this frame's pointers into pointer
+/// events on the top-most raycast target under each pointer (each pointer on its own, so a held
+/// button and a dragged joystick work together), and lists what to draw.
+/// Events go to the nearest node, from the target up through its ancestors, with a component
+/// that handles them. Up, drag and end-drag go to the nodes that took the press, wherever the
+/// pointer is; a click needs the press and the release on the same click handler; enter and
+/// exit follow the hovered node and its ancestors. A touch that lifts leaves what it hovered.
+/// </summary>
+public sealed class EventSystem
+{
+    private enum Ev { Down, Up, Enter, Exit, Click, BeginDrag, Drag, EndDrag }
+
+    private sealed class Track
+    {
+        public bool Used;
+        public bool Seen;
+        public int Id;
+        public readonly PointerEventData Data = new();
+        public SceneNode? Hovered;
+        public SceneNode? UpNode;
+        public SceneNode? ClickNode;
+        public SceneNode? DragNode;
+        public bool Pressed;
+        public bool Dragging;
+    }
+
+    private readonly GameWorld _world;
+    private readonly List<UiCanvas> _canvases = new();
+    private readonly Track[] _tracks = new Track[InputState.MaxPointers];
+    private readonly List<UiDrawItem> _draw = new();
+    private long _enableCounter;
+
+    internal EventSystem(GameWorld world)
+    {
+        _world = world;
+        for (int i = 0; i < _tracks.Length; i++) _tracks[i] = new Track();
+    }
+
+    /// <summary>Pointer events are sent while true; layout and drawing go on regardless.</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Pixels a press must move before it counts as a drag.</summary>
+    public float DragThreshold { get; set; } = 5f;
+
+    /// <summary>Text metrics for line breaking; the host sets its font's.</summary>
+    public ITextMeasure TextMeasure { get; set; } = ApproximateTextMeasure.Instance;
+
+    /// <summary>Enabled canvases in drawing order.</summary>
+    public IReadOnlyList<UiCanvas> Canvases => _canvases;
+
+    internal void Register(UiCanvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        canvas._enableOrder = _enableCounter++;
+        _canvases.Add(canvas);
+    }
+
+    internal void Unregister(UiCanvas canvas) => _canvases.Remove(canvas);
+
+    internal void Frame()
+    {
+        LayoutAll();
+        if (Enabled) ProcessPointers();
+    }
+
+    /// <summary>Lays every canvas out now (the world does it before events and before drawing).</summary>
+    public void LayoutAll()
+    {
+        SortCanvases();
+        for (int i = 0; i < _canvases.Count; i++) _canvases[i].Layout();
+    }
+
+    /// <summary>The top-most raycast target at a screen point, as of the last layout; none over empty screen.</summary>
+    public UiGraphic? RaycastTop(Vec2 screen)
+    {
+        for (int c = _canvases.Count - 1; c >= 0; c--)
+        {
+            var list = _canvases[c]._graphics;
+            for (int i = list.Count - 1; i >= 0; i--)
+            {
+                var g = list[i];
+                if (g.RaycastTarget && g.IsActiveAndEnabled && g.HitTest(screen)) return g;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Whether a pointer is over a raycast target (so the game can ignore it for the 3D view).</summary>
+    public bool IsPointerOverUi(int pointerId)
+    {
+        foreach (var t in _tracks) if (t.Used && t.Id == pointerId) return t.Hovered != null;
+        return false;
+    }
+
+    /// <summary>
+    /// Lays out and lists every visible graphic in drawing order: canvases by sort order, then
+    /// parents before children and earlier siblings first. Texts are broken into lines with
+    /// <see cref="TextMeasure"/>. The span is valid until the next call.
+    /// </summary>
+    public ReadOnlySpan<UiDrawItem> PrepareDraw()
+    {
+        LayoutAll();
+        _draw.Clear();
+        for (int c = 0; c < _canvases.Count; c++)
+        {
+            var canvas = _canvases[c];
+            var list = canvas._graphics;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var g = list[i];
+                if (!g.IsActiveAndEnabled) continue;
+                var color = g.DrawColor;
+                if (color.A <= 0f) continue;
+                if (g is UiTextBase text)
+                {
+                    if (text.DisplayText.Length == 0) continue;
+                    text.UpdateLines(TextMeasure);
+                }
+                _draw.Add(new UiDrawItem(g, canvas, g.Node.WorldMatrix, g.Rect.Rect, color));
+            }
+        }
+        return CollectionsMarshal.AsSpan(_draw);
+    }
+
+    private void SortCanvases()
+    {
+        for (int i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, _canvases[j])) { _canvases[j + 1] = _canvases[j]; j--; }
+            _canvases[j + 1] = c;
+        }
+    }
+
+    private static bool Before(UiCanvas a, UiCanvas b)
+        => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a._enableOrder < b._enableOrder;
+
+    // ---- pointers ----
+
+    private void ProcessPointers()
+    {
+        for (int i = 0; i < _tracks.Length; i++) _tracks[i].Seen = false;
+        var pointers = _world.Input.Pointers;
+        for (int i = 0; i < pointers.Length; i++)
+        {
+            var p = pointers[i];
+            var t = TrackFor(p.Id);
+            if (t == null) continue;
+            t.Seen = true;
+            var d = t.Data;
+            d.PointerId = p.Id;
+            d.Position = p.Position;
+            d.Delta = p.Delta;
+            d.Button = p.Button;
+
+            var hit = RaycastTop(p.Position)?.Node;
+            if (t.Pressed && p.Pressed) EndPress(t, hit); // a new press before the old one was seen to end
+            SetHover(t, hit);
+            if (p.Pressed) BeginPress(t, hit, p);
+            if (t.Pressed) DragStep(t, p);
+            if (p.Released && !p.Held)
+            {
+                if (t.Pressed) EndPress(t, hit);
+                if (!p.IsMouse) SetHover(t, null);
+            }
+        }
+        // Pointers that vanished without a release (focus lost, mouse left) end cleanly.
+        for (int i = 0; i < _tracks.Length; i++)
+        {
+            var t = _tracks[i];
+            if (!t.Used || t.Seen) continue;
+            if (t.Pressed) EndPress(t, null);
+            SetHover(t, null);
+            t.Used = false;
+        }
+    }
+
+    private Track? TrackFor(int id)
+    {
+        Track? free = null;
+        for (int i = 0; i < _tracks.Length; i++)
+        {
+            var t = _tracks[i];
+            if (t.Used && t.Id == id) return t;
+            if (!t.Used && free == null) free = t;
+        }
+        if (free == null) return null;
+        free.Used = true;
+        free.Id = id;
+        free.Hovered = free.UpNode = free.ClickNode = free.DragNode = null;
+        free.Pressed = free.Dragging = false;
+        return free;
+    }
+
+    private void BeginPress(Track t, SceneNode? hit, in PointerState p)
+    {
+        var d = t.Data;
+        d.PressPosition = p.PressPosition;
+        d.PressTime = _world.Time.GameTime;
+        d.IsPressed = true;
+        d.Dragging = false;
+        t.Pressed = true;
+        t.Dragging = false;
+        var down = Bubble(hit, Ev.Down);
+        t.UpNode = Bubble(hit, Ev.Up);
+        t.ClickNode = Bubble(hit, Ev.Click);
+        t.DragNode = Bubble(hit, Ev.Drag);
+        d.PointerPress = down ?? t.ClickNode;
+        d.PointerDrag = t.DragNode;
+        if (down != null) Execute(down, Ev.Down, d);
+    }
+
+    private void DragStep(Track t, in PointerState p)
+    {
+        if (t.DragNode == null) return;
+        var d = t.Data;
+        if (!t.Dragging)
+        {
+            if ((p.Position - d.PressPosition).Length() < DragThreshold) return;
+            t.Dragging = true;
+            d.Dragging = true;
+            Execute(t.DragNode, Ev.BeginDrag, d);
+            Execute(t.DragNode, Ev.Drag, d);
+            return;
+        }
+        if (p.Delta != Vec2.Zero) Execute(t.DragNode, Ev.Drag, d);
+    }
+
+    private void EndPress(Track t, SceneNode? hit)
+    {
+        var d = t.Data;
+        t.Pressed = false;
+        d.IsPressed = false;
+        if (t.UpNode != null) Execute(t.UpNode, Ev.Up, d);
+        if (t.ClickNode != null && Bubble(hit, Ev.Click) == t.ClickNode) Execute(t.ClickNode, Ev.Click, d);
+        if (t.Dragging && t.DragNode != null) Execute(t.DragNode, Ev.EndDrag, d);
+        t.Dragging = false;
+        d.Dragging = false;
+        t.UpNode = t.ClickNode = t.DragNode = null;
+        d.PointerPress = d.PointerDrag = null;
+    }
+
+    private void SetHover(Track t, SceneNode? node)
+    {
+        var old = t.Hovered;
+        if (old == node) return;
+        var common = CommonAncestor(old, node);
+        t.Hovered = node;
+        t.Data.Hovered = node;
+        for (var n = old; n != null && n != common; n = n.Parent) Execute(n, Ev.Exit, t.Data);
+        for (var n = node; n != null && n != common; n = n.Parent) Execute(n, Ev.Enter, t.Data);
+    }
+
+    private static SceneNode? CommonAncestor(SceneNode? a, SceneNode? b)
+    {
+        if (a == null || b == null) return null;
+        for (var n = a; n != null; n = n.Parent) if (b.IsChildOf(n)) return n;
+        return null;
+    }
+
+    private static SceneNode? Bubble(SceneNode? start, Ev ev)
+    {
+        for (var n = start; n != null; n = n.Parent)
+            if (Handles(n, ev)) return n;
+        return null;
+    }
+
+    private static bool Handles(SceneNode n, Ev ev)
+    {
+        var comps = n.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsActiveAndEnabled && Is(c, ev)) return true;
+        }
+        return false;
+    }
+
+    private static bool Is(Component c, Ev ev) => ev switch
+    {
+        Ev.Down => c is IPointerDownHandler,
+        Ev.Up => c is IPointerUpHandler,
+        Ev.Enter => c is IPointerEnterHandler,
+        Ev.Exit => c is IPointerExitHandler,
+        Ev.Click => c is IPointerClickHandler,
+        Ev.BeginDrag => c is IBeginDragHandler,
+        Ev.Drag => c is IDragHandler,
+        _ => c is IEndDragHandler,
+    };
+
+    private void Execute(SceneNode node, Ev ev, PointerEventData d)
+    {
+        if (node.IsDestroyed) return;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (ev)
+                {
+                    case Ev.Down: if (c is IPointerDownHandler a) a.OnPointerDown(d); break;
+                    case Ev.Up: if (c is IPointerUpHandler b) b.OnPointerUp(d); break;
+                    case Ev.Enter: if (c is IPointerEnterHandler e) e.OnPointerEnter(d); break;
+                    case Ev.Exit: if (c is IPointerExitHandler x) x.OnPointerExit(d); break;
+                    case Ev.Click: if (c is IPointerClickHandler k) k.OnPointerClick(d); break;
+                    case Ev.BeginDrag: if (c is IBeginDragHandler bd) bd.OnBeginDrag(d); break;
+                    case Ev.Drag: if (c is IDragHandler dr) dr.OnDrag(d); break;
+                    default: if (c is IEndDragHandler ed) ed.OnEndDrag(d); break;
+                }
+            }
+            catch (Exception e)
+            {
+                // One failing handler must not stop the other pointers or the frame.
+                _world.Log.Write(LogLevel.Error, $"{c}: {ev} handler failed: {e}");
+            }
+        }
+    }
+}

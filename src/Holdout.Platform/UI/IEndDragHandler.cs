@@ -1,0 +1,7 @@
+namespace Holdout.Platform.UI;
+
+/// <summary>Called by the event system when the drag ended.</summary>
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,9 @@
+namespace Holdout.Platform.UI;
+
+public enum UiScaleMode
+{
+    /// <summary>One canvas unit is <see cref="UiScaler.ConstantScale"/> pixels whatever the window.</summary>
+    ConstantPixelSize,
+    /// <summary>The reference resolution is fitted to the window, by width, by height or between.</summary>
+    ScaleWithScreenSize,
+}

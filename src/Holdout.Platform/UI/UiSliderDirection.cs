@@ -1,0 +1,3 @@
+namespace Holdout.Platform.UI;
+
+public enum UiSliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,49 @@
+namespace Holdout.Desktop.Tests;
+
+public sealed class HostOptionsTests
+{
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        Assert.True(HostOptions.TryParse(
+            ["--windowed", "--size", "800x600", "--fps", "30", "--prefs", "p.json", "--seed", "-5", "--autoplay",
+             "--frames", "10", "--screenshot", "a.PNG"], out var o, out var error), error);
+        Assert.True(o.Windowed);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal(30, o.Fps);
+        Assert.Equal("p.json", o.PrefsPath);
+        Assert.Equal(-5, o.Seed);
+        Assert.True(o.SeedGiven && o.Autoplay);
+        Assert.Equal(10, o.Frames);
+        Assert.Equal("a.PNG", o.ScreenshotPath);
+        Assert.False(o.Headless || o.BenchRender || o.Help);
+    }
+
+    [Fact]
+    public void Defaults_leave_the_game_in_charge()
+    {
+        Assert.True(HostOptions.TryParse([], out var o, out _));
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.Fps);
+        Assert.Null(o.Frames);
+        Assert.Null(o.PrefsPath);
+        Assert.False(o.SeedGiven);
+    }
+
+    [Theory]
+    [InlineData("--size", "1280")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--fps", "1001")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--prefs", "--windowed")]
+    [InlineData("--screenshot")]
+    [InlineData("--bench-render", "--headless")]
+    [InlineData("windowed")]
+    public void Bad_values_are_refused_with_the_flag_named(params string[] args)
+    {
+        Assert.False(HostOptions.TryParse(args, out _, out var error));
+        Assert.Contains(args[0].TrimStart('-').Split(' ')[0], error);
+    }
+}

@@ -1,0 +1,57 @@
+using System.Diagnostics;
+
+namespace Holdout.Desktop.Tests;
+
+/// <summary>Runs the built host executable and collects its exit code and output.</summary>
+internal static class HostProcess
+{
+    public sealed record Result(int ExitCode, string Stdout, string Stderr);
+
+    public static string HostDll => typeof(Holdout.Desktop.Program).Assembly.Location;
+
+    public static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+
+    /// <summary>Starts "dotnet Holdout.Desktop.dll args", under xvfb-run when asked.</summary>
+    public static Result Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout)
+    {
+        var psi = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetTempPath(),
+        };
+        string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        if (underXvfb)
+        {
+            psi.FileName = "xvfb-run";
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x720x24");
+            psi.ArgumentList.Add(dotnet);
+        }
+        else psi.FileName = dotnet;
+        psi.ArgumentList.Add(HostDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        using var proc = Process.Start(psi)!;
+        var stdout = proc.StandardOutput.ReadToEndAsync();
+        var stderr = proc.StandardError.ReadToEndAsync();
+        if (!proc.WaitForExit(timeout))
+        {
+            proc.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The host did not finish within {timeout.TotalSeconds} s.");
+        }
+        proc.WaitForExit();
+        return new Result(proc.ExitCode, stdout.Result, stderr.Result);
+    }
+}

@@ -1,0 +1,67 @@
+namespace Holdout.Desktop.Tests;
+
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "holdout-desktop-test-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private string[] LogLines() => File.ReadAllLines(Path.Combine(_dir, "holdout.log"));
+
+    [XvfbFact]
+    public void The_real_window_runs_its_frames_and_saves_a_picture_of_the_scene()
+    {
+        string shot = Path.Combine(_dir, "shot.png");
+        var r = HostProcess.Run(
+            ["--windowed", "--frames", "240", "--screenshot", shot, "--prefs", Path.Combine(_dir, "prefs.json"), "--seed", "3"],
+            underXvfb: true, TimeSpan.FromMinutes(3));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+
+        var log = LogLines();
+        Assert.DoesNotContain(log, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("[info] Screenshot saved:", StringComparison.Ordinal));
+        Assert.Contains(log, l => l == "[info] Holdout host: quit after 240 frames");
+
+        var png = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < png.Height; y += 4)
+            for (int x = 0; x < png.Width; x += 4)
+                colours.Add(png.Pixel(x, y));
+        // A lit, fogged scene under a gradient sky has many shades; a blank or cleared frame has one.
+        Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours");
+        // The sky is above the ground: the top rows differ from the bottom rows.
+        Assert.NotEqual(png.Pixel(20, 5), png.Pixel(20, png.Height - 5));
+    }
+
+    [Fact]
+    public void Headless_runs_the_world_without_a_window()
+    {
+        var r = HostProcess.Run(["--headless", "--frames", "120", "--prefs", Path.Combine(_dir, "prefs.json")], underXvfb: false, TimeSpan.FromMinutes(1));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var log = LogLines();
+        Assert.DoesNotContain(log, l => l.StartsWith("[error]", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("[info] Headless run: 120 frames, 2 s of game time", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--size", "12x")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--frames", "0")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--seed")]
+    [InlineData("--headless", "--screenshot", "a.png")]
+    public void A_bad_command_line_prints_the_usage_on_stderr_and_exits_2(params string[] args)
+    {
+        var r = HostProcess.Run(args, underXvfb: false, TimeSpan.FromMinutes(1));
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(HostOptions.Usage, r.Stderr);
+        Assert.Equal("", r.Stdout);
+    }
+}
