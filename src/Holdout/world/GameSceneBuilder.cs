@@ -30,6 +30,11 @@ public static class GameSceneBuilder
         ScreensBuilder.BuildLobby(ctx);
         ScreensBuilder.BuildResult(ctx);
 
+        var (figure, _) = SoldierFigureBuilder.Build(world, "LobbyPlayer", levelRoot);
+        figure.Position = LobbyFigurePosition;
+        figure.EulerAngles = new Vec3(0f, -28f, 0f);
+        main.GoLobbyPlayer = figure;
+
         main.TransZombieParent = ctx.ZombieParent;
         main.TransGunParent = ctx.GunParent;
 
@@ -40,6 +45,9 @@ public static class GameSceneBuilder
         if (options.Autoplay) new SceneNode(world, "AutoPlayer").AddComponent<AutoPlayer>();
         return ctx;
     }
+
+    /// <summary>Five and a half metres in front of the lobby view, facing it.</summary>
+    public static readonly Vec3 LobbyFigurePosition = new(-6.55f, 0f, -13.2f);
 
     private static SceneNode Inactive(GameWorld world, string name)
     {
