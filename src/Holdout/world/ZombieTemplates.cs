@@ -9,16 +9,28 @@ public static class ZombieTemplates
 {
     public const string PathFormat = "Prefabs/Zombie/{0}";
 
-    /// <summary>One template per distinct model name of the rows; a boss row gets a boss build.</summary>
+    /// <summary>One template per distinct model name of the rows; a boss row gets a boss build. Returns the count.</summary>
     public static int RegisterAll(GameWorld world, IEnumerable<TableZombie> rows)
     {
         var done = new HashSet<string>(StringComparer.Ordinal);
         foreach (var row in rows)
-        {
-            if (row == null || string.IsNullOrEmpty(row.MODEL_NAME) || !done.Add(row.MODEL_NAME)) continue;
-            Register(world, ZombieCatalogue.Get(row.MODEL_NAME, row.IS_BOSS));
-        }
+            if (row != null) RegisterOnce(world, done, row.MODEL_NAME, row.IS_BOSS);
         return done.Count;
+    }
+
+    /// <summary>The same from the stored rows of the zombie table asset.</summary>
+    public static int RegisterAll(GameWorld world, IEnumerable<TableZombieJson> rows)
+    {
+        var done = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in rows)
+            if (row != null) RegisterOnce(world, done, row.MODEL_NAME, row.IS_BOSS);
+        return done.Count;
+    }
+
+    private static void RegisterOnce(GameWorld world, HashSet<string> done, string? modelName, bool isBoss)
+    {
+        if (string.IsNullOrEmpty(modelName) || !done.Add(modelName)) return;
+        Register(world, ZombieCatalogue.Get(modelName, isBoss));
     }
 
     /// <summary>Builds and registers the template of one kind; returns its root.</summary>

@@ -1,3 +1,6 @@
+using Holdout.Platform;
+using Holdout.Platform.Scene;
+
 namespace Holdout.Tests.Zombies;
 
 public sealed class ZombieAttackTests

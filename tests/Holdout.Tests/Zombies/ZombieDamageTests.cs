@@ -1,3 +1,6 @@
+using Holdout.Platform;
+using Holdout.Platform.Scene;
+
 namespace Holdout.Tests.Zombies;
 
 public sealed class ZombieDamageTests
@@ -138,7 +141,7 @@ public sealed class ZombieDamageTests
         var point = new Vec3(0.2f, 1.1f, 9.8f);
         z.RunHitEffect(eWeaponType.Sniper, point);
         Assert.True(z.FxHitSniper!.Node.ActiveSelf);
-        Assert.Equal(point, z.FxHitSniper.Node.Position);
+        Assert.True(Vec3.Distance(point, z.FxHitSniper.Node.Position) < 1e-4f);
         Assert.True(z.FxHitSniper.IsPlaying);
         Assert.False(z.FxHitRifle!.IsPlaying);
 

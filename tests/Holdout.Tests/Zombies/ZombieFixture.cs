@@ -1,4 +1,6 @@
 using Brisca;
+using Holdout.Platform;
+using Holdout.Platform.Scene;
 using Holdout.Platform.Hosting;
 
 namespace Holdout.Tests.Zombies;
@@ -32,9 +34,10 @@ internal sealed class ZombieFixture : IDisposable
     public ZombieTargetManager Slots { get; }
     public SceneNode ZombieParent { get; }
 
-    /// <summary>A play in progress with plenty of HP, so blows can be counted off it.</summary>
+    /// <summary>A play in progress with plenty of HP, so blows can be counted off it; add the slots first.</summary>
     public void StartPlay(int hp = 10_000)
     {
+        Slots.InitTargetList();
         Main.IsGamePlaying = true;
         Main.CurrHp = hp;
         Main.RemainWaveZombieCount = 100;

@@ -52,7 +52,7 @@ public sealed class ZombieModelBuilder
         BuildWeakPoint(unit);
         unit.FxHitRifle = ZombieEffects.MakeHitRifle(root);
         unit.FxHitSniper = ZombieEffects.MakeHitSniper(root);
-        unit.FxDeathBlood = ZombieEffects.MakeDeathBlood(root, _build.Height);
+        unit.FxDeathBlood = ZombieEffects.MakeDeathBlood(root);
         return root;
     }
 

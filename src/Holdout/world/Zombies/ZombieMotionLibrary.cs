@@ -173,10 +173,10 @@ public static class ZombieMotionLibrary
         // Right arm raised high behind the head, then dragged down across the body.
         var raise = Stance().Set(UpperArmR, -165f, 0f, 25f).Set(LowerArmR, -70f).Set(HandR, -20f)
             .Set(Chest, -6f, -24f, 0f).Set(Spine, 0f, -10f, 0f).Set(UpperArmL, -40f, 0f, -18f).Set(Head, -14f);
-        var strike = Stance().Set(UpperArmR, -45f, 0f, -28f).Set(LowerArmR, -8f).Set(HandR, 10f)
-            .Set(Chest, 22f, 28f, 0f).Set(Spine, 20f, 12f, 0f).Set(UpperArmL, -10f, 0f, -25f).Set(Head, 4f)
+        var strike = Stance().Set(UpperArmR, -98f, 0f, -18f).Set(LowerArmR, -6f).Set(HandR, 10f)
+            .Set(Chest, 8f, 28f, 0f).Set(Spine, 6f, 12f, 0f).Set(UpperArmL, -20f, 0f, -25f).Set(Head, -4f)
             .Set(ThighL, -28f).Set(ShinL, 32f).Move(0f, -0.06f, 0.12f);
-        var follow = Stance().Set(UpperArmR, -15f, 0f, -35f).Set(LowerArmR, -15f).Set(Chest, 18f, 32f, 0f).Set(Spine, 16f, 10f, 0f)
+        var follow = Stance().Set(UpperArmR, -55f, 0f, -38f).Set(LowerArmR, -15f).Set(Chest, 14f, 34f, 0f).Set(Spine, 10f, 10f, 0f)
             .Set(ThighL, -20f).Set(ShinL, 26f).Move(0f, -0.04f, 0.08f);
         return m.Key(0f, Stance()).Key(h * 0.62f, raise).Key(h, strike).Key(h + 0.12f, follow)
             .Key(0.66f, Stance()).Key(1f, Stance());
@@ -189,10 +189,10 @@ public static class ZombieMotionLibrary
         // Left arm swung out wide, then raked flat across the front.
         var raise = Stance().Set(UpperArmL, -70f, -40f, -85f).Set(LowerArmL, -30f).Set(Chest, -2f, 30f, 0f)
             .Set(Spine, 4f, 12f, 0f).Set(UpperArmR, -30f, 0f, 18f).Set(Head, -10f, 10f, 0f);
-        var strike = Stance().Set(UpperArmL, -85f, 35f, -10f).Set(LowerArmL, -12f).Set(HandL, 0f, 0f, 20f)
-            .Set(Chest, 16f, -30f, 0f).Set(Spine, 16f, -14f, 0f).Set(UpperArmR, -10f, 0f, 30f).Set(Head, 0f, -14f, 0f)
+        var strike = Stance().Set(UpperArmL, -92f, 38f, -8f).Set(LowerArmL, -10f).Set(HandL, 0f, 0f, 20f)
+            .Set(Chest, 6f, -30f, 0f).Set(Spine, 6f, -14f, 0f).Set(UpperArmR, -10f, 0f, 30f).Set(Head, -6f, -14f, 0f)
             .Set(ThighR, -24f).Set(ShinR, 30f).Move(0f, -0.05f, 0.1f);
-        var follow = Stance().Set(UpperArmL, -70f, 55f, 5f).Set(LowerArmL, -30f).Set(Chest, 12f, -36f, 0f).Set(Spine, 12f, -14f, 0f)
+        var follow = Stance().Set(UpperArmL, -78f, 60f, 5f).Set(LowerArmL, -30f).Set(Chest, 8f, -36f, 0f).Set(Spine, 8f, -14f, 0f)
             .Move(0f, -0.03f, 0.06f);
         return m.Key(0f, Stance()).Key(h * 0.6f, raise).Key(h, strike).Key(h + 0.12f, follow)
             .Key(0.7f, Stance()).Key(1f, Stance());
@@ -205,10 +205,10 @@ public static class ZombieMotionLibrary
         // Both fists over the head, then hammered down.
         var raise = Stance().Pair(UpperArmL, UpperArmR, -172f, 0f, -12f).Pair(LowerArmL, LowerArmR, -45f)
             .Set(Spine, -10f).Set(Chest, -12f).Set(Head, -22f).Pair(ThighL, ThighR, -4f).Pair(ShinL, ShinR, 6f);
-        var strike = Stance().Pair(UpperArmL, UpperArmR, -55f, 0f, 6f).Pair(LowerArmL, LowerArmR, -6f).Pair(HandL, HandR, 20f)
-            .Set(Spine, 30f).Set(Chest, 20f).Set(Head, 6f).Pair(ThighL, ThighR, -30f, 0f, -4f).Pair(ShinL, ShinR, 50f)
-            .Move(0f, -0.2f, 0.14f);
-        var hold = strike.Copy().Add(Spine, -4f).Move(0f, -0.18f, 0.12f);
+        var strike = Stance().Pair(UpperArmL, UpperArmR, -88f, 0f, 6f).Pair(LowerArmL, LowerArmR, -8f).Pair(HandL, HandR, 20f)
+            .Set(Spine, 14f).Set(Chest, 8f).Set(Head, -6f).Pair(ThighL, ThighR, -24f, 0f, -4f).Pair(ShinL, ShinR, 38f)
+            .Move(0f, -0.14f, 0.12f);
+        var hold = strike.Copy().Pair(UpperArmL, UpperArmR, -62f, 0f, 8f).Add(Spine, 6f).Move(0f, -0.16f, 0.12f);
         var roar = Stance().Set(Chest, -8f).Set(Head, -30f).Pair(UpperArmL, UpperArmR, -30f, 0f, -35f).Pair(LowerArmL, LowerArmR, -50f);
         return m.Key(0f, Stance()).Key(h * 0.6f, raise).Key(h, strike).Key(h + 0.1f, hold)
             .Key(0.55f, Stance()).Key(0.75f, roar).Key(1f, Stance());
