@@ -21,10 +21,13 @@ internal static class WindowHost
 
         AudioDevice? audio = null;
         WorldRenderer? renderer = null;
+        UiRenderer? ui = null;
         try
         {
             audio = AudioDevice.Open(world);
             renderer = new WorldRenderer();
+            ui = new UiRenderer(world);
+            ui.Attach(world);
             world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             build(world, o);
 
@@ -40,6 +43,7 @@ internal static class WindowHost
                 input.Feed(world);
 
                 world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
+                audio.Tick();
 
                 int fps = o.Fps ?? world.Time.TargetFrameRate;
                 if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
@@ -48,6 +52,7 @@ internal static class WindowHost
                 bool last = o.Frames is int n && frame >= n;
                 Raylib.BeginDrawing();
                 renderer.Render(world);
+                ui.Render(world);
                 if (last && o.ScreenshotPath != null) screenshotDone = SaveScreenshot(o.ScreenshotPath, log);
                 // raylib itself saves F12 screenshots into the working directory as this frame ends.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -60,6 +65,7 @@ internal static class WindowHost
                 // Closed before the last frame: the picture as it is now.
                 Raylib.BeginDrawing();
                 renderer.Render(world);
+                ui.Render(world);
                 SaveScreenshot(o.ScreenshotPath, log);
                 Raylib.EndDrawing();
             }
@@ -74,6 +80,7 @@ internal static class WindowHost
         }
         finally
         {
+            ui?.Dispose();
             renderer?.Dispose();
             audio?.Dispose();
             Raylib.CloseWindow();

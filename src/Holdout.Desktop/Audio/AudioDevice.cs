@@ -4,23 +4,44 @@ using Raylib_cs;
 
 namespace Holdout.Desktop.Audio;
 
-/// <summary>raylib's audio device. Without one (no sound card, as on CI) the game runs silent and the log says so once.</summary>
+/// <summary>
+/// raylib's audio device and the world's backend on it. Without a device (no sound card, as on
+/// CI) the game runs silent and the log says so once.
+/// </summary>
 internal sealed class AudioDevice : IDisposable
 {
-    private AudioDevice(bool ready) => IsReady = ready;
+    private readonly GameWorld _world;
+    private readonly RaylibAudioBackend? _backend;
 
-    public bool IsReady { get; }
+    private AudioDevice(GameWorld world, RaylibAudioBackend? backend)
+    {
+        _world = world;
+        _backend = backend;
+    }
+
+    public bool IsReady => _backend != null;
 
     public static AudioDevice Open(GameWorld world)
     {
         Raylib.InitAudioDevice();
-        bool ready = Raylib.IsAudioDeviceReady();
-        if (!ready) world.Log.Write(LogLevel.Warning, "No audio device: the game runs silent.");
-        return new AudioDevice(ready);
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            world.Log.Write(LogLevel.Warning, "No audio device: the game runs silent.");
+            return new AudioDevice(world, null);
+        }
+        var backend = new RaylibAudioBackend();
+        world.Audio.Backend = backend;
+        return new AudioDevice(world, backend);
     }
+
+    /// <summary>After the world's frame: streams are fed and loops kept going.</summary>
+    public void Tick() => _backend?.Tick();
 
     public void Dispose()
     {
-        if (IsReady) Raylib.CloseAudioDevice();
+        if (_backend == null) return;
+        if (ReferenceEquals(_world.Audio.Backend, _backend)) _world.Audio.Backend = null;
+        _backend.Dispose();
+        Raylib.CloseAudioDevice();
     }
 }

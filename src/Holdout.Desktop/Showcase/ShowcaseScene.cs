@@ -23,7 +23,7 @@ public static class ShowcaseScene
         s.AmbientSkyColor = new Rgba(0.36f, 0.36f, 0.48f);
         s.AmbientGroundColor = new Rgba(0.20f, 0.16f, 0.13f);
         s.FogEnabled = true;
-        s.FogColor = new Rgba(0.62f, 0.44f, 0.36f);
+        s.FogColor = new Rgba(0.78f, 0.50f, 0.37f);
         s.FogStart = 25f;
         s.FogEnd = 150f;
 
@@ -39,7 +39,7 @@ public static class ShowcaseScene
         cam.FarClipPlane = 400f;
         cam.CullingMask = ~(1 << OverlayLayer);
 
-        var ground = Box(world, "Ground", PrimitiveType.Plane, new Vec3(0, 0, 20), new Vec3(16, 1, 16), new Rgba(0.36f, 0.34f, 0.31f));
+        var ground = Box(world, "Ground", PrimitiveType.Plane, new Vec3(0, 0, 20), new Vec3(40, 1, 40), new Rgba(0.36f, 0.34f, 0.31f));
         ground.Node.Layer = 0;
 
         // Containers and concrete blocks: the yard's structures.
@@ -81,6 +81,8 @@ public static class ShowcaseScene
         fence.DoubleSided = true;
 
         BuildOverlay(world);
+        ShowcaseUi.Build(world);
+        ShowcaseSounds.Build(world, camNode, new Rgba(0.3f, 0.9f, 1f));
     }
 
     // A second camera above the main one draws only its own layer over the picture: the
@@ -96,7 +98,7 @@ public static class ShowcaseScene
         cam.FieldOfView = 40f;
         cam.NearClipPlane = 0.05f;
 
-        var gun = new SceneNode(world, "Gun", rig) { LocalPosition = new Vec3(0.55f, -0.45f, 1.6f), Layer = OverlayLayer };
+        var gun = new SceneNode(world, "Gun", rig) { LocalPosition = new Vec3(0.42f, -0.36f, 1.5f), LocalScale = new Vec3(0.6f, 0.6f, 0.6f), Layer = OverlayLayer };
         Part(gun, PrimitiveType.Box, new Vec3(0, 0, 0.2f), new Vec3(0.12f, 0.16f, 0.9f), new Rgba(0.18f, 0.18f, 0.2f));
         Part(gun, PrimitiveType.Cylinder, new Vec3(0, 0.03f, 0.8f), new Vec3(0.05f, 0.25f, 0.05f), new Rgba(0.1f, 0.1f, 0.1f)).Node.LocalEulerAngles = new Vec3(90f, 0, 0);
         Part(gun, PrimitiveType.Box, new Vec3(0, -0.16f, -0.05f), new Vec3(0.1f, 0.25f, 0.14f), new Rgba(0.35f, 0.22f, 0.12f));

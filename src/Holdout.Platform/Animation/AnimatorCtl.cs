@@ -145,6 +145,8 @@ public sealed class AnimatorCtl : Component
 
     protected override void OnCloned()
     {
+        // Handlers belong to whoever subscribed to the original; a copy's own components subscribe afresh.
+        OnSubStateMachineEnter = null;
         _integers = new Dictionary<string, int>(_integers, StringComparer.Ordinal);
         _rest = new Dictionary<SceneNode, (Quat, Vec3)>();
         _boundStamp = int.MinValue;

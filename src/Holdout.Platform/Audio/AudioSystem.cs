@@ -28,6 +28,10 @@ public sealed class AudioSystem
         set
         {
             if (ReferenceEquals(_backend, value)) return;
+            var old = _backend;
+            if (old != null)
+                for (int i = 0; i < _channels.Count; i++)
+                    if (_channels[i] is { } c && (c.IsPlaying || c.IsPaused)) old.Stop(c.Voice);
             _backend = value;
             if (value == null) return;
             for (int i = 0; i < _clips.Count; i++) value.LoadClip(_clips[i]);

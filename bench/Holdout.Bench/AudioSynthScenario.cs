@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Synth;
+
+namespace Holdout.Bench;
+
+/// <summary>Start-up audio: voice loading plus synthesis of every effect and both music tracks.</summary>
+public sealed class AudioSynthScenario : IBenchScenario
+{
+    public string Name => "audio";
+    public string Description => "start-up audio synthesis time (--dump DIR writes every clip as WAV)";
+
+    public void Run(string[] args)
+    {
+        string assets = GameAudioAssets.DefaultAssetsDir;
+        // The first load is the one the game pays: cold JIT, cold thread pool.
+        var cold = GameAudioAssets.Load(assets);
+        Measure.Print("audio_startup_ms_cold", cold.SynthesisMilliseconds, "ms");
+
+        var warm = new double[5];
+        for (int i = 0; i < warm.Length; i++) warm[i] = GameAudioAssets.Load(assets).SynthesisMilliseconds;
+        Array.Sort(warm);
+        Measure.Print("audio_startup_ms_warm_median", warm[warm.Length / 2], "ms");
+
+        long t0 = Stopwatch.GetTimestamp();
+        _ = new SoundBank(SoundBank.DefaultSeed, null, parallel: false);
+        Measure.Print("audio_synthesis_ms_one_thread", (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency, "ms");
+
+        double seconds = 0;
+        for (int i = 0; i < SoundBank.SoundTypeCount; i++) seconds += cold.GetSound((SoundType)i)!.Length;
+        for (int i = 0; i < SoundBank.ZSoundTypeCount; i++) seconds += cold.GetZombieSound((ZSoundType)i)!.Length;
+        Measure.Print("audio_synthesised_seconds", seconds, "s");
+
+        long voiceBytes = 0;
+        foreach (var f in Directory.GetFiles(Path.Combine(assets, "voice"), "*.wav")) voiceBytes += new FileInfo(f).Length;
+        Measure.Print("audio_voice_files_kib", voiceBytes / 1024.0, "KiB");
+
+        if (Array.IndexOf(args, "--per-clip") >= 0)
+        {
+            for (int i = 0; i < SoundBank.SoundTypeCount; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                SoundBank.Render((SoundType)i, SoundBank.DefaultSeed);
+                Measure.Print($"audio_render_ms_{(SoundType)i}", (Stopwatch.GetTimestamp() - t) * 1000.0 / Stopwatch.Frequency, "ms");
+            }
+            for (int i = 0; i < SoundBank.ZSoundTypeCount; i++)
+            {
+                long t = Stopwatch.GetTimestamp();
+                SoundBank.Render((ZSoundType)i, SoundBank.DefaultSeed);
+                Measure.Print($"audio_render_ms_Zombie{(ZSoundType)i}", (Stopwatch.GetTimestamp() - t) * 1000.0 / Stopwatch.Frequency, "ms");
+            }
+        }
+
+        int dump = Array.IndexOf(args, "--dump");
+        if (dump >= 0 && dump + 1 < args.Length)
+        {
+            string dir = args[dump + 1];
+            Directory.CreateDirectory(dir);
+            for (int i = 0; i < SoundBank.SoundTypeCount; i++)
+                WavWriter.Write(Path.Combine(dir, $"{(SoundType)i}.wav"), cold.GetSound((SoundType)i)!);
+            for (int i = 0; i < SoundBank.ZSoundTypeCount; i++)
+                WavWriter.Write(Path.Combine(dir, $"Zombie{(ZSoundType)i}.wav"), cold.GetZombieSound((ZSoundType)i)!);
+            Console.WriteLine($"wrote {SoundBank.SoundTypeCount + SoundBank.ZSoundTypeCount} clips to {dir}");
+        }
+    }
+}

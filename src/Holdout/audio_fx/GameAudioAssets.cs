@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using Holdout.Platform.Audio;
+using Synth;
+
+/// <summary>
+/// Every clip the game plays: the synthesised effects and music (one per <see cref="SoundType"/>
+/// and <see cref="ZSoundType"/>) and the recorded voice lines (one per <see cref="VoiceType"/>,
+/// from <c>voice/NAME.wav</c> under the assets folder). Built once at start-up.
+/// </summary>
+public sealed class GameAudioAssets
+{
+    private readonly SoundBank _bank;
+    private readonly AudioClip[] _voices;
+
+    private GameAudioAssets(SoundBank bank, AudioClip[] voices, double synthesisMs)
+    {
+        _bank = bank;
+        _voices = voices;
+        SynthesisMilliseconds = synthesisMs;
+    }
+
+    /// <summary>The assets folder shipped beside the game's assembly.</summary>
+    public static string DefaultAssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Wall-clock time spent loading voices and synthesising everything else.</summary>
+    public double SynthesisMilliseconds { get; }
+
+    public int Seed => _bank.Seed;
+
+    public AudioClip LobbyMusic => _bank[SoundType.Bgm];
+    public AudioClip BattleMusic => _bank[SoundType.BgmIngame];
+
+    /// <summary>
+    /// Loads the voice lines (a missing or broken file logs its path once and plays as silence) and
+    /// synthesises the rest. <paramref name="log"/> defaults to the current world's log.
+    /// </summary>
+    public static GameAudioAssets Load(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var reader = new WavReader(log);
+        var voices = new AudioClip[VoiceCaptions.Count];
+        for (int i = 0; i < voices.Length; i++)
+        {
+            var v = (VoiceType)i;
+            voices[i] = reader.LoadOrSilence(VoicePath(assetsDir, v), v.ToString());
+        }
+        // The helicopter's radio call is a recording too, mixed into a synthesised radio bed.
+        AudioClip? call = null;
+        string callPath = Path.Combine(assetsDir, "voice", "HelpMe.wav");
+        var loaded = reader.LoadOrSilence(callPath, "HelpMe");
+        if (loaded.FrameCount > 1) call = loaded;
+
+        var bank = new SoundBank(seed, call);
+        double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+        return new GameAudioAssets(bank, voices, ms);
+    }
+
+    public static string VoicePath(string assetsDir, VoiceType type) => Path.Combine(assetsDir, "voice", type + ".wav");
+
+    /// <summary>The clip of a sound effect or music track; none for a value outside the enumeration.</summary>
+    public AudioClip? GetSound(SoundType type)
+        => (int)type >= 0 && (int)type < SoundBank.SoundTypeCount ? _bank[type] : null;
+
+    public AudioClip? GetVoice(VoiceType type)
+        => (int)type >= 0 && (int)type < _voices.Length ? _voices[(int)type] : null;
+
+    public AudioClip? GetZombieSound(ZSoundType type)
+        => (int)type >= 0 && (int)type < SoundBank.ZSoundTypeCount ? _bank[type] : null;
+
+    /// <summary>Whether the sound's channel should loop (music, the gravity bomb's hum, the helicopters).</summary>
+    public static bool IsLoop(SoundType type) => SoundBank.IsLoop(type);
+
+    /// <summary>Whether a zombie channel of this sound should loop (the footsteps).</summary>
+    public static bool IsLoop(ZSoundType type) => SoundBank.IsLoop(type);
+}

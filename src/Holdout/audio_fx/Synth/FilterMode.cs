@@ -1,0 +1,9 @@
+namespace Synth;
+
+public enum FilterMode
+{
+    Lowpass,
+    Bandpass,
+    Highpass,
+    Notch,
+}

@@ -1,0 +1,124 @@
+using Holdout.Platform.Audio;
+
+namespace Synth;
+
+/// <summary>
+/// Synthesises a clip for every <see cref="SoundType"/> (music included) and every
+/// <see cref="ZSoundType"/>. One-off start-up work, spread over the thread pool; each clip has its
+/// own random stream from the seed, so the result does not depend on the order of the work.
+/// </summary>
+public sealed class SoundBank
+{
+    public const int DefaultSeed = 1977;
+
+    private const int SoundStream = 1, ZombieStream = 2;
+
+    private readonly AudioClip[] _sounds = new AudioClip[SoundTypeCount];
+    private readonly AudioClip[] _zombie = new AudioClip[ZSoundTypeCount];
+
+    public static readonly int SoundTypeCount = Enum.GetValues<SoundType>().Length;
+    public static readonly int ZSoundTypeCount = Enum.GetValues<ZSoundType>().Length;
+
+    /// <param name="helpMeLine">The spoken radio call for <see cref="SoundType.HelpMe"/>; without it a garbled voice stands in.</param>
+    public SoundBank(int seed = DefaultSeed, AudioClip? helpMeLine = null, bool parallel = true)
+    {
+        Seed = seed;
+        float[]? line = helpMeLine != null && helpMeLine.Channels == 1 ? Mix.Resample(helpMeLine.Samples, helpMeLine.SampleRate) : null;
+        var jobs = parallel ? Jobs.Parallel : Jobs.Serial;
+        // The music is the longest chain of work, so its jobs are queued first.
+        var lobby = MusicTracks.Lobby(SynthRandom.For(seed, SoundStream, (int)SoundType.Bgm), jobs);
+        var battle = MusicTracks.Battle(SynthRandom.For(seed, SoundStream, (int)SoundType.BgmIngame), jobs);
+        var work = new List<Task>(SoundTypeCount + ZSoundTypeCount);
+        work.Add(lobby.ContinueWith(t => _sounds[(int)SoundType.Bgm] = new AudioClip(nameof(SoundType.Bgm), t.Result, Dsp.Rate), TaskContinuationOptions.ExecuteSynchronously));
+        work.Add(battle.ContinueWith(t => _sounds[(int)SoundType.BgmIngame] = new AudioClip(nameof(SoundType.BgmIngame), t.Result, Dsp.Rate), TaskContinuationOptions.ExecuteSynchronously));
+        for (int i = (int)SoundType.BgmIngame + 1; i < SoundTypeCount; i++)
+        {
+            var t = (SoundType)i;
+            work.Add(jobs.Run(() => _sounds[(int)t] = new AudioClip(t.ToString(), Render(t, seed, line), Dsp.Rate)));
+        }
+        for (int i = 0; i < ZSoundTypeCount; i++)
+        {
+            var z = (ZSoundType)i;
+            work.Add(jobs.Run(() => _zombie[(int)z] = new AudioClip("Zombie" + z, Render(z, seed), Dsp.Rate)));
+        }
+        Task.WaitAll(work.ToArray());
+    }
+
+    public int Seed { get; }
+
+    public AudioClip this[SoundType type] => _sounds[(int)type];
+    public AudioClip this[ZSoundType type] => _zombie[(int)type];
+
+    /// <summary>Clips meant to run on a looping channel; they join end to start without a seam.</summary>
+    public static bool IsLoop(SoundType type) => type is SoundType.Bgm or SoundType.BgmIngame
+        or SoundType.LoopGravityBomb or SoundType.HelicopterFly or SoundType.HelicopterAttack;
+
+    public static bool IsLoop(ZSoundType type) => type is ZSoundType.Walk1 or ZSoundType.Walk2
+        or ZSoundType.Walk3 or ZSoundType.Walk4;
+
+    public static float[] Render(SoundType type, int seed, float[]? helpMeLine = null)
+    {
+        var rng = SynthRandom.For(seed, SoundStream, (int)type);
+        return type switch
+        {
+            SoundType.Bgm => MusicTracks.Lobby(rng),
+            SoundType.BgmIngame => MusicTracks.Battle(rng),
+            SoundType.Click => ImpactSounds.Click(rng),
+            SoundType.ExplosionRpg => WeaponSounds.ExplosionRpg(rng),
+            SoundType.LackAmmo => WeaponSounds.LackAmmo(rng),
+            SoundType.ReloadRifle => WeaponSounds.ReloadRifle(rng),
+            SoundType.ReloadRpg => WeaponSounds.ReloadRpg(rng),
+            SoundType.ReloadSniper => WeaponSounds.ReloadSniper(rng),
+            SoundType.ShotRifle => WeaponSounds.ShotRifle(rng),
+            SoundType.ShotRpg => WeaponSounds.ShotRpg(rng),
+            SoundType.ShotSniper => WeaponSounds.ShotSniper(rng),
+            SoundType.SwapRifle => WeaponSounds.SwapRifle(rng),
+            SoundType.SwapRpg => WeaponSounds.SwapRpg(rng),
+            SoundType.SwapSniper => WeaponSounds.SwapSniper(rng),
+            SoundType.HitGround => ImpactSounds.HitGround(rng),
+            SoundType.HitMetal1 => ImpactSounds.HitMetal1(rng),
+            SoundType.HitMetal2 => ImpactSounds.HitMetal2(rng),
+            SoundType.HitMetal3 => ImpactSounds.HitMetal3(rng),
+            SoundType.StartGravityBomb => SkillSounds.StartGravityBomb(rng),
+            SoundType.LoopGravityBomb => SkillSounds.LoopGravityBomb(rng),
+            SoundType.EndGravityBomb => SkillSounds.EndGravityBomb(rng),
+            SoundType.ChargeGravityBomb => SkillSounds.ChargeGravityBomb(rng),
+            SoundType.TakeDamage1 => AnnouncerSounds.TakeDamage(rng, 1),
+            SoundType.TakeDamage2 => AnnouncerSounds.TakeDamage(rng, 2),
+            SoundType.TakeDamage3 => AnnouncerSounds.TakeDamage(rng, 3),
+            SoundType.WaveStart => AnnouncerSounds.WaveStart(rng),
+            SoundType.BossGenerate => AnnouncerSounds.BossGenerate(rng),
+            SoundType.HelpMe => HelicopterSounds.HelpMe(rng, helpMeLine),
+            SoundType.HelicopterFly => HelicopterSounds.HelicopterFly(rng),
+            SoundType.HelicopterAttack => HelicopterSounds.HelicopterAttack(rng),
+            SoundType.HelicopterDisappear => HelicopterSounds.HelicopterDisappear(rng),
+            SoundType.WeakShot => ImpactSounds.WeakShot(rng),
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
+        };
+    }
+
+    public static float[] Render(ZSoundType type, int seed)
+    {
+        var rng = SynthRandom.For(seed, ZombieStream, (int)type);
+        return type switch
+        {
+            ZSoundType.GravitySwoosh => ZombieSounds.GravitySwoosh(rng),
+            ZSoundType.Weightless => ZombieSounds.Weightless(rng),
+            ZSoundType.WeightlessBoss => ZombieSounds.WeightlessBoss(rng),
+            ZSoundType.Attack1 => ZombieSounds.Attack1(rng),
+            ZSoundType.Attack2 => ZombieSounds.Attack2(rng),
+            ZSoundType.Attack3 => ZombieSounds.Attack3(rng),
+            ZSoundType.Attack4 => ZombieSounds.Attack4(rng),
+            ZSoundType.Die => ZombieSounds.Die(rng),
+            ZSoundType.DieWeak => ZombieSounds.DieWeak(rng),
+            ZSoundType.Hit1 => ZombieSounds.Hit(rng, 1),
+            ZSoundType.Hit2 => ZombieSounds.Hit(rng, 2),
+            ZSoundType.Hit3 => ZombieSounds.Hit(rng, 3),
+            ZSoundType.Walk1 => ZombieSounds.Walk(rng, 1),
+            ZSoundType.Walk2 => ZombieSounds.Walk(rng, 2),
+            ZSoundType.Walk3 => ZombieSounds.Walk(rng, 3),
+            ZSoundType.Walk4 => ZombieSounds.Walk(rng, 4),
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
+        };
+    }
+}

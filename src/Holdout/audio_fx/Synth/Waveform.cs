@@ -1,0 +1,9 @@
+namespace Synth;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Saw,
+    Square,
+}

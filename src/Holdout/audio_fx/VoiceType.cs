@@ -1,0 +1,26 @@
+/// <summary>The announcer's and the hero's lines; the value is the index of the line's channel.</summary>
+public enum VoiceType : int
+{
+    AreYouReady = 0,
+    WeaponRifle = 1,
+    WeaponSniper = 2,
+    WeaponRpg = 3,
+    OneShotOneKill = 4,
+    NeedAmmo1 = 5,
+    NeedAmmo2 = 6,
+    BoomBaby = 7,
+    KillTem = 8,
+    DestroyThem = 9,
+    Awesome = 10,
+    GreatJob = 11,
+    MockingLaugh = 12,
+    ThatWasFun = 13,
+    TheWorldAlwaysNeedsMoreHeros = 14,
+    ThisIsTooEasy = 15,
+    Yay = 16,
+    GameOver = 17,
+    IDontBelieveIt = 18,
+    IMustKeepGoing = 19,
+    NoWay = 20,
+    ThisIsTooHard = 21,
+}
