@@ -120,7 +120,7 @@ public class GameCameraManager : SceneSingleton<GameCameraManager>
         Tweens.Kill(kickId);
         _kickCamera = cam;
         // Literal angles: the kick is the plain difference, never turned into a shortest path.
-        node.TweenLocalEulerAngles(origin, origin + new Vec3(-degrees, 0f, 0f), duration)
+        node.TweenLocalEulerAngles(origin + new Vec3(-degrees, 0f, 0f), duration)
             .SetEase(Ease.OutExpo).SetId(kickId).OnComplete(onKicked);
         return Quat.Euler(origin);
     }

@@ -13,6 +13,9 @@ public partial class GameMainManager
     private eWeaponType _raisingType;
     private SceneNode? _raisingModel;
     private Action? _onRaised;
+    private float _raiseProgress;
+    private static readonly Func<object, float> s_getRaise = static o => ((GameMainManager)o)._raiseProgress;
+    private static readonly Action<object, float> s_setRaise = static (o, v) => ((GameMainManager)o)._raiseProgress = v;
     private Camera? _zoomCamera;
     private float _zoomFov;
     private Action? _onZoomed;
@@ -165,13 +168,15 @@ public partial class GameMainManager
         _onRaised ??= OnRaised;
         if (model)
         {
-            model!.TweenLocalEulerAngles(WeaponLoweredEuler, Vec3.Zero, GameConfig.WeaponChangeTweenTime)
+            model!.TweenLocalEulerAngles(Vec3.Zero, GameConfig.WeaponChangeTweenTime).From(WeaponLoweredEuler)
                 .SetEase(Ease.OutQuint).SetId(TweenChangeWeaponId).OnComplete(_onRaised);
         }
         else
         {
             // No model to raise: the change still takes its time.
-            Tweens.To(0f, 1f, GameConfig.WeaponChangeTweenTime).SetId(TweenChangeWeaponId).OnComplete(_onRaised);
+            _raiseProgress = 0f;
+            Tweens.To(this, s_getRaise, s_setRaise, 1f, GameConfig.WeaponChangeTweenTime)
+                .SetEase(Ease.OutQuint).SetId(TweenChangeWeaponId).OnComplete(_onRaised);
         }
     }
 
