@@ -1,0 +1,470 @@
+using Holdout.Platform.Rendering;
+using Holdout.Platform.Tweening;
+using Holdout.Platform.UI;
+
+/// <summary>
+/// The in-game HUD: HP bars, ammunition, the weak gauge and its skill buttons, the wave banner,
+/// floating damage numbers, the damage-direction flashes, the cooldown and reload fills (which
+/// are also the weapons' timers) with the weapon's reload motion, the weapon buttons, the zombie
+/// marker factories and the busy indicator. It reads the play state and keeps almost none.
+/// </summary>
+public partial class GameUIManager
+{
+    public VeltSlider? BarPlayerHp;
+    public VeltSlider? BarBossHp;
+    public UiText? TxtCurrAmmo;
+    public UiText? TxtMaxAmmo;
+    public UiText? TxtCurrWeakGage;
+    public UiText? TxtMaxWeakGage;
+    public UiRichText? TxtWave;
+    /// <summary>The damage-number labels; each needs a node name of its own (it is the label's tween id).</summary>
+    public List<UiRichText> TxtDamageFloatList = new();
+    public Queue<UiRichText> TxtDamageFloatQueue = new();
+    public SceneNode? GoRifleShotUI;
+    public SceneNode? GoSniperShotUI;
+    public SceneNode? GoRpgShotUI;
+    public SceneNode? GoRifleSelect;
+    public SceneNode? GoSniperSelect;
+    public SceneNode? GoRpgSelect;
+    public SceneNode? GoWeakSkillActive;
+    public SceneNode? GoWeakSkillBtn;
+    public UiImage? ImgRifleShotBtn;
+    public UiImage? ImgSniperShotBtn;
+    public UiImage? ImgRpgShotBtn;
+    public UiImage? ImgRifleReloadBtn;
+    public UiImage? ImgSniperReloadBtn;
+    public UiImage? ImgRpdReloadBtn;
+    public UiImage? ImgWeakGage;
+    public UiImage? ImgWeakGageGlow;
+    public UiImage? ImgDamagedLeft;
+    public UiImage? ImgDamagedRight;
+    public UiImage? ImgDamagedUp;
+    public UiImage? ImgDamagedDown;
+    public SceneNode? TransZombieHpHudParent;
+    public SceneNode? TransZombieNavigationParent;
+    public SceneNode? GoIndicator;
+    public SceneNode? TransIndicator;
+    /// <summary>
+    /// What draws the UI: screen points (with their depth) become positions in its space. The
+    /// in-game canvas is drawn in screen space, so it is the canvas itself.
+    /// </summary>
+    public UiCanvas? GameUICam;
+
+    // Screen sides of an attacker, as its off-screen arrow reports them.
+    private const int SideCenter = 2;
+    private const int SideLeft = 4;
+    private const int SideRight = 8;
+    private const int SideUp = 16;
+    private const int SideDown = 32;
+
+    private const float RifleFade = 0.2f;
+    private const float SniperFade = 0.2f;
+    private const float RpgFade = 0.4f;
+
+    private static readonly Rgba DamagedFlash = new(0.3490196f, 0f, 0f, 0.5333334f);
+    private static readonly Rgba DamagedClear = new(0.3490196f, 0f, 0f, 0f);
+    private static readonly Vec3 ReloadOutPosition = new(0f, 0f, -0.3f);
+    private static readonly Vec3 ReloadOutEuler = new(0f, 0f, -25f);
+    private static readonly Vec3 RpgReloadOutEuler = new(-68f, 0f, 0f);
+
+    // Each label's flight ends by emptying it; one action per label, made once.
+    private readonly Dictionary<UiRichText, Action> _damageTextDone = new();
+    private Action? _waveBannerOut;
+
+    // Figures on the HUD repeat (ammunition, gauge, damage rolls): their texts are made once.
+    private const int NumberTextCacheLimit = 8192;
+    private static readonly Dictionary<int, string> s_numberTexts = new();
+    private static readonly Dictionary<int, string> s_criticalTexts = new();
+
+    // ---- creation and the frame ----
+
+    /// <summary>Queues every bound damage label in list order; the front one is used next.</summary>
+    private void BuildDamageTextQueue()
+    {
+        TxtDamageFloatQueue = new Queue<UiRichText>();
+        _damageTextDone.Clear();
+        foreach (var label in TxtDamageFloatList)
+        {
+            if (!label) continue;
+            TxtDamageFloatQueue.Enqueue(label);
+            var l = label;
+            _damageTextDone[label] = () => { if (l) l.Text = ""; };
+        }
+    }
+
+    /// <summary>The HUD's share of the manager's frame: the gauge while a skill drains it, and the indicator's spin.</summary>
+    private void UpdateHud()
+    {
+        var main = GameMainManager.Instance;
+        if (main && (main!.RemainGravityBombTime > 0f || main.IsUsingHelicopter)) SetWeakGage();
+
+        // Real time: the indicator shows while an advertisement has the game stopped.
+        if (GoIndicator && GoIndicator!.ActiveSelf && TransIndicator)
+            TransIndicator!.Rotate(new Vec3(0f, 0f, -200f * Time.UnscaledDeltaTime));
+    }
+
+    // ---- HP bars ----
+
+    public void InitPlayerHp(int hp)
+    {
+        if (BarPlayerHp) BarPlayerHp!.Init(hp, hp, 0.4f, "{0}/{1}");
+    }
+
+    public void SetPlayerHp(int hp)
+    {
+        if (BarPlayerHp) BarPlayerHp!.SetValue(hp, false, 0.4f);
+    }
+
+    public void InitBossHp(int hp)
+    {
+        if (BarBossHp) BarBossHp!.Init(hp, hp, 0.4f, "{0}/{1}");
+    }
+
+    public void SetBossHp(int hp)
+    {
+        if (BarBossHp) BarBossHp!.SetValue(hp, false, 0.4f);
+    }
+
+    // ---- ammunition ----
+
+    public void SetAmmoCountText()
+    {
+        var main = GameMainManager.Instance;
+        if (!main || main!.CurrWeaponType == eWeaponType.None) return;
+        SetAmmoCountText(main.CurrWeaponType);
+    }
+
+    public void SetAmmoCountText(eWeaponType type)
+    {
+        var main = GameMainManager.Instance;
+        GameWeaponData? data = null;
+        if (main) main!.CurrWeaponDataDict.TryGetValue(type, out data);
+        if (TxtCurrAmmo) TxtCurrAmmo!.Text = data != null ? NumberText(data.CurrAmmo) : "";
+        if (TxtMaxAmmo) TxtMaxAmmo!.Text = data != null ? NumberText(data.MaxAmmo) : "";
+    }
+
+    // ---- weak gauge and skills ----
+
+    public void SetWeakGage()
+    {
+        var main = GameMainManager.Instance;
+        var stage = main ? main!.CurrStageData : null;
+        int max = stage != null ? stage.WEAK_GAGE : 0;
+        int points = main ? main!.CurrWeakPt : 0;
+        bool full = stage != null && points >= stage.WEAK_GAGE;
+
+        if (TxtCurrWeakGage && TxtMaxWeakGage)
+        {
+            TxtCurrWeakGage!.Text = NumberText(full ? max : points);
+            TxtMaxWeakGage!.Text = NumberText(max);
+        }
+
+        bool ready = full && !(main && main!.IsUsingSpecialSkill);
+        if (GoWeakSkillBtn) GoWeakSkillBtn!.SetActive(ready);
+        if (GoWeakSkillActive) GoWeakSkillActive!.SetActive(ready);
+
+        float fill = max == 0 ? 0f : (float)points / max;
+        if (ImgWeakGage) ImgWeakGage!.FillAmount = fill;
+        if (ImgWeakGageGlow) ImgWeakGageGlow!.FillAmount = fill;
+    }
+
+    /// <summary>Whether a skill button may act: a stage is set and the gauge is full.</summary>
+    private static bool IsWeakGageFull()
+    {
+        var main = GameMainManager.Instance;
+        if (!main) return false;
+        var stage = main!.CurrStageData;
+        return stage != null && main.CurrWeakPt >= stage.WEAK_GAGE;
+    }
+
+    public void OnClickGravityBombSkill()
+    {
+        if (!IsWeakGageFull()) return;
+        // The gravity bomb itself comes with the skills (GameMainManager.OnUseGravityBomb).
+    }
+
+    public void OnClickHelicopterSkill()
+    {
+        if (!IsWeakGageFull()) return;
+        // The helicopter strike itself comes with the skills (GameMainManager.OnUseHelicopterSkill).
+    }
+
+    // ---- wave banner ----
+
+    public void OnStartWave(int wave)
+    {
+        if (!TxtWave) return;
+        TxtWave!.Text = wave == 3 ? "BOSS WAVE" : string.Format("WAVE {0}", wave);
+        var node = TxtWave.Node;
+        node.LocalScale = Vec3.Zero;
+        _waveBannerOut ??= () =>
+        {
+            if (TxtWave) TxtWave!.Node.TweenScale(Vec3.Zero, 0.8f).SetEase(Ease.InBack).SetDelay(0.6f);
+        };
+        node.TweenScale(Vec3.One, 0.8f).SetEase(Ease.OutBack).OnComplete(_waveBannerOut);
+    }
+
+    // ---- damage numbers ----
+
+    public void SetDamageFloating(int damage, Vec3 damagedPosition, bool isWeakShot)
+    {
+        // The scene always provides labels; without any there is nothing to show.
+        if (TxtDamageFloatQueue.Count == 0) return;
+        var label = TxtDamageFloatQueue.Dequeue();
+        if (!label)
+        {
+            TxtDamageFloatQueue.Enqueue(label);
+            return;
+        }
+        var node = label.Node;
+        string id = node.Name;
+        Tweens.Complete(id);
+
+        label.Text = isWeakShot ? CriticalText(damage) : NumberText(damage);
+        label.Color = isWeakShot ? new Rgba(1f, 0f, 0f, 1f) : new Rgba(1f, 1f, 1f, 1f);
+
+        var cam = Camera.Main;
+        if (cam)
+        {
+            var screen = cam!.WorldToScreenPoint(damagedPosition);
+            node.Position = GameUICam ? GameUICam!.ScreenToWorld(screen) : new Vec3(screen.X, screen.Y, 0f);
+        }
+        var rise = new Vec3(0f, 50f, 0f) * (isWeakShot ? 1.3f : 1.0f);
+        _damageTextDone.TryGetValue(label, out var done);
+        node.TweenLocalPosition(node.LocalPosition + rise, 0.5f).SetEase(Ease.OutCubic).SetId(id).OnComplete(done);
+
+        node.SetAsLastSibling();
+        TxtDamageFloatQueue.Enqueue(label);
+    }
+
+    private static string NumberText(int number)
+    {
+        if (s_numberTexts.TryGetValue(number, out var text)) return text;
+        text = GameUtility.GetCommaThreeDigits(number);
+        if (s_numberTexts.Count < NumberTextCacheLimit) s_numberTexts[number] = text;
+        return text;
+    }
+
+    private static string CriticalText(int number)
+    {
+        if (s_criticalTexts.TryGetValue(number, out var text)) return text;
+        text = string.Format("Critical\n{0}", NumberText(number));
+        if (s_criticalTexts.Count < NumberTextCacheLimit) s_criticalTexts[number] = text;
+        return text;
+    }
+
+    // ---- damage-direction flashes ----
+
+    /// <summary>Flashes the screen edges on the attacker's side; an attacker in the middle of the screen flashes all four.</summary>
+    public void OnPlayerDamaged(int zombiePositionMask)
+    {
+        FlashEdge(ImgDamagedLeft, zombiePositionMask, SideLeft);
+        FlashEdge(ImgDamagedRight, zombiePositionMask, SideRight);
+        FlashEdge(ImgDamagedUp, zombiePositionMask, SideUp);
+        FlashEdge(ImgDamagedDown, zombiePositionMask, SideDown);
+    }
+
+    private static void FlashEdge(UiImage? img, int mask, int side)
+    {
+        if (!img || (mask & (SideCenter | side)) == 0) return;
+        int id = img!.Node.Id;
+        Tweens.Kill(id);
+        img.Node.SetActive(true);
+        img.Color = DamagedFlash;
+        Tweens.To(img, static i => ((UiImage)i).Color, static (i, c) => ((UiImage)i).Color = c, DamagedClear, 1.0f)
+            .SetEase(Ease.InQuad)
+            .SetId(id);
+    }
+
+    // ---- shot cooldown and reload ----
+
+    /// <summary>Fills the weapon's shot button over its cooldown; the fill's tween is the cooldown.</summary>
+    public void TweenShotCooltime(eWeaponType type, float cooltime)
+    {
+        var main = GameMainManager.Instance;
+        if (!main || !main!.IsGamePlaying) return;
+        UiImage? img;
+        string id;
+        switch (type)
+        {
+            case eWeaponType.Rifle: img = ImgRifleShotBtn; id = GameConfig.TweenRifleShotCooltimeKey; break;
+            case eWeaponType.Sniper: img = ImgSniperShotBtn; id = GameConfig.TweenSniperShotCooltimeKey; break;
+            case eWeaponType.RPG: img = ImgRpgShotBtn; id = GameConfig.TweenRpgShotCooltimeKey; break;
+            default: return;
+        }
+        if (!img) return;
+        img!.FillAmount = 0f;
+        Tweens.To(img, static i => ((UiImage)i).FillAmount, static (i, v) => ((UiImage)i).FillAmount = v, 1f, cooltime).SetId(id);
+    }
+
+    public void OnAutoReload() => ReloadAmmo(true);
+
+    public void OnClickReload() => ReloadAmmo(false);
+
+    private void ReloadAmmo(bool isAutoReload)
+    {
+        var main = GameMainManager.Instance;
+        if (!main) return;
+        var data = main!.CurrWeapon;
+        if (data == null || data.CurrAmmo == data.MaxAmmo || !main.IsGamePlaying) return;
+
+        if (data.GoAimPointUI) data.GoAimPointUI!.SetActive(false);
+
+        var row = data.TableData;
+        float reloadDuration = row == null ? 0f : isAutoReload ? row.AUTO_RELOAD_TIME : row.RELOAD_TIME;
+        var dataManager = GameDataManager.Instance;
+        if (dataManager && dataManager!.IsAppliedBuff(eBuffType.DcrReloadTime))
+        {
+            var buff = dataManager.GetBuffData(eBuffType.DcrReloadTime);
+            if (buff != null) reloadDuration *= buff.BUFF_VALUE;
+        }
+
+        UiImage? img;
+        string id;
+        SoundType sound;
+        float fade;
+        switch (data.WeaponType)
+        {
+            case eWeaponType.Rifle: id = GameConfig.TweenRifleReloadCooltimeKey; img = ImgRifleReloadBtn; sound = SoundType.ReloadRifle; fade = RifleFade; break;
+            case eWeaponType.Sniper: id = GameConfig.TweenSniperReloadCooltimeKey; img = ImgSniperReloadBtn; sound = SoundType.ReloadSniper; fade = SniperFade; break;
+            case eWeaponType.RPG: id = GameConfig.TweenRpgReloadCooltimeKey; img = ImgRpdReloadBtn; sound = SoundType.ReloadRpg; fade = RpgFade; break;
+            default: return;
+        }
+        if (Tweens.IsTweening(id)) return;
+
+        if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(sound);
+
+        var weaponType = data.WeaponType;
+        TweenHandle fill;
+        if (img)
+        {
+            img!.FillAmount = 0f;
+            fill = Tweens.To(img, static i => ((UiImage)i).FillAmount, static (i, v) => ((UiImage)i).FillAmount = v, 1f, reloadDuration);
+        }
+        else
+        {
+            // A scene without this reload control is broken, but the reload is also the weapon's
+            // timer: it still runs, unseen, so the magazine is refilled.
+            Log.Error($"Reload image of {weaponType} is not bound");
+            fill = Tweens.To(this, static _ => 0f, static (_, _) => { }, 1f, reloadDuration);
+        }
+        fill.SetId(id).OnComplete(() => OnReloadFilled(img, weaponType, sound));
+
+        StartReloadMotion(data, reloadDuration, fade);
+    }
+
+    private static void OnReloadFilled(UiImage? img, eWeaponType weaponType, SoundType sound)
+    {
+        if (img) img!.FillAmount = 1f;
+        var main = GameMainManager.Instance;
+        if (!main) return;
+        if (main!.CurrWeaponDataDict.TryGetValue(weaponType, out var weapon)) weapon.SetFullAmmo();
+        if (GameSoundManager.Instance) GameSoundManager.Instance!.StopSound(sound);
+        if (weaponType == eWeaponType.Rifle || weaponType == eWeaponType.RPG)
+        {
+            // The aim point returns only if that weapon is still in hand.
+            if (weapon != null && weapon.GoAimPointUI && main.CurrWeaponType == weaponType) weapon.GoAimPointUI!.SetActive(true);
+        }
+    }
+
+    /// <summary>The model dips out and comes back so that every move ends together with the reload fill.</summary>
+    private static void StartReloadMotion(GameWeaponData data, float reloadDuration, float fade)
+    {
+        var model = data.TransWeapon;
+        if (!model) return;
+        var main = GameMainManager.Instance;
+        string name = model!.Name;
+        string startPos = name + "startReloadPos";
+        string endPos = name + "endReloadPos";
+        string startRot = name + "startReloadRot";
+        string endRot = name + "endReloadRot";
+        float hold = reloadDuration - 2f * fade;
+
+        if (data.WeaponType == eWeaponType.RPG)
+        {
+            Tweens.Kill(startRot);
+            Tweens.Kill(endRot);
+            model.TweenLocalRotation(RpgReloadOutEuler, RpgFade).SetEase(Ease.OutExpo).SetId(startRot).OnComplete(() =>
+            {
+                if (model) model.TweenLocalRotation(Vec3.Zero, RpgFade).SetEase(Ease.OutExpo).SetId(endRot).SetDelay(reloadDuration - 2f * RpgFade);
+            });
+            return;
+        }
+
+        bool sniper = data.WeaponType == eWeaponType.Sniper;
+        if (sniper)
+        {
+            // The scoped sniper has no model on screen: show it for the reload and leave the zoom.
+            model.SetActive(true);
+            if (main) main!.TweenCameraFov(eWeaponType.Rifle);
+            Tweens.Complete(startPos);
+            Tweens.Complete(endPos);
+        }
+        else
+        {
+            Tweens.Kill(startPos);
+            Tweens.Kill(endPos);
+        }
+
+        var aim = data.GoAimPointUI;
+        model.TweenLocalPosition(ReloadOutPosition, fade).SetEase(Ease.OutExpo).SetId(startPos).OnComplete(() =>
+        {
+            if (!model) return;
+            var back = model.TweenLocalPosition(Vec3.Zero, fade).SetEase(Ease.OutExpo).SetId(endPos).SetDelay(hold);
+            if (sniper) back.OnComplete(() => OnSniperReloadReturned(model, aim));
+        });
+
+        Tweens.Kill(startRot);
+        Tweens.Kill(endRot);
+        model.TweenLocalRotation(ReloadOutEuler, fade).SetEase(Ease.OutExpo).SetId(startRot).OnComplete(() =>
+        {
+            if (model) model.TweenLocalRotation(Vec3.Zero, fade).SetEase(Ease.OutExpo).SetId(endRot).SetDelay(hold);
+        });
+    }
+
+    private static void OnSniperReloadReturned(SceneNode model, SceneNode? aim)
+    {
+        if (model) model.SetActive(false);
+        var main = GameMainManager.Instance;
+        if (!main) return;
+        main!.TweenCameraFov(main.CurrWeaponType);
+        if (aim && main.CurrWeaponType == eWeaponType.Sniper) aim!.SetActive(true);
+    }
+
+    // ---- weapon buttons ----
+
+    public void OnClickRifle() => ChangeWeaponFromButton(eWeaponType.Rifle);
+
+    public void OnClickSniper() => ChangeWeaponFromButton(eWeaponType.Sniper);
+
+    public void OnClickRPG() => ChangeWeaponFromButton(eWeaponType.RPG);
+
+    private static void ChangeWeaponFromButton(eWeaponType type)
+    {
+        var main = GameMainManager.Instance;
+        if (main && main!.CurrWeaponType != type) main.OnChangeWeapon(type);
+    }
+
+    // ---- zombie markers ----
+
+    public ZombieHpHud? MakeZombieHud()
+    {
+        var template = GameResourceManager.Instance.GoResZombieHud;
+        if (!template || !TransZombieHpHudParent) return null;
+        return SceneNode.Instantiate(template!, TransZombieHpHudParent).GetComponent<ZombieHpHud>();
+    }
+
+    public ZombieNavigation? MakeZombieNavigation()
+    {
+        var template = GameResourceManager.Instance.GoResZombieNavi;
+        if (!template || !TransZombieNavigationParent) return null;
+        return SceneNode.Instantiate(template!, TransZombieNavigationParent).GetComponent<ZombieNavigation>();
+    }
+
+    // ---- busy indicator ----
+
+    public void SetIndicator(bool onoff)
+    {
+        if (GoIndicator) GoIndicator!.SetActive(onoff);
+    }
+}

@@ -1,0 +1,107 @@
+using Holdout.Platform.Tweening;
+using Holdout.Platform.UI;
+
+/// <summary>
+/// An animated bar: the instant fill jumps to a new value at once while the second fill and the
+/// value text run to it. Its one tween carries the bar's node id, so a new value restarts the
+/// run from wherever the shown value stands.
+/// </summary>
+public class VeltSlider : Component
+{
+    public UiImage? ImgFillInstant;
+    public UiImage? ImgFillTween;
+    public UiText? TxtProgress;
+    public UiRichText? TxtRichProgress;
+
+    public float Max { get; private set; } = 1f;
+    public float Curr { get; private set; } = 1f;
+    public float Duration { get; private set; } = 0.4f;
+    public string TxtFormat { get; private set; } = "{0}/{1}";
+    public float DisplayCurr = 1f;
+
+    private readonly Action _onRunDone;
+
+    // The text is rebuilt only when a shown number changes, so a resting bar allocates nothing.
+    private long _shownCurr = long.MinValue;
+    private long _shownMax = long.MinValue;
+    private string? _shownFormat;
+
+    private int TweenKey => Node.Id;
+
+    public VeltSlider() => _onRunDone = () => DisplayCurr = Curr;
+
+    protected override void Awake()
+    {
+        DisplayCurr = Max = Curr = 1f;
+        Duration = 0.4f;
+        TxtFormat = "{0}/{1}";
+        if (ImgFillInstant) ImgFillInstant!.FillAmount = 1f;
+        if (ImgFillTween) ImgFillTween!.FillAmount = 1f;
+        if (TxtProgress) TxtProgress!.Text = "";
+        if (TxtRichProgress) TxtRichProgress!.Text = "";
+    }
+
+    public void Init(float current, float max, float duration, string txtFormat)
+    {
+        if (max == 0f)
+        {
+            Log.Error("max value can't be zero!!");
+            return;
+        }
+        Tweens.Kill(TweenKey);
+        DisplayCurr = Curr = current;
+        Duration = duration;
+        TxtFormat = txtFormat;
+        Max = max;
+        if (ImgFillInstant) ImgFillInstant!.FillAmount = current / max;
+        if (ImgFillTween) ImgFillTween!.FillAmount = current / max;
+        WriteText(Curr);
+    }
+
+    public void SetValue(float value, bool useParamDuration, float duration)
+    {
+        Curr = value;
+        if (ImgFillInstant) ImgFillInstant!.FillAmount = Curr / Max;
+        Tweens.Kill(TweenKey);
+        Tweens.To(this, static s => ((VeltSlider)s).DisplayCurr, static (s, v) => ((VeltSlider)s).ShowRun(v),
+                Curr, useParamDuration ? duration : Duration)
+            .SetId(TweenKey)
+            .OnComplete(_onRunDone);
+    }
+
+    protected override void Update() => Redraw();
+
+    // The run redraws as it steps, so the bar drawn after the tweens shows this frame's value.
+    private void ShowRun(float value)
+    {
+        DisplayCurr = value;
+        Redraw();
+    }
+
+    private void Redraw()
+    {
+        WriteText(DisplayCurr);
+        if (ImgFillTween) ImgFillTween!.FillAmount = DisplayCurr / Max;
+    }
+
+    private void WriteText(float shown)
+    {
+        bool rich = TxtRichProgress;
+        if (!TxtProgress && !rich) return;
+        long curr = RoundHalfEven(shown);
+        long max = RoundHalfEven(Max);
+        if (curr == _shownCurr && max == _shownMax && ReferenceEquals(TxtFormat, _shownFormat)) return;
+        _shownCurr = curr;
+        _shownMax = max;
+        _shownFormat = TxtFormat;
+        string text = string.Format(TxtFormat, GameUtility.GetCommaThreeDigits(curr), GameUtility.GetCommaThreeDigits(max));
+        if (TxtProgress) TxtProgress!.Text = text;
+        if (rich) TxtRichProgress!.Text = text;
+    }
+
+    private static long RoundHalfEven(float value)
+    {
+        if (!float.IsFinite(value)) return 0;
+        return (long)Math.Round((double)value, MidpointRounding.ToEven);
+    }
+}
