@@ -29,17 +29,22 @@ public static class GameSceneBuilder
         ScreensBuilder.BuildCanvas(ctx);
         ScreensBuilder.BuildLobby(ctx);
         ScreensBuilder.BuildResult(ctx);
+        WeaponModels.Build(ctx);
+        WeaponModels.BuildAimJoystick(ctx);
+        var audioFx = AudioFxBuilder.Build(world, ctx.MainCamera, ctx.GunParent, ctx.Canvas, options.AssetsDirectory);
 
         var (figure, _) = SoldierFigureBuilder.Build(world, "LobbyPlayer", levelRoot);
         figure.Position = LobbyFigurePosition;
         figure.EulerAngles = new Vec3(0f, -28f, 0f);
+        figure.AddComponent<RandomPlayerMotions>();
         main.GoLobbyPlayer = figure;
 
         main.TransZombieParent = ctx.ZombieParent;
         main.TransGunParent = ctx.GunParent;
 
-        // Waking order: the level (its camera is the main camera), the screens, the play.
+        // Waking order: the level (its camera is the main camera), sound and effects, the screens, the play.
         levelRoot.SetActive(true);
+        audioFx.Wake();
         ctx.Canvas.SetActive(true);
         mainNode.SetActive(true);
         if (options.Autoplay) new SceneNode(world, "AutoPlayer").AddComponent<AutoPlayer>();
