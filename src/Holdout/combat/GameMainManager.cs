@@ -296,13 +296,6 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
             GameSoundManager.Instance!.PlayVoice(Rand.Value < 0.5f ? VoiceType.DestroyThem : VoiceType.KillTem);
     }
 
-    /// <summary>Starts the 2 s success that follows a boss's death.</summary>
-    public TimedSequence OnDeadBossResult()
-    {
-        yield return Wait.Seconds(2f);
-        OnResultGame(true);
-    }
-
     // ---- the player is hit ----
 
     public void OnPlayerHit(int damage, int zombiePositionMask)
