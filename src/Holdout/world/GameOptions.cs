@@ -5,4 +5,6 @@ public sealed class GameOptions
     public bool Autoplay { get; init; }
     /// <summary>Where the shipped assets are; the assembly's folder by default.</summary>
     public string AssetsDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>Where synthesised clips are kept between runs; none synthesises every time.</summary>
+    public string? AudioCacheDirectory { get; init; }
 }

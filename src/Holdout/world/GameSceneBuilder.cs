@@ -31,7 +31,9 @@ public static class GameSceneBuilder
         ScreensBuilder.BuildResult(ctx);
         WeaponModels.Build(ctx);
         WeaponModels.BuildAimJoystick(ctx);
-        var audioFx = AudioFxBuilder.Build(world, ctx.MainCamera, ctx.GunParent, ctx.Canvas, options.AssetsDirectory);
+        var clips = GameAudioAssets.Load(options.AssetsDirectory, log: world.Log, cacheDir: options.AudioCacheDirectory);
+        Log.Info($"Audio clips ready in {clips.SynthesisMilliseconds:0} ms{(clips.FromCache ? " (cached)" : "")}");
+        var audioFx = AudioFxBuilder.Build(world, ctx.MainCamera, ctx.GunParent, ctx.Canvas, clips.GetSound, clips.GetVoice, clips.GetZombieSound);
 
         var (figure, _) = SoldierFigureBuilder.Build(world, "LobbyPlayer", levelRoot);
         figure.Position = LobbyFigurePosition;
