@@ -12,9 +12,12 @@ using Holdout.Platform.UI;
 /// </summary>
 public static class AudioFxBuilder
 {
-    /// <summary>Where a muzzle sits in the camera's space: in front, below and right of the view.</summary>
-    public static readonly Vec3 RifleMuzzle = new(0.2f, -0.17f, 0.8f);
-    public static readonly Vec3 RpgMuzzle = new(0.24f, -0.13f, 0.95f);
+    /// <summary>
+    /// Just ahead of each first-person model's muzzle, in the gun parent's (the eye's) space: in
+    /// front, below and right of the view's centre.
+    /// </summary>
+    public static readonly Vec3 RifleMuzzle = new(0.17f, -0.155f, 0.89f);
+    public static readonly Vec3 RpgMuzzle = new(0.19f, -0.13f, 1.08f);
 
     /// <summary>What the scene builder wakes and what tests look at.</summary>
     public sealed class Parts
