@@ -130,7 +130,12 @@ public partial class ZombieUnit
         if (HelicopterTick >= tickTime)
         {
             HelicopterTick = 0f;
-            int damage = GameMainManager.GetBuffedValue(eBuffType.IncAtk, data.GetRandHelicopterTickDamage());
+            int damage = data.GetRandHelicopterTickDamage();
+            if (data.IsAppliedBuff(eBuffType.IncAtk))
+            {
+                var buff = data.GetBuffData(eBuffType.IncAtk);
+                if (buff != null) damage = (int)Math.Round((double)buff.BUFF_VALUE * damage, MidpointRounding.ToEven);
+            }
             OnNormalHit(damage, GetChestPosition());
         }
         else HelicopterTick += Time.DeltaTime;

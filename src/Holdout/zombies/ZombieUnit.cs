@@ -304,7 +304,8 @@ public partial class ZombieUnit : Component
         var main = GameMainManager.Instance;
         if (!main || !main!.IsGamePlaying)
         {
-            SetState(CurrHp <= 0 ? ZombieState.Dead : ZombieState.Idle, DefaultFade);
+            // One that already died (in a fall, say) lies as it fell until it has sunk.
+            if (!_deathHandled) SetState(CurrHp <= 0 ? ZombieState.Dead : ZombieState.Idle, DefaultFade);
         }
         else if (TableData != null)
         {
