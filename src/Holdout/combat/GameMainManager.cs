@@ -224,7 +224,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
                 continue;
             }
 
-            var zombie = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME, TransZombieParent);
+            var zombie = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME ?? "", TransZombieParent);
             if (zombie == null)
             {
                 // A model without a template can never be killed, so it must not hold the wave open.
