@@ -271,9 +271,7 @@ public partial class GameUIManager
         Tweens.Kill(id);
         img.Node.SetActive(true);
         img.Color = DamagedFlash;
-        Tweens.To(img, static i => ((UiImage)i).Color, static (i, c) => ((UiImage)i).Color = c, DamagedClear, 1.0f)
-            .SetEase(Ease.InQuad)
-            .SetId(id);
+        img.TweenColor(DamagedClear, 1.0f).SetEase(Ease.InQuad).SetId(id);
     }
 
     // ---- shot cooldown and reload ----
@@ -294,7 +292,7 @@ public partial class GameUIManager
         }
         if (!img) return;
         img!.FillAmount = 0f;
-        Tweens.To(img, static i => ((UiImage)i).FillAmount, static (i, v) => ((UiImage)i).FillAmount = v, 1f, cooltime).SetId(id);
+        img.TweenFillAmount(1f, cooltime).SetId(id);
     }
 
     public void OnAutoReload() => ReloadAmmo(true);
@@ -339,7 +337,7 @@ public partial class GameUIManager
         if (img)
         {
             img!.FillAmount = 0f;
-            fill = Tweens.To(img, static i => ((UiImage)i).FillAmount, static (i, v) => ((UiImage)i).FillAmount = v, 1f, reloadDuration);
+            fill = img.TweenFillAmount(1f, reloadDuration);
         }
         else
         {
@@ -448,17 +446,19 @@ public partial class GameUIManager
     // ---- zombie markers ----
 
     public ZombieHpHud? MakeZombieHud()
-    {
-        var template = GameResourceManager.Instance.GoResZombieHud;
-        if (!template || !TransZombieHpHudParent) return null;
-        return SceneNode.Instantiate(template!, TransZombieHpHudParent).GetComponent<ZombieHpHud>();
-    }
+        => MakeMarker<ZombieHpHud>(GameResourceManager.Instance.GoResZombieHud, TransZombieHpHudParent);
 
     public ZombieNavigation? MakeZombieNavigation()
+        => MakeMarker<ZombieNavigation>(GameResourceManager.Instance.GoResZombieNavi, TransZombieNavigationParent);
+
+    private static T? MakeMarker<T>(SceneNode? template, SceneNode? parent) where T : Component
     {
-        var template = GameResourceManager.Instance.GoResZombieNavi;
-        if (!template || !TransZombieNavigationParent) return null;
-        return SceneNode.Instantiate(template!, TransZombieNavigationParent).GetComponent<ZombieNavigation>();
+        if (!template || !parent) return null;
+        var copy = SceneNode.Instantiate(template!, parent);
+        var marker = copy.GetComponent<T>();
+        // Nobody would own a copy without its marker: it must not stay behind on the screen.
+        if (!marker) SceneNode.Destroy(copy);
+        return marker;
     }
 
     // ---- busy indicator ----

@@ -34,7 +34,7 @@ public class VeltTweenColor : Component
         if (!Img) return;
         if (Tweens.IsTweening(_tweenKey)) Tweens.Kill(_tweenKey);
         Img!.Color = StartColor;
-        Tweens.To(Img, static i => ((UiImage)i).Color, static (i, c) => ((UiImage)i).Color = c, EndColor, Duration)
+        Img.TweenColor(EndColor, Duration)
             .SetLoops(Loop, LoopType)
             .SetEase(EaseType)
             .SetId(_tweenKey);

@@ -1,0 +1,112 @@
+using Holdout.Platform;
+using Holdout.Platform.Mathematics;
+using Holdout.Platform.UI;
+
+namespace Holdout.Tests.Hud;
+
+/// <summary>Floating damage numbers and the red flashes along the screen edges.</summary>
+public sealed class DamageFeedbackTests
+{
+    private static HudFixture WithLabels(int count)
+        => new(f =>
+        {
+            for (int i = 0; i < count; i++) f.Ui.TxtDamageFloatList.Add(f.Add<UiRichText>("DamageText" + i));
+        });
+
+    [Fact]
+    public void NumbersRiseFromTheHitPointAndTheOldestLabelIsReused()
+    {
+        using var f = WithLabels(3);
+        var labels = f.Ui.TxtDamageFloatList;
+        var hit = new Vec3(1f, 0.5f, 10f);
+        var screen = f.Camera.WorldToScreenPoint(hit);
+
+        f.Ui.SetDamageFloating(1234, hit, isWeakShot: true);
+        Assert.Equal("Critical\n1,234", labels[0].Text);
+        Assert.Equal(new Rgba(1f, 0f, 0f, 1f), labels[0].Color);
+        Assert.Equal(screen.X, labels[0].Node.Position.X, 2);
+        Assert.Equal(screen.Y, labels[0].Node.Position.Y, 2);
+        var start = labels[0].Node.LocalPosition;
+
+        f.Ui.SetDamageFloating(7, hit, isWeakShot: false);
+        Assert.Equal("7", labels[1].Text);
+        Assert.Equal(new Rgba(1f, 1f, 1f, 1f), labels[1].Color);
+        Assert.Same(labels[1].Node, labels[1].Node.Parent!.Children[^1]); // drawn over the others
+
+        f.Frames(31); // past the half second of flight
+        Assert.Equal(65f, labels[0].Node.LocalPosition.Y - start.Y, 2);
+        Assert.Equal(50f, labels[1].Node.LocalPosition.Y - start.Y, 2);
+        Assert.Equal("", labels[0].Text);
+        Assert.Equal("", labels[1].Text);
+
+        // Round the pool again: the third label, then the first, the second, the third …
+        f.Ui.SetDamageFloating(20, hit, false);
+        Assert.Equal("20", labels[2].Text);
+        f.Ui.SetDamageFloating(30, hit, false);
+        f.Ui.SetDamageFloating(40, hit, false);
+        f.Ui.SetDamageFloating(50, hit, false);
+        f.Frames(2);
+        Assert.InRange(labels[0].Node.LocalPosition.Y, start.Y + 1f, start.Y + 49f); // the first is mid-flight
+
+        // … and the first once more while it flies: its flight ends at once and a new one starts at the new hit.
+        var other = new Vec3(-2f, -1f, 10f);
+        f.Ui.SetDamageFloating(60, other, false);
+        Assert.Equal("60", labels[0].Text);
+        Assert.Equal(f.Camera.WorldToScreenPoint(other).X, labels[0].Node.Position.X, 2);
+        var restart = labels[0].Node.LocalPosition;
+        f.Frames(25);
+        Assert.Equal("60", labels[0].Text); // the old flight's end no longer empties it
+        f.Frames(6);
+        Assert.Equal(50f, labels[0].Node.LocalPosition.Y - restart.Y, 2);
+        Assert.Equal("", labels[0].Text);
+    }
+
+    [Theory]
+    [InlineData(2, true, true, true, true)]
+    [InlineData(4, true, false, false, false)]
+    [InlineData(8, false, true, false, false)]
+    [InlineData(48, false, false, true, true)]
+    [InlineData(0, false, false, false, false)]
+    public void EdgesFlashOnTheAttackersSide(int mask, bool left, bool right, bool up, bool down)
+    {
+        using var f = new HudFixture(b =>
+        {
+            b.Ui.ImgDamagedLeft = b.Image("Left");
+            b.Ui.ImgDamagedRight = b.Image("Right");
+            b.Ui.ImgDamagedUp = b.Image("Up");
+            b.Ui.ImgDamagedDown = b.Image("Down");
+            foreach (var img in new[] { b.Ui.ImgDamagedLeft, b.Ui.ImgDamagedRight, b.Ui.ImgDamagedUp, b.Ui.ImgDamagedDown })
+            {
+                img.Color = new Rgba(0.3490196f, 0f, 0f, 0f);
+                img.Node.SetActive(false);
+            }
+        });
+        f.Ui.OnPlayerDamaged(mask);
+        AssertFlash(f.Ui.ImgDamagedLeft!, left);
+        AssertFlash(f.Ui.ImgDamagedRight!, right);
+        AssertFlash(f.Ui.ImgDamagedUp!, up);
+        AssertFlash(f.Ui.ImgDamagedDown!, down);
+    }
+
+    private static void AssertFlash(UiImage img, bool flashed)
+    {
+        Assert.Equal(flashed, img.Node.ActiveSelf);
+        Assert.Equal(flashed ? 136f / 255f : 0f, img.Color.A, 4);
+    }
+
+    [Fact]
+    public void AFlashFadesInASecondAndASecondHitRestartsIt()
+    {
+        using var f = new HudFixture(b => b.Ui.ImgDamagedLeft = b.Image("Left"));
+        var img = f.Ui.ImgDamagedLeft!;
+        f.Ui.OnPlayerDamaged(4);
+        f.Frames(30);
+        Assert.InRange(img.Color.A, 0.05f, 0.5f);
+        f.Ui.OnPlayerDamaged(4);
+        Assert.Equal(136f / 255f, img.Color.A, 4);
+        f.Frames(61);
+        Assert.Equal(0f, img.Color.A, 4);
+        Assert.Equal(0.3490196f, img.Color.R, 4);
+        Assert.True(img.Node.ActiveSelf); // stays on, fully transparent
+    }
+}
