@@ -10,7 +10,7 @@ public static class WeaponModels
 {
     // Each model node sits at the gun parent's origin (the eye): recoil and reload return it to
     // (0, 0, 0), and its raise and reload turns pivot about the eye, swinging the gun in from below.
-    private static readonly Vec3 GripOffset = new(0.19f, -0.175f, 0.04f);
+    private static readonly Vec3 GripOffset = new(0.2f, -0.175f, -0.06f);
 
     private static readonly Rgba Gunmetal = new(0.3f, 0.31f, 0.34f);
     private static readonly Rgba Steel = new(0.5f, 0.51f, 0.54f);
