@@ -13,13 +13,27 @@ public sealed class AudioSynthScenario : IBenchScenario
     {
         string assets = GameAudioAssets.DefaultAssetsDir;
         // The first load is the one the game pays: cold JIT, cold thread pool.
+        var jit0 = System.Runtime.JitInfo.GetCompilationTime();
+        long methods0 = System.Runtime.JitInfo.GetCompiledMethodCount();
         var cold = GameAudioAssets.Load(assets);
         Measure.Print("audio_startup_ms_cold", cold.SynthesisMilliseconds, "ms");
+        Measure.Print("audio_startup_jit_ms_cold", (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds, "ms");
+        Measure.Print("audio_startup_jit_methods_cold", System.Runtime.JitInfo.GetCompiledMethodCount() - methods0, "methods");
 
         var warm = new double[5];
         for (int i = 0; i < warm.Length; i++) warm[i] = GameAudioAssets.Load(assets).SynthesisMilliseconds;
         Array.Sort(warm);
         Measure.Print("audio_startup_ms_warm_median", warm[warm.Length / 2], "ms");
+
+        string cache = Directory.CreateTempSubdirectory("holdout-audio-cache-").FullName;
+        try
+        {
+            GameAudioAssets.Load(assets, cacheDir: cache).CacheWrite?.Wait();
+            var cached = GameAudioAssets.Load(assets, cacheDir: cache);
+            if (!cached.FromCache) throw new InvalidOperationException("the audio cache was not used");
+            Measure.Print("audio_startup_ms_cached", cached.SynthesisMilliseconds, "ms");
+        }
+        finally { Directory.Delete(cache, true); }
 
         long t0 = Stopwatch.GetTimestamp();
         _ = new SoundBank(SoundBank.DefaultSeed, null, parallel: false);

@@ -22,7 +22,7 @@ public sealed class GameAudioAssets
     /// <summary>The assets folder shipped beside the game's assembly.</summary>
     public static string DefaultAssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Wall-clock time spent loading voices and synthesising everything else.</summary>
+    /// <summary>Wall-clock time spent loading voices and synthesising (or reading the cached) everything else.</summary>
     public double SynthesisMilliseconds { get; }
 
     public int Seed => _bank.Seed;
@@ -30,11 +30,21 @@ public sealed class GameAudioAssets
     public AudioClip LobbyMusic => _bank[SoundType.Bgm];
     public AudioClip BattleMusic => _bank[SoundType.BgmIngame];
 
+    /// <summary>The per-user folder for the synthesised bank (see <see cref="SoundBankCache"/>).</summary>
+    public static string DefaultCacheDir => SoundBankCache.DefaultDirectory;
+
+    /// <summary>Read from the disk cache rather than synthesised this time.</summary>
+    public bool FromCache => _bank.FromCache;
+
+    /// <summary>The background write of a fresh bank to the cache, if one is running.</summary>
+    public Task? CacheWrite => _bank.CacheWrite;
+
     /// <summary>
     /// Loads the voice lines (a missing or broken file logs its path once and plays as silence) and
-    /// synthesises the rest. <paramref name="log"/> defaults to the current world's log.
+    /// synthesises the rest, or reads it from <paramref name="cacheDir"/> when given and filled by an
+    /// earlier start of the same build. <paramref name="log"/> defaults to the current world's log.
     /// </summary>
-    public static GameAudioAssets Load(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null)
+    public static GameAudioAssets Load(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null, string? cacheDir = null)
     {
         long t0 = Stopwatch.GetTimestamp();
         var reader = new WavReader(log);
@@ -50,10 +60,14 @@ public sealed class GameAudioAssets
         var loaded = reader.LoadOrSilence(callPath, "HelpMe");
         if (loaded.FrameCount > 1) call = loaded;
 
-        var bank = new SoundBank(seed, call);
+        var bank = cacheDir != null ? SoundBank.LoadOrBuild(cacheDir, seed, call) : new SoundBank(seed, call);
         double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         return new GameAudioAssets(bank, voices, ms);
     }
+
+    /// <summary>The same load on the thread pool, so the host can open its window meanwhile.</summary>
+    public static Task<GameAudioAssets> LoadAsync(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null, string? cacheDir = null)
+        => Task.Run(() => Load(assetsDir, seed, log, cacheDir));
 
     public static string VoicePath(string assetsDir, VoiceType type) => Path.Combine(assetsDir, "voice", type + ".wav");
 

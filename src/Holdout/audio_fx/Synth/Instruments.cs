@@ -88,8 +88,9 @@ public static class Instruments
         Osc.Add(x, Waveform.Saw, hz * 0.996f, hz * 0.996f, 0.3f, rng.Next());
         Osc.Add(x, Waveform.Saw, hz * 1.004f, hz * 1.004f, 0.3f, rng.Next());
         Osc.Add(x, Waveform.Triangle, hz * 0.5f, hz * 0.5f, 0.25f, rng.Next());
+        // The filter opens with the swell: brighter at the peak, dark as it fades.
         var cut = new float[x.Length];
-        for (int i = 0; i < cut.Length; i++) cut[i] = cutoffHz * (0.8f + 0.3f * Dsp.Sin(i * 0.35f / Dsp.Rate));
+        Env.DecayCurve(cut, cutoffHz * 0.6f, cutoffHz * 1.1f, attack + 0.3f);
         Svf.Process(x, FilterMode.Lowpass, cut, 0.9f);
         Env.Adsr(x, attack, 0.5f, 0.85f, release, seconds);
         return x;

@@ -113,13 +113,12 @@ public static class MusicTracks
         var notes = score.Render(jobs, 3, rNotes);
         var air = jobs.Run(() =>
         {
-            // Wind in the yard, breathing four times a loop.
+            // Wind in the yard, swelling four times a loop.
             var bus = seq.NewBus();
             Noise.Pink(bus, rAir, 0.05f, loop: true);
-            var cut = new float[bus.Length];
+            Svf.Process(bus, FilterMode.Bandpass, 600f, 1.2f, loop: true);
             float cycles = 4f / bus.Length;
-            for (int i = 0; i < cut.Length; i++) cut[i] = 500f * MathF.Exp(0.6931472f * Dsp.Sin(i * cycles));
-            Svf.Process(bus, FilterMode.Bandpass, cut, 1.5f, loop: true);
+            for (int i = 0; i < bus.Length; i++) bus[i] *= 0.6f + 0.4f * Dsp.Sin(i * cycles);
             return bus;
         });
         // Pad, bells and wind share one reverb: the yard at dusk.

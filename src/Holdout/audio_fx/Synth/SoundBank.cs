@@ -44,7 +44,42 @@ public sealed class SoundBank
         Task.WaitAll(work.ToArray());
     }
 
+    private SoundBank(int seed, AudioClip[] clips)
+    {
+        Seed = seed;
+        Array.Copy(clips, 0, _sounds, 0, SoundTypeCount);
+        Array.Copy(clips, SoundTypeCount, _zombie, 0, ZSoundTypeCount);
+        FromCache = true;
+    }
+
+    /// <summary>
+    /// The bank from <paramref name="cacheDir"/> when it holds this build's bank for the seed;
+    /// otherwise synthesised, and written there in the background for the next start.
+    /// </summary>
+    public static SoundBank LoadOrBuild(string cacheDir, int seed = DefaultSeed, AudioClip? helpMeLine = null)
+    {
+        string path = Path.Combine(cacheDir, SoundBankCache.FileName(seed, helpMeLine));
+        var cached = SoundBankCache.TryRead(path, SoundTypeCount + ZSoundTypeCount);
+        if (cached != null) return new SoundBank(seed, cached);
+        var bank = new SoundBank(seed, helpMeLine);
+        var clips = new AudioClip[SoundTypeCount + ZSoundTypeCount];
+        bank._sounds.CopyTo(clips, 0);
+        bank._zombie.CopyTo(clips, SoundTypeCount);
+        bank.CacheWrite = Task.Run(() =>
+        {
+            try { SoundBankCache.Write(path, clips); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        });
+        return bank;
+    }
+
     public int Seed { get; }
+
+    /// <summary>Read from the disk cache rather than synthesised.</summary>
+    public bool FromCache { get; }
+
+    /// <summary>The background write of a freshly synthesised bank to the cache, if one was started.</summary>
+    public Task? CacheWrite { get; private set; }
 
     public AudioClip this[SoundType type] => _sounds[(int)type];
     public AudioClip this[ZSoundType type] => _zombie[(int)type];
