@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Brisca;
 using Holdout.Platform;
 using Holdout.Platform.Hosting;
@@ -96,6 +97,20 @@ public sealed class CombatScenario : IBenchScenario
         Measure.Frames("combat", 0, 1800, Frame);
         Measure.Print("combat_shots", shots, "shots");
         Measure.Print("combat_shots_on_zombies", hitsOnZombies, "shots");
+
+        // The median hides the frames that fire; the mean and the frames that allocate at all do not.
+        const int Frames = 1800;
+        int allocating = 0;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
+        }
+        double meanMs = (Stopwatch.GetTimestamp() - start) * 1e3 / Stopwatch.Frequency / Frames;
+        Measure.Print("combat_frame_ms_mean", meanMs, "ms");
+        Measure.Print("combat_allocating_frames", allocating, "frames of 1800");
         Measure.Print("combat_play_running", main.IsGamePlaying ? 1 : 0, "bool");
     }
 

@@ -7,7 +7,7 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: Holdout.Desktop [--windowed] [--size WxH] [--fps N] [--prefs PATH] [--seed N] [--autoplay] " +
-        "[--frames N] [--screenshot PATH] [--headless] [--bench-render] [--help]";
+        "[--frames N] [--screenshot PATH] [--headless] [--check-tables [DIR]] [--bench-render] [--help]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -29,6 +29,9 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
     public bool Headless { get; private set; }
     public bool BenchRender { get; private set; }
+    /// <summary>Check the game's tables and quit; the folder is optional (null for the shipped tables).</summary>
+    public bool CheckTables { get; private set; }
+    public string? TablesDir { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a message naming it.</summary>
@@ -51,6 +54,10 @@ public sealed class HostOptions
                 case "--headless": options.Headless = true; break;
                 case "--bench-render": options.BenchRender = true; break;
                 case "--help": case "-h": options.Help = true; break;
+                case "--check-tables":
+                    options.CheckTables = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options.TablesDir = args[++i];
+                    break;
                 case "--size":
                 {
                     var v = Value();

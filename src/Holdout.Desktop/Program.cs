@@ -19,6 +19,7 @@ public static class Program
             Console.WriteLine(HelpText);
             return 0;
         }
+        if (options.CheckTables) return TableCheck.Run(options.TablesDir, Console.Out);
         if (options.BenchRender) return RenderBench.Run(options);
 
         // The scene the host shows until the game's own builder takes this place.
@@ -38,6 +39,7 @@ public static class Program
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG
           --headless         no window: the world runs on a fixed time step as fast as it can
+          --check-tables [DIR]  check the game's tables (default: the shipped ones) and quit
           --bench-render     time the renderer against a bare raylib loop and print the figures
           --help             this text
         """;

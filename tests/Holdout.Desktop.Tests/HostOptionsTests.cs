@@ -31,6 +31,17 @@ public sealed class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--check-tables" }, null)]
+    [InlineData(new[] { "--check-tables", "some/dir" }, "some/dir")]
+    [InlineData(new[] { "--check-tables", "--windowed" }, null)]
+    public void Check_tables_takes_an_optional_folder(string[] args, string? dir)
+    {
+        Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
+        Assert.True(o.CheckTables);
+        Assert.Equal(dir, o.TablesDir);
+    }
+
+    [Theory]
     [InlineData("--size", "1280")]
     [InlineData("--size", "10x10")]
     [InlineData("--fps", "-1")]

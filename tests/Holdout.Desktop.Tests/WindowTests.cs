@@ -49,6 +49,17 @@ public sealed class WindowTests : IDisposable
         Assert.Contains(log, l => l.StartsWith("[info] Headless run: 120 frames, 2 s of game time", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Check_tables_reads_the_shipped_tables_and_a_missing_folder_fails()
+    {
+        var ok = HostProcess.Run(["--check-tables"], underXvfb: false, TimeSpan.FromMinutes(1));
+        Assert.True(ok.ExitCode == 0, ok.Stdout + ok.Stderr);
+        Assert.StartsWith("Tables OK:", ok.Stdout);
+        var missing = HostProcess.Run(["--check-tables", Path.Combine(_dir, "none")], underXvfb: false, TimeSpan.FromMinutes(1));
+        Assert.Equal(1, missing.ExitCode);
+        Assert.Contains("table folder not found", missing.Stdout);
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--size", "12x")]

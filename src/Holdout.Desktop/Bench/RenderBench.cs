@@ -22,7 +22,7 @@ internal static class RenderBench
 {
     public const int Objects = 2000;
     public const int Frames = 600;
-    public const int Warmup = 60;
+    public const int Warmup = 30;
 
     private static readonly PrimitiveType[] s_kinds =
         [PrimitiveType.Box, PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Cone];
@@ -48,13 +48,14 @@ internal static class RenderBench
             var cam = BuildScene(world);
             world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-            var full = Time(frames, () =>
+            Action fullFrame = () =>
             {
                 world.Step(1f / 60f);
                 Raylib.BeginDrawing();
                 renderer.Render(world);
                 Raylib.EndDrawing();
-            });
+            };
+            fullFrame(); // uploads the meshes the bare loop reuses
             int drawnFull = renderer.DrawnLastFrame;
 
             // The same draws without the world: matrices, colours and meshes gathered once.
@@ -70,7 +71,7 @@ internal static class RenderBench
                 renderer.TryGetGpuMesh(renderers[i].Mesh!, out meshes[i]);
             }
             var clear = MeshCache.ToColor(cam.BackgroundColor);
-            var bare = Time(frames, () =>
+            Action bareFrame = () =>
             {
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(clear);
@@ -80,7 +81,9 @@ internal static class RenderBench
                     renderer.DrawMesh(meshes[i], colors[i], Vector4.Zero, false, true, false, matrices[i]);
                 WorldRenderer.End3D();
                 Raylib.EndDrawing();
-            });
+            };
+
+            var (full, bare) = TimeInterleaved(frames, fullFrame, bareFrame);
 
             Print("render_objects", drawnFull, "");
             Print("render_full_frame_ms_median", full, "ms");
@@ -126,18 +129,29 @@ internal static class RenderBench
         return cam;
     }
 
-    private static double Time(int frames, Action frame)
+    // Blocks of each loop in turn, so a machine that speeds up or slows down over the run weighs on both alike.
+    private static (double A, double B) TimeInterleaved(int frames, Action a, Action b)
     {
-        for (int i = 0; i < Warmup; i++) frame();
-        var times = new double[frames];
-        for (int i = 0; i < frames; i++)
+        const int block = 50;
+        for (int i = 0; i < Warmup; i++) { a(); b(); }
+        var ta = new double[frames];
+        var tb = new double[frames];
+        for (int done = 0; done < frames; done += block)
         {
-            long t0 = Stopwatch.GetTimestamp();
-            frame();
-            times[i] = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            int count = Math.Min(block, frames - done);
+            for (int i = 0; i < count; i++) ta[done + i] = Timed(a);
+            for (int i = 0; i < count; i++) tb[done + i] = Timed(b);
         }
-        Array.Sort(times);
-        return times[frames / 2];
+        Array.Sort(ta);
+        Array.Sort(tb);
+        return (ta[frames / 2], tb[frames / 2]);
+    }
+
+    private static double Timed(Action frame)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        frame();
+        return (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
     }
 
     private static void Print(string name, double value, string unit)

@@ -19,6 +19,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Shader _sky;
     private Material _material;
     private readonly MeshCache _meshes = new();
+    private readonly ParticleRenderer _particles = new();
     private readonly List<PCamera> _cameras = new();
     private readonly List<Transparent> _transparent = new();
     private readonly Plane[] _planes = new Plane[6];
@@ -64,8 +65,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     public int CulledLastFrame { get; private set; }
     public int MeshUploads => _meshes.Uploads;
 
-    /// <summary>Hook for what is drawn inside each camera's 3D pass after the meshes (particles).</summary>
-    public Action<GameWorld, PCamera>? AfterMeshes { get; set; }
+    /// <summary>Particles drawn in the last camera pass.</summary>
+    public int ParticlesLastPass => _particles.DrawnLastPass;
 
     public void Render(GameWorld world)
     {
@@ -200,7 +201,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer);
             Rlgl.EnableDepthMask();
         }
-        AfterMeshes?.Invoke(world, cam);
+        _particles.Draw(world, cam);
         End3D();
     }
 
@@ -235,6 +236,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _particles.Dispose();
         Raylib.UnloadMaterial(_material); // with it the lit shader
         Raylib.UnloadShader(_sky);
     }

@@ -1,4 +1,5 @@
 using Holdout.Platform;
+using Holdout.Platform.Effects;
 using Holdout.Platform.Mathematics;
 using Holdout.Platform.Rendering;
 using Holdout.Platform.Scene;
@@ -80,9 +81,44 @@ public static class ShowcaseScene
         var fence = Box(world, "Fence", PrimitiveType.Quad, new Vec3(10f, 1.5f, 4f), new Vec3(6f, 3f, 1f), new Rgba(0.45f, 0.45f, 0.50f), yaw: 70f);
         fence.DoubleSided = true;
 
+        BuildFire(world, new Vec3(3f, 1.25f, 3f));
         BuildOverlay(world);
         ShowcaseUi.Build(world);
         ShowcaseSounds.Build(world, camNode, new Rgba(0.3f, 0.9f, 1f));
+    }
+
+    // A burning barrel: glowing flames added over the picture and smoke blended over them.
+    private static void BuildFire(GameWorld world, Vec3 at)
+    {
+        var fireNode = new SceneNode(world, "Fire") { Position = at, EulerAngles = new Vec3(-90f, 0f, 0f) };
+        var flames = fireNode.AddComponent<ParticleFx>();
+        flames.Looping = true;
+        flames.RateOverTime = 60f;
+        flames.MaxParticles = 120;
+        flames.Lifetime = new FloatRange(0.5f, 0.9f);
+        flames.StartSpeed = new FloatRange(1.2f, 2.2f);
+        flames.StartSize = new FloatRange(0.35f, 0.6f);
+        flames.ShapeRadius = 0.3f;
+        flames.SpreadAngle = 12f;
+        flames.SizeScaleEnd = 0.3f;
+        flames.ColorOverLife = new ColorGradient(new Rgba(1f, 0.85f, 0.3f, 0.9f), new Rgba(1f, 0.35f, 0.05f, 0.7f), 0.5f, new Rgba(0.6f, 0.1f, 0f, 0f));
+        flames.SimulationSpace = ParticleSpace.World;
+        flames.Additive = true;
+        flames.Play();
+
+        var smokeNode = new SceneNode(world, "Smoke", fireNode) { LocalPosition = new Vec3(0f, 0f, 0.8f) };
+        var smoke = smokeNode.AddComponent<ParticleFx>();
+        smoke.Looping = true;
+        smoke.RateOverTime = 12f;
+        smoke.MaxParticles = 80;
+        smoke.Lifetime = new FloatRange(2.5f, 4f);
+        smoke.StartSpeed = new FloatRange(0.8f, 1.4f);
+        smoke.StartSize = new FloatRange(0.6f, 1f);
+        smoke.SizeScaleEnd = 3f;
+        smoke.SpreadAngle = 15f;
+        smoke.ColorOverLife = new ColorGradient(new Rgba(0.25f, 0.22f, 0.2f, 0.55f), new Rgba(0.3f, 0.28f, 0.27f, 0f));
+        smoke.SimulationSpace = ParticleSpace.World;
+        smoke.Play(withChildren: false);
     }
 
     // A second camera above the main one draws only its own layer over the picture: the

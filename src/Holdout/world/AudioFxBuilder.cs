@@ -37,11 +37,17 @@ public static class AudioFxBuilder
         }
     }
 
-    /// <summary>Synthesises and loads every clip (voice lines from <paramref name="assetsDirectory"/>), then builds.</summary>
-    public static Parts Build(GameWorld world, Camera mainCamera, SceneNode gunParent, SceneNode canvas, string assetsDirectory)
+    /// <summary>
+    /// Synthesises (or reads from <paramref name="cacheDirectory"/>, when given) and loads every clip,
+    /// the voice lines from <paramref name="assetsDirectory"/>, then builds.
+    /// </summary>
+    public static Parts Build(GameWorld world, Camera mainCamera, SceneNode gunParent, SceneNode canvas, string assetsDirectory, string? cacheDirectory = null)
+        => Build(world, mainCamera, gunParent, canvas, GameAudioAssets.Load(assetsDirectory, log: world.Log, cacheDir: cacheDirectory));
+
+    /// <summary>Builds on clips loaded beforehand (for example while the window opened).</summary>
+    public static Parts Build(GameWorld world, Camera mainCamera, SceneNode gunParent, SceneNode canvas, GameAudioAssets assets)
     {
-        var assets = GameAudioAssets.Load(assetsDirectory, log: world.Log);
-        world.Log.Write(LogLevel.Info, $"Audio clips ready in {assets.SynthesisMilliseconds:0} ms");
+        world.Log.Write(LogLevel.Info, $"Audio clips ready in {assets.SynthesisMilliseconds:0} ms{(assets.FromCache ? " (cached)" : "")}");
         return Build(world, mainCamera, gunParent, canvas, assets.GetSound, assets.GetVoice, assets.GetZombieSound);
     }
 

@@ -10,15 +10,18 @@ public static class WeaponModels
 {
     // Each model node sits at the gun parent's origin (the eye): recoil and reload return it to
     // (0, 0, 0), and its raise and reload turns pivot about the eye, swinging the gun in from below.
-    private static readonly Vec3 GripOffset = new(0.17f, -0.16f, 0f);
+    private static readonly Vec3 GripOffset = new(0.2f, -0.175f, -0.06f);
 
-    private static readonly Rgba Gunmetal = new(0.16f, 0.17f, 0.19f);
-    private static readonly Rgba Steel = new(0.34f, 0.35f, 0.37f);
-    private static readonly Rgba Polymer = new(0.1f, 0.1f, 0.11f);
-    private static readonly Rgba Olive = new(0.3f, 0.34f, 0.2f);
-    private static readonly Rgba Sand = new(0.62f, 0.53f, 0.38f);
-    private static readonly Rgba Warhead = new(0.42f, 0.45f, 0.3f);
-    private static readonly Rgba Lens = new(0.2f, 0.45f, 0.55f);
+    private static readonly Rgba Gunmetal = new(0.3f, 0.31f, 0.34f);
+    private static readonly Rgba Steel = new(0.5f, 0.51f, 0.54f);
+    private static readonly Rgba Polymer = new(0.2f, 0.2f, 0.22f);
+    private static readonly Rgba Olive = new(0.36f, 0.42f, 0.22f);
+    private static readonly Rgba Sand = new(0.7f, 0.6f, 0.42f);
+    private static readonly Rgba Warhead = new(0.5f, 0.52f, 0.34f);
+    private static readonly Rgba Lens = new(0.25f, 0.6f, 0.75f);
+
+    // The post faces into the dusk sun: a little glow of their own keeps the guns readable.
+    private static readonly Rgba SelfLight = new(0.07f, 0.065f, 0.06f);
 
     private static readonly Rgba MarkColor = new(0.92f, 1f, 0.92f, 0.9f);
     private static readonly Rgba RpgMarkColor = new(1f, 0.72f, 0.3f, 0.9f);
@@ -150,6 +153,7 @@ public static class WeaponModels
         var body = root.GetChild(0);
         var r = MeshRenderer.Create(type, color, type.ToString(), body);
         r.ReceivesFog = false;
+        r.EmissiveColor = SelfLight;
         r.Node.LocalPosition = position;
         r.Node.LocalScale = scale;
         if (euler.HasValue) r.Node.LocalRotation = Quat.Euler(euler.Value);

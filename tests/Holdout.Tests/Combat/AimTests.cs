@@ -88,8 +88,8 @@ public sealed class AimTests : IDisposable
 
         Assert.Equal(4, _f.Weapon(eWeaponType.Sniper).CurrAmmo);
         Assert.Equal(1000, z.Hp);
-        Assert.Equal(0, _f.EffectCount("miss"));
-        Assert.Equal(0, _f.EffectCount("explosion"));
+        Assert.False(_f.MissShown);
+        Assert.False(_f.ExplosionShown);
         // The shot itself still happened: its sound and its cooldown.
         Assert.Equal(1, _f.SoundCount(SoundType.ShotSniper));
         Assert.True(_f.Weapon(eWeaponType.Sniper).RemainShotCool);
@@ -107,14 +107,14 @@ public sealed class AimTests : IDisposable
         _f.Main.OnClickShot();
 
         Assert.Equal(0, z.Hp);
-        Assert.Equal(0, _f.EffectCount("miss"));
+        Assert.False(_f.MissShown);
     }
 
     [Theory]
-    [InlineData(eWeaponType.Sniper, 1, 0)]
-    [InlineData(eWeaponType.Rifle, 1, 0)]
-    [InlineData(eWeaponType.RPG, 0, 1)]
-    public void AShotIntoAWallShowsTheMissOrTheExplosion(eWeaponType weapon, int misses, int explosions)
+    [InlineData(eWeaponType.Sniper, true, false)]
+    [InlineData(eWeaponType.Rifle, true, false)]
+    [InlineData(eWeaponType.RPG, false, true)]
+    public void AShotIntoAWallShowsTheMissOrTheExplosion(eWeaponType weapon, bool miss, bool explosion)
     {
         _f.StartPlay(weapon);
         _f.AddWall(10f);
@@ -123,8 +123,8 @@ public sealed class AimTests : IDisposable
 
         if (weapon == eWeaponType.Rifle) _f.Main.OnPressingShot(); else _f.Main.OnClickShot();
 
-        Assert.Equal(misses, _f.EffectCount("miss"));
-        Assert.Equal(explosions, _f.EffectCount("explosion"));
+        Assert.Equal(miss, _f.MissShown);
+        Assert.Equal(explosion, _f.ExplosionShown);
     }
 
     [Fact]

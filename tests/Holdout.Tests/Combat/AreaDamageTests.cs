@@ -67,8 +67,8 @@ public sealed class AreaDamageTests : IDisposable
         _f.ClearHeard();
         _f.Main.OnClickShot();
 
-        Assert.Equal(1, _f.EffectCount("explosion"));
-        Assert.Equal(0, _f.EffectCount("miss"));
+        Assert.True(_f.ExplosionShown);
+        Assert.False(_f.MissShown);
         // Deaths take zombies off the list while it is walked; every one in reach is still hit.
         Assert.True(a.Unit.IsDied);
         Assert.True(b.Unit.IsDied);

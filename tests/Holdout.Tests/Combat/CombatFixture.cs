@@ -1,8 +1,10 @@
 using Brisca;
 using Holdout.Platform;
+using Holdout.Platform.Audio;
+using Holdout.Platform.Collision;
+using Holdout.Platform.Effects;
 using Holdout.Platform.Mathematics;
 using Holdout.Platform.Scene;
-using Holdout.Platform.Collision;
 using Holdout.Platform.Hosting;
 using Holdout.Platform.Rendering;
 using Holdout.Platform.Scene;
@@ -13,8 +15,9 @@ namespace Holdout.Tests.Combat;
 /// <summary>
 /// A headless world with what a shot touches: the shipped tables, a main camera at the origin
 /// looking along +z with the aim camera and a gun parent, the play manager with three weapon
-/// models, a HUD with its fire and reload fills, and zombie-like figures whose colliders sit on
-/// the zombie layers where the test puts them.
+/// models, a HUD with its fire and reload fills, the sound and effect managers on a recording
+/// audio backend, and zombie-like figures whose colliders sit on the zombie layers where the test
+/// puts them.
 /// </summary>
 internal sealed class CombatFixture : IDisposable
 {
@@ -30,6 +33,8 @@ internal sealed class CombatFixture : IDisposable
         World.Log.WriteToConsole = false;
         World.Log.KeepHistory = true;
         World.Screen.SetSize(1280, 720);
+        Audio = new RecordingAudioBackend(World);
+        World.Audio.Backend = Audio;
         Runner = new HeadlessRunner(World, Step);
         var names = GameConfig.TargetLayerNames;
         for (int i = 0; i < names.Length; i++) World.Physics.SetLayerName(8 + i, names[i]);
@@ -46,6 +51,8 @@ internal sealed class CombatFixture : IDisposable
         GunParent = new SceneNode(World, "GunParent", camNode);
 
         BuildHud();
+        BuildSound();
+        BuildEffects();
 
         var mainNode = Inactive("GameMainManager");
         Main = mainNode.AddComponent<GameMainManager>();
@@ -74,6 +81,9 @@ internal sealed class CombatFixture : IDisposable
     public SceneNode GunParent { get; }
     public GameMainManager Main { get; }
     public GameUIManager Ui { get; private set; } = null!;
+    public RecordingAudioBackend Audio { get; }
+    public GameSoundManager Sound { get; private set; } = null!;
+    public GameEffectManager Effects { get; private set; } = null!;
 
     public GameWeaponData Weapon(eWeaponType type) => Main.CurrWeaponDataDict[type];
 
@@ -131,13 +141,13 @@ internal sealed class CombatFixture : IDisposable
     /// <summary>
     /// A standing figure 1.8 m tall at <paramref name="position"/>: a body box on "Zombie" from the
     /// hips to the shoulders, the heart inside it a little behind its front face, a head above,
-    /// and the left hand 0.45 m to its right (x).
+    /// the left hand 0.45 m to its right (x) and the legs below.
     /// </summary>
     public Figure AddZombie(Vec3 position, eWeakType weak, int hp = 1000)
     {
         var node = new SceneNode(World, "Zombie", null) { Position = position };
         var unit = node.AddComponent<ZombieUnit>();
-        unit.Init(new TableZombie { ZOMBIE_INDEX = 1, HP = hp, WEAK_TYPE = (int)weak, ZOMBIE_SCALE = 1f, MODEL_NAME = "Fixture" });
+        unit.Init(new TableZombie { ZOMBIE_INDEX = 1, HP = Math.Max(hp, 1), WEAK_TYPE = (int)weak, ZOMBIE_SCALE = 1f, MODEL_NAME = "Fixture" });
         unit.CurrHp = hp;
         var figure = new Figure(unit)
         {
@@ -146,6 +156,7 @@ internal sealed class CombatFixture : IDisposable
             Head = Part(node, GameConfig.LayerZombieHead, new Vec3(0f, 1.65f, 0f), new Vec3(0.22f, 0.25f, 0.22f)),
             HandLeft = Part(node, GameConfig.LayerZombieHandLeft, new Vec3(0.45f, 0.9f, 0f), new Vec3(0.1f, 0.18f, 0.1f)),
         };
+        Part(node, GameConfig.LayerZombieLegLeft, new Vec3(0f, 0.35f, 0f), new Vec3(0.4f, 0.7f, 0.3f));
         Main.AddZombie(unit);
         return figure;
     }
@@ -207,22 +218,67 @@ internal sealed class CombatFixture : IDisposable
 
     // ---- what was heard and shown ----
 
-    public GameSoundManager Sound => _sound ??= new SceneNode(World, "Sound").AddComponent<GameSoundManager>();
-    private GameSoundManager? _sound;
+    private readonly Dictionary<SoundType, AudioClip> _soundClips = new();
+    private readonly Dictionary<VoiceType, AudioClip> _voiceClips = new();
 
-    public GameEffectManager Effects => _fx ??= new SceneNode(World, "Effects").AddComponent<GameEffectManager>();
-    private GameEffectManager? _fx;
-
-    public int SoundCount(SoundType type) => Count(Sound.Played, "sound " + type);
-    public int VoiceCount(VoiceType type) => Count(Sound.Played, "voice " + type);
-    public int EffectCount(string call) => Count(Effects.Calls, call);
-    public void ClearHeard() { Sound.Played.Clear(); Effects.Calls.Clear(); }
-
-    private static int Count(List<string> list, string entry)
+    private void BuildSound()
     {
-        int n = 0;
-        foreach (var e in list) if (e == entry) n++;
-        return n;
+        var root = Inactive("GameSoundManager");
+        Sound = root.AddComponent<GameSoundManager>();
+        foreach (var type in Enum.GetValues<SoundType>())
+            Sound.SoundList.Add(Channel(root, _soundClips[type] = Clip(type.ToString())));
+        foreach (var type in Enum.GetValues<VoiceType>())
+            Sound.VoiceList.Add(Channel(root, _voiceClips[type] = Clip(type.ToString())));
+        root.SetActive(true);
+    }
+
+    private AudioChannel Channel(SceneNode parent, AudioClip clip)
+    {
+        var channel = new SceneNode(World, clip.Name, parent).AddComponent<AudioChannel>();
+        channel.Clip = clip;
+        return channel;
+    }
+
+    private static AudioClip Clip(string name) => new(name, new float[800], 8000);
+
+    private void BuildEffects()
+    {
+        var root = Inactive("GameEffectManager");
+        Effects = root.AddComponent<GameEffectManager>();
+        Effects.FxMuzzleRifle = Fx(root, "FxMuzzleRifle", looping: true);
+        Effects.FxMyzzleRPG = Fx(root, "FxMyzzleRPG");
+        Effects.FxExplosion = Fx(root, "FxExplosion");
+        Effects.FxExplosionGround = Fx(root, "FxExplosionGround");
+        Effects.FxHitGround = Fx(root, "FxHitGround");
+        Effects.FxHitStructure = Fx(root, "FxHitStructure");
+        root.SetActive(true);
+    }
+
+    private ParticleFx Fx(SceneNode parent, string name, bool looping = false)
+    {
+        var node = new SceneNode(World, name, parent);
+        node.SetActive(false);
+        var fx = node.AddComponent<ParticleFx>();
+        fx.Looping = looping;
+        fx.Duration = 1f;
+        return fx;
+    }
+
+    public int SoundCount(SoundType type) => Audio.Plays(_soundClips[type]).Count;
+    public int VoiceCount(VoiceType type) => Audio.Plays(_voiceClips[type]).Count;
+
+    public bool MissShown => Effects.FxHitGround!.IsPlaying || Effects.FxHitStructure!.IsPlaying;
+    public bool ExplosionShown => Effects.FxExplosion!.IsPlaying || Effects.FxExplosionGround!.IsPlaying;
+    public bool RifleMuzzleOn => Effects.FxMuzzleRifle!.IsPlaying;
+
+    /// <summary>Forgets what was heard and puts out every effect.</summary>
+    public void ClearHeard()
+    {
+        Audio.ClearEvents();
+        Effects.DisableEffect(Effects.FxHitGround);
+        Effects.DisableEffect(Effects.FxHitStructure);
+        Effects.DisableEffect(Effects.FxExplosion);
+        Effects.DisableEffect(Effects.FxExplosionGround);
     }
 
     public void Dispose() => World.Dispose();

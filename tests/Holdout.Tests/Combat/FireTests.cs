@@ -83,7 +83,8 @@ public sealed class FireTests : IDisposable
         Assert.True(weapon.IsReloading);
         int calls = _f.VoiceCount(VoiceType.NeedAmmo1) + _f.VoiceCount(VoiceType.NeedAmmo2);
         Assert.Equal(speaks ? 1 : 0, calls);
-        if (type == eWeaponType.Rifle) Assert.Equal(1, _f.EffectCount("endRifle"));
+        // The rifle's flash went on with the shot and off with the empty magazine.
+        Assert.False(_f.RifleMuzzleOn);
 
         // The reload refills the magazine when its fill ends (1.5 s here).
         _f.Runner.StepSeconds(1.6f);
@@ -123,12 +124,12 @@ public sealed class FireTests : IDisposable
         _f.Main.OnChangeWeapon(eWeaponType.Rifle);
         _f.Runner.StepSeconds(0.85f);
         _f.Weapon(eWeaponType.Rifle).CurrAmmo = 0;
+        _f.Effects.OnStartShotRifle();
         _f.ClearHeard();
         _f.Main.OnPressingShot();
         Assert.Equal(0, _f.SoundCount(SoundType.LackAmmo));
         Assert.Equal(0, _f.SoundCount(SoundType.ShotRifle));
-        Assert.Equal(0, _f.EffectCount("startRifle"));
-        Assert.Equal(1, _f.EffectCount("endRifle"));
+        Assert.False(_f.RifleMuzzleOn);
     }
 
     [Fact]
