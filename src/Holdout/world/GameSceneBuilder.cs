@@ -29,6 +29,7 @@ public static class GameSceneBuilder
         ScreensBuilder.BuildCanvas(ctx);
         ScreensBuilder.BuildLobby(ctx);
         ScreensBuilder.BuildResult(ctx);
+        HudBuilder.Build(ctx);
         WeaponModels.Build(ctx);
         WeaponModels.BuildAimJoystick(ctx);
         var clips = GameAudioAssets.Load(options.AssetsDirectory, log: world.Log, cacheDir: options.AudioCacheDirectory);

@@ -1,3 +1,4 @@
+using Holdout.Platform;
 using Brisca;
 using Holdout.Platform.Hosting;
 
