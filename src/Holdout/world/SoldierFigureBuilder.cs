@@ -78,14 +78,9 @@ public static class SoldierFigureBuilder
             Breathe(), LookAround(), ShiftWeight(), Stretch(), CheckWatch(), RollShoulders(), Crouch(),
         };
         var names = new string[clips.Length];
-        var states = new AnimState[clips.Length];
-        for (int i = 0; i < clips.Length; i++)
-        {
-            names[i] = clips[i].Name;
-            states[i] = c.AddState(clips[i].Name, clips[i], 1f, IdleMachine);
-        }
+        for (int i = 0; i < clips.Length; i++) names[i] = clips[i].Name;
         c.AddSubStateMachine(IdleMachine, IdleParameter, names);
-        foreach (var state in states) state.Then(IdleMachine, 0.2f);
+        foreach (var clip in clips) c.AddState(clip.Name, clip, 1f, IdleMachine).Then(IdleMachine, 0.2f);
         c.DefaultState = IdleMachine;
         return c;
     }

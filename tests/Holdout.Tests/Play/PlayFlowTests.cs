@@ -43,9 +43,11 @@ public sealed class PlayFlowTests : IDisposable
     public void NonNumericPieceIsLoggedAndSkipped()
     {
         _s.StartStage1("1/x/1");
+        Assert.Equal(3, _s.Main.RemainWaveZombieCount);
+        // The bad piece is reached one interval in, and costs no wait of its own.
+        _s.Run.StepSeconds(Interval + 0.05f);
         Assert.Equal(1, _s.Count("Invalid Wave Zombie data!! : x"));
         Assert.Equal(2, _s.Main.RemainWaveZombieCount);
-        _s.Run.StepSeconds(Interval * 2 + 0.1f);
         Assert.Equal(2, _s.Main.CurrZombieList.Count);
 
         _s.KillAll();
