@@ -36,6 +36,9 @@ internal static class WindowHost
             var input = new InputBridge();
             int appliedFps = -1, frame = 0, f12Count = 0;
             bool screenshotDone = false;
+            // Allocation over the frames after the first seconds: a steady frame should allocate nothing.
+            const int steadyFrom = 120;
+            long steadyBytes = 0;
             while (!quit && !Raylib.WindowShouldClose())
             {
                 if (!o.Windowed && Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
@@ -49,6 +52,7 @@ internal static class WindowHost
                 if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
 
                 frame++;
+                if (frame == steadyFrom) steadyBytes = GC.GetAllocatedBytesForCurrentThread();
                 bool last = o.Frames is int n && frame >= n;
                 Raylib.BeginDrawing();
                 renderer.Render(world);
@@ -69,6 +73,8 @@ internal static class WindowHost
                 SaveScreenshot(o.ScreenshotPath, log);
                 Raylib.EndDrawing();
             }
+            if (frame > steadyFrom)
+                log.Write(LogLevel.Info, $"Host frames {steadyFrom}–{frame}: {(double)(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (frame - steadyFrom):0} bytes allocated per frame");
             log.Write(LogLevel.Info, $"Holdout host: quit after {frame} frames");
             world.Quit();
             return 0;

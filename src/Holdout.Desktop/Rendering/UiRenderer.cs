@@ -397,8 +397,10 @@ public sealed unsafe class UiRenderer : IDisposable
                     DrawRun(item, text, display, start, end, origin, 0f, px, rotation, text.Bold, item.Color, pass);
                     continue;
                 }
-                foreach (var run in rich.Runs)
+                var runs = rich.Runs;
+                for (int ri = 0; ri < runs.Count; ri++)
                 {
+                    var run = runs[ri];
                     int s = Math.Max(start, run.Start), e = Math.Min(end, run.Start + run.Length);
                     if (e <= s) continue;
                     float x = _fonts.Measure(display.AsSpan(start, s - start), text.FontSize, text.Bold);
