@@ -83,6 +83,7 @@ public static class HudBuilder
     /// <summary>The left half, full height, beneath every control: nothing here catches a pointer.</summary>
     private static void BuildJoystickArea(SceneNode root)
     {
+        if (root.Find(JoystickAreaName) != null) return;
         var area = new SceneNode(root.World, JoystickAreaName, root);
         var rect = area.AddComponent<UiRect>();
         rect.AnchorMin = Vec2.Zero;
