@@ -7,7 +7,6 @@ using Holdout.Platform.Mathematics;
 using Holdout.Platform.Scene;
 using Holdout.Platform.Hosting;
 using Holdout.Platform.Rendering;
-using Holdout.Platform.Scene;
 using Holdout.Platform.UI;
 
 namespace Holdout.Tests.Combat;
