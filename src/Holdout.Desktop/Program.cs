@@ -1,5 +1,4 @@
 using Holdout.Desktop.Bench;
-using Holdout.Desktop.Showcase;
 
 namespace Holdout.Desktop;
 
@@ -22,8 +21,7 @@ public static class Program
         if (options.CheckTables) return TableCheck.Run(options.TablesDir, Console.Out);
         if (options.BenchRender) return RenderBench.Run(options);
 
-        // The scene the host shows until the game's own builder takes this place.
-        GameSceneBuilder build = ShowcaseScene.Build;
+        GameSceneBuilder build = GameBoot.Build;
         return options.Headless ? HeadlessHost.Run(options, build) : WindowHost.Run(options, build);
     }
 

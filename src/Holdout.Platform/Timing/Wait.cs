@@ -8,20 +8,3 @@ public static class Wait
     public static WaitUntil Until(Func<bool> condition) => new(condition);
     public static object? NextFrame => null;
 }
-
-/// <summary>Waits this many seconds of scaled game time; stands still at time scale 0.</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits this many seconds of real time, whatever the time scale.</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}

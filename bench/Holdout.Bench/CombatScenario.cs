@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using Brisca;
+using Holdout.Platform;
+using Holdout.Platform.Hosting;
+using Holdout.Platform.Mathematics;
+using Holdout.Platform.Rendering;
+using Holdout.Platform.Scene;
+
+namespace Holdout.Bench;
+
+/// <summary>
+/// The real scene in a play, the rifle held down on a crowd of zombies walking in: every frame
+/// casts the aim ray, and every shot its area rays, through the live colliders of the crowd.
+/// </summary>
+public sealed class CombatScenario : IBenchScenario
+{
+    private const float Step = 1f / 60f;
+
+    public string Name => "combat";
+    public string Description => "the real scene, the rifle firing continuously into a crowd (--zombies N, default 60); ms and bytes per frame";
+
+    public void Run(string[] args)
+    {
+        int zombies = 60;
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--zombies" && int.TryParse(args[i + 1], out int n) && n >= 0) zombies = n;
+
+        using var world = new GameWorld(seed: 8);
+        world.Log.WriteToConsole = false;
+        world.Audio.Backend = new SilentAudioBackend();
+        world.Screen.SetSize(1280, 720);
+        var ctx = GameSceneBuilder.Build(world, new GameOptions());
+        var runner = new HeadlessRunner(world, Step);
+        runner.Step(2);
+
+        var main = ctx.Main;
+        var data = GameDataManager.Instance!;
+        data.Heart = GameConfig.MaxHeartCount;
+        ctx.Ui.OnClickGameStart();
+        if (!runner.StepUntil(() => main.IsGamePlaying, 600))
+        {
+            Console.Error.WriteLine("combat: the play did not start");
+            return;
+        }
+        // The rifle must be up before the crowd comes in.
+        runner.StepSeconds(GameConfig.WeaponChangeTweenTime + 0.1f);
+        if (main.CurrWeaponType != eWeaponType.Rifle)
+        {
+            Console.Error.WriteLine("combat: no rifle in hand");
+            return;
+        }
+
+        // The crowd: the stage's zombies that cannot die, walking in from 15–40 m ahead across the
+        // view. The player cannot die either, so the play runs for as long as we measure.
+        main.IsInvinciblePlayer = true;
+        var cam = Camera.Main!;
+        var eye = cam.Node.Position;
+        var rows = data.TableZombieList!;
+        var rnd = world.Random;
+        for (int i = 0; i < zombies; i++)
+        {
+            var row = Copy(rows[i % rows.Count]);
+            if (row.MODEL_NAME == null) continue;
+            row.HP = int.MaxValue / 2;
+            row.IS_BOSS = false;
+            var zombie = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME, main.TransZombieParent);
+            if (zombie == null) continue;
+            zombie.Init(row);
+            main.AddZombie(zombie);
+            float yaw = rnd.Range(-20f, 20f) * Mathf.Deg2Rad, distance = rnd.Range(15f, 40f);
+            zombie.Node.Position = new Vec3(eye.X + MathF.Sin(yaw) * distance, 0f, eye.Z + MathF.Cos(yaw) * distance);
+            zombie.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
+        }
+        Measure.Print("combat_zombies", main.CurrZombieList.Count, "zombies");
+        Measure.Print("combat_colliders", world.Physics.ColliderCount, "colliders");
+
+        // Aim a little below the crowd's chests, so the ray passes through bodies and the ground.
+        if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = false;
+        cam.Node.LocalRotation = Quat.Euler(4f, 0f, 0f);
+
+        int shots = 0, hitsOnZombies = 0;
+        void Frame()
+        {
+            int before = main.CurrWeapon?.CurrAmmo ?? 0;
+            main.OnPressingShot();
+            if ((main.CurrWeapon?.CurrAmmo ?? before) < before)
+            {
+                shots++;
+                if (main.IsZombieHit(main.CurrTargetedHit)) hitsOnZombies++;
+            }
+            world.Step(Step);
+        }
+
+        // Warm-up: the crowd gets going, every pool and list reaches its size, one reload passes.
+        for (int i = 0; i < 600; i++) Frame();
+        shots = hitsOnZombies = 0;
+        Measure.Frames("combat", 0, 1800, Frame);
+        Measure.Print("combat_shots", shots, "shots");
+        Measure.Print("combat_shots_on_zombies", hitsOnZombies, "shots");
+
+        // The median hides the frames that fire; the mean and the frames that allocate at all do not.
+        const int Frames = 1800;
+        int allocating = 0;
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
+        }
+        double meanMs = (Stopwatch.GetTimestamp() - start) * 1e3 / Stopwatch.Frequency / Frames;
+        Measure.Print("combat_frame_ms_mean", meanMs, "ms");
+        Measure.Print("combat_allocating_frames", allocating, "frames of 1800");
+        Measure.Print("combat_play_running", main.IsGamePlaying ? 1 : 0, "bool");
+    }
+
+    private static TableZombie Copy(TableZombie row)
+    {
+        var copy = new TableZombie();
+        foreach (var f in typeof(TableZombie).GetFields()) f.SetValue(copy, f.GetValue(row));
+        return copy;
+    }
+}

@@ -1,0 +1,146 @@
+using Holdout.Platform.Rendering;
+using Holdout.Platform.Tweening;
+
+/// <summary>
+/// The aim camera on the main camera's node: turns the view by the joystick every frame within
+/// the post's limits, and plays each weapon's recoil after a shot.
+/// </summary>
+public class GameCameraManager : SceneSingleton<GameCameraManager>
+{
+    public const float MinYaw = -137f;
+    public const float MaxYaw = 90f;
+    public const float MinPitch = -40f;
+    public const float MaxPitch = 22f;
+
+    /// <summary>Sensitivity when none is stored.</summary>
+    public const float DefaultCameraSensitivity = 2.5f;
+
+    public const string TweenSniperShotCameraId = "TweenSniperShotCamera";
+    public const string TweenBackSniperShotCameraId = "TweenBackSniperShotCamera";
+    public const string TweenRpgShotCameraId = "TweenRpgShotCamera";
+    public const string TweenBackRpgShotCameraId = "TweenBackRpgShotCamera";
+
+    private static readonly Vec3 RifleKick = new(0f, 0f, -0.08f);
+    private static readonly Vec3 RpgKick = new(0f, 0f, -0.7f);
+
+    public FloatingJoystick? JoyStick;
+    public float BaseAimSpeed = 0.5f;
+    public float WeaponAimSpeed = 1f;
+    public bool IsAllowInput = true;
+
+    // Recoil completions, built once; each refers to the model or kick it was started for.
+    private SceneNode? _rifleKickModel;
+    private Action? _onRifleKickDone;
+    private SceneNode? _rpgKickModel;
+    private Action? _onRpgKickDone;
+    private Camera? _kickCamera;
+    private Quat _sniperKickOrigin;
+    private Action? _onSniperKickDone;
+    private Quat _rpgKickOrigin;
+    private Action? _onRpgCameraKickDone;
+
+    protected override void Update()
+    {
+        if (!IsAllowInput) return;
+        var cam = Camera.Main;
+
+        if (!JoyStick || !JoyStick!.Node.ActiveInHierarchy)
+        {
+            // No joystick to aim with: hold the view straight ahead.
+            if (cam && cam!.Node.EulerAngles != Vec3.Zero) cam.Node.LocalRotation = Quat.Identity;
+            return;
+        }
+        if (!cam) return;
+
+        var node = cam!.Node;
+        var euler = node.LocalEulerAngles;
+        float speed = GetAimSpeed();
+        float x = euler.X - JoyStick.Vertical * speed;
+        float y = euler.Y + JoyStick.Horizontal * speed;
+
+        float yaw = Mathf.Clamp(GameUtility.WrapAngle(y), MinYaw, MaxYaw);
+        float pitch = Mathf.Clamp(GameUtility.WrapAngle(x), MinPitch, MaxPitch);
+        node.LocalRotation = Quat.Euler(pitch, yaw, 0f);
+    }
+
+    /// <summary>Degrees per frame at full deflection.</summary>
+    public float GetAimSpeed()
+    {
+        float sensitivity = GameDataManager.Instance ? GameDataManager.Instance!.CameraSensitivity : DefaultCameraSensitivity;
+        return BaseAimSpeed * WeaponAimSpeed * sensitivity;
+    }
+
+    public void SetInput(bool onoff) => IsAllowInput = onoff;
+
+    public void SetWeaponAimSpeed(float speed) => WeaponAimSpeed = speed;
+
+    /// <summary>The kick of the weapon in hand: the rifle's model slides back, the sniper and the rocket raise the view.</summary>
+    public void TweenShootingRecoil()
+    {
+        var main = GameMainManager.Instance;
+        var weapon = main ? main!.CurrWeapon : null;
+        if (weapon == null) return;
+        var model = weapon.TransWeapon;
+
+        switch (weapon.WeaponType)
+        {
+            case eWeaponType.Rifle:
+                if (!model) break;
+                Tweens.Complete(model!.Name);
+                _rifleKickModel = model;
+                _onRifleKickDone ??= OnRifleKickDone;
+                model.TweenLocalPosition(RifleKick, weapon.ShotCooltime).SetId(model.Name).OnComplete(_onRifleKickDone);
+                break;
+
+            case eWeaponType.Sniper:
+                _onSniperKickDone ??= OnSniperKickDone;
+                _sniperKickOrigin = KickCamera(3f, 0.1f, TweenSniperShotCameraId, TweenBackSniperShotCameraId, _onSniperKickDone);
+                break;
+
+            case eWeaponType.RPG:
+                _onRpgCameraKickDone ??= OnRpgCameraKickDone;
+                _rpgKickOrigin = KickCamera(12f, 0.05f, TweenRpgShotCameraId, TweenBackRpgShotCameraId, _onRpgCameraKickDone);
+                if (!model) break;
+                Tweens.Complete(model!.Name);
+                _rpgKickModel = model;
+                _onRpgKickDone ??= OnRpgKickDone;
+                model.TweenLocalPosition(RpgKick, 0.1f).SetEase(Ease.OutExpo).SetId(model.Name).OnComplete(_onRpgKickDone);
+                break;
+        }
+    }
+
+    /// <summary>Raises the view by <paramref name="degrees"/> from where it is now; returns where it comes back to.</summary>
+    private Quat KickCamera(float degrees, float duration, string kickId, string backId, Action onKicked)
+    {
+        var cam = Camera.Main;
+        if (!cam) return Quat.Identity;
+        var node = cam!.Node;
+        var origin = node.LocalEulerAngles;
+        Tweens.Kill(backId);
+        Tweens.Kill(kickId);
+        _kickCamera = cam;
+        // Literal angles: the kick is the plain difference, never turned into a shortest path.
+        node.TweenLocalEulerAngles(origin + new Vec3(-degrees, 0f, 0f), duration)
+            .SetEase(Ease.OutExpo).SetId(kickId).OnComplete(onKicked);
+        return Quat.Euler(origin);
+    }
+
+    private void OnRifleKickDone()
+    {
+        if (_rifleKickModel) _rifleKickModel!.LocalPosition = Vec3.Zero;
+    }
+
+    private void OnRpgKickDone()
+    {
+        if (_rpgKickModel) _rpgKickModel!.TweenLocalPosition(Vec3.Zero, 0.5f).SetEase(Ease.OutExpo);
+    }
+
+    private void OnSniperKickDone() => KickBack(_sniperKickOrigin, TweenBackSniperShotCameraId);
+
+    private void OnRpgCameraKickDone() => KickBack(_rpgKickOrigin, TweenBackRpgShotCameraId);
+
+    private void KickBack(Quat origin, string backId)
+    {
+        if (_kickCamera) _kickCamera!.Node.TweenLocalRotation(origin, 0.4f).SetId(backId);
+    }
+}

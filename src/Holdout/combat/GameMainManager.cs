@@ -1,0 +1,323 @@
+using Brisca;
+using Holdout.Platform.Collision;
+using Holdout.Platform.Rendering;
+using Holdout.Platform.Tweening;
+using Korvane;
+
+/// <summary>
+/// The central manager of a play: lobby → camera flight → three waves → result. Shooting,
+/// weapons, skills and the aim camera act on the same state from the other parts of this class.
+/// </summary>
+public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
+{
+    // ---- scene bindings ----
+    public AnimCurve? ZombieFallingEase;
+    public AnimCurve? ZombieFlyingEase;
+    public SceneNode? TransZombieParent;
+    public SceneNode? TransGunParent;
+    public List<SceneNode> ZombieGenPosList = new();
+    public List<GameWeaponModel> WeaponModelList = new();
+    public SceneNode? GoLobbyPlayer;
+    public SceneNode? GoHeliPlayer;
+
+    // ---- play state ----
+    public int CurrWave { get; set; }
+    public int CurrHp { get; set; }
+    public int CurrWeakPt;
+    public Dictionary<eWeaponType, GameWeaponData> CurrWeaponDataDict = new();
+    public eWeaponType CurrWeaponType;
+    public List<ZombieUnit> CurrZombieList = new();
+    public RayHit CurrTargetedHit;
+    public TableStage? CurrStageData;
+    public WaitSeconds? WaitZombieGen;
+    public int RemainWaveZombieCount { get; set; }
+    public bool IsUsingHelicopter;
+    public bool IsUsingSpecialSkill;
+    public bool IsGamePlaying;
+    public bool IsInvinciblePlayer;
+    public float RemainGravityBombTime;
+
+    private static readonly VoiceType[] s_successVoices =
+    {
+        VoiceType.Awesome, VoiceType.GreatJob, VoiceType.MockingLaugh, VoiceType.ThatWasFun,
+        VoiceType.TheWorldAlwaysNeedsMoreHeros, VoiceType.ThisIsTooEasy, VoiceType.Yay,
+    };
+
+    private static readonly VoiceType[] s_failVoices =
+    {
+        VoiceType.GameOver, VoiceType.IDontBelieveIt, VoiceType.IMustKeepGoing, VoiceType.NoWay, VoiceType.ThisIsTooHard,
+    };
+
+    private static readonly SoundType[] s_hurtSounds = { SoundType.TakeDamage1, SoundType.TakeDamage2, SoundType.TakeDamage3 };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        InitLobby();
+    }
+
+    protected override void Start()
+    {
+        foreach (eWeaponType type in Enum.GetValues<eWeaponType>())
+            foreach (var model in WeaponModelList)
+                if (model.WeaponType == type && !CurrWeaponDataDict.ContainsKey(type))
+                    CurrWeaponDataDict[type] = new GameWeaponData(model);
+
+        if (GameSoundManager.Instance)
+        {
+            GameSoundManager.Instance!.PlaySound(SoundType.Bgm);
+            GameSoundManager.Instance!.PlaySound(SoundType.BgmIngame);
+        }
+
+        WaitZombieGen = Wait.Seconds(GameDataManager.Instance ? GameDataManager.Instance!.ZombieGenInterval : 1f);
+    }
+
+    protected override void Update()
+    {
+        if (!IsGamePlaying) return;
+        CurrTargetedHit = GetTargetedHit();
+        if (RemainGravityBombTime > 0f)
+        {
+            RemainGravityBombTime -= Time.DeltaTime;
+            if (RemainGravityBombTime <= 1.0f && GameEffectManager.Instance) GameEffectManager.Instance!.OnEndGravityBomb();
+        }
+    }
+
+    private static Camera? MainCam => Camera.Main;
+
+    // ---- lobby and flight ----
+
+    public void InitLobby()
+    {
+        var cam = MainCam;
+        if (cam)
+        {
+            cam!.FieldOfView = 50f;
+            cam.Node.LocalPosition = new Vec3(-6.13f, 0.63f, 5.63f);
+            cam.Node.LocalRotation = Quat.Euler(-1.3f, 152f, 0f);
+            var aim = cam.GetComponent<GameCameraManager>();
+            if (aim != null) aim.Enabled = false;
+        }
+        if (GoLobbyPlayer) GoLobbyPlayer!.SetActive(true);
+        if (GoHeliPlayer) GoHeliPlayer!.SetActive(false);
+    }
+
+    public void TweenGameCamera(Method.FunctionVoid? callback)
+    {
+        var cam = MainCam;
+        if (!cam) { callback?.Invoke(); return; }
+        var node = cam!.Node;
+        node.TweenLocalPosition(Vec3.Zero, 3f).SetEase(Ease.InBack);
+        node.TweenLocalRotation(Quat.Identity, 3f).SetEase(Ease.InOutBack).OnComplete(() =>
+        {
+            var aim = node.GetComponent<GameCameraManager>();
+            if (aim != null) aim.Enabled = true;
+            if (GoLobbyPlayer) GoLobbyPlayer!.SetActive(false);
+            callback?.Invoke();
+        });
+    }
+
+    // ---- a play ----
+
+    public void OnStartGame(int stage)
+    {
+        if (TransZombieParent)
+            foreach (var z in TransZombieParent!.GetComponentsInChildren<ZombieUnit>(includeInactive: true))
+                SceneNode.Destroy(z.Node);
+
+        OnInitStage();
+        CurrZombieList = new List<ZombieUnit>();
+
+        var data = GameDataManager.Instance;
+        CurrStageData = data ? data!.GetStageData(stage) : null;
+        if (CurrStageData == null)
+        {
+            // Without a row there is nothing to fight: stay out of play rather than spend a heart on it.
+            Log.Error($"No stage row for stage {stage}");
+            return;
+        }
+
+        CurrHp = CurrStageData.PLAYER_HP;
+        CurrHp = GetBuffedValue(eBuffType.IncHp, CurrHp);
+
+        foreach (var w in CurrWeaponDataDict.Values) w.SetFullAmmo();
+
+        var ui = GameUIManager.Instance;
+        ui.InitPlayerHp(CurrHp);
+        ui.SetWeakGage();
+
+        OnChangeWeapon(eWeaponType.Rifle);
+        if (data) data!.OnUseHeart();
+        if (GameSoundManager.Instance) GameSoundManager.Instance!.PlayVoice(VoiceType.AreYouReady);
+        IsGamePlaying = true;
+        Log.Info($"Play started: stage {stage}");
+        StartSequence(OnWaveEnd());
+    }
+
+    public void OnInitStage()
+    {
+        if (ZombieTargetManager.Instance) ZombieTargetManager.Instance!.InitTargetList();
+        foreach (var z in CurrZombieList)
+            if (z) z.SetDead();
+
+        CurrStageData = null;
+        CurrWave = 0;
+        CurrHp = 0;
+        CurrWeakPt = 0;
+        CurrWeaponType = eWeaponType.None;
+        RemainGravityBombTime = 0f;
+        IsInvinciblePlayer = false;
+        IsUsingHelicopter = false;
+        IsUsingSpecialSkill = false;
+
+        var ui = GameUIManager.Instance;
+        if (ui.BarBossHp) ui.BarBossHp!.Node.SetActive(false);
+        if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = true;
+        if (GameEffectManager.Instance) GameEffectManager.Instance!.OnStageEnd();
+        if (TransGunParent)
+            for (int i = 0; i < TransGunParent!.ChildCount; i++) TransGunParent.GetChild(i).SetActive(false);
+    }
+
+    public void RemoveAllZombie()
+    {
+        foreach (var z in CurrZombieList)
+            if (z) SceneNode.Destroy(z.Node);
+        CurrZombieList = new List<ZombieUnit>();
+    }
+
+    public TimedSequence OnWaveEnd()
+    {
+        if (CurrStageData == null)
+        {
+            Log.Error("Current Stage data is null!!!!");
+            yield break;
+        }
+        if (CurrWave >= GameConfig.MaxWaveCount)
+        {
+            yield return Wait.Seconds(2f);
+            OnResultGame(true);
+            yield break;
+        }
+
+        CurrWave += 1;
+        string wave = CurrWave switch { 1 => CurrStageData.WAVE_1, 2 => CurrStageData.WAVE_2, _ => CurrStageData.WAVE_3 } ?? "";
+        string[] pieces = wave.Split('/');
+
+        GameUIManager.Instance.OnStartWave(CurrWave);
+        if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(SoundType.WaveStart);
+        Log.Info($"Wave {CurrWave} started: stage {CurrStageData.STAGE_INDEX}, {pieces.Length} zombies");
+        RemainWaveZombieCount = pieces.Length;
+
+        foreach (var piece in pieces)
+        {
+            if (!int.TryParse(piece, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int index))
+            {
+                Log.Error("Invalid Wave Zombie data!! : " + piece);
+                index = -1;
+            }
+            if (!IsGamePlaying) continue;
+
+            var row = GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null;
+            if (row == null)
+            {
+                RemainWaveZombieCount -= 1;
+                continue;
+            }
+
+            var zombie = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME ?? "", TransZombieParent);
+            if (zombie == null)
+            {
+                // A model without a template can never be killed, so it must not hold the wave open.
+                Log.Error($"No zombie template for model {row.MODEL_NAME}");
+                RemainWaveZombieCount -= 1;
+                continue;
+            }
+            zombie.Init(row);
+
+            if (row.IS_BOSS)
+            {
+                if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(SoundType.BossGenerate);
+                var ui = GameUIManager.Instance;
+                ui.InitBossHp(row.HP);
+                if (ui.BarBossHp) ui.BarBossHp!.Node.SetActive(true);
+            }
+
+            AddZombie(zombie);
+
+            if (ZombieGenPosList.Count > 0)
+            {
+                var spawn = ZombieGenPosList[Rand.Range(0, ZombieGenPosList.Count)];
+                if (spawn) zombie.Node.Position = spawn.Position;
+            }
+            zombie.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
+
+            yield return WaitZombieGen;
+        }
+    }
+
+    public void AddZombie(ZombieUnit zombie)
+    {
+        if (CurrZombieList != null && !CurrZombieList.Contains(zombie)) CurrZombieList.Add(zombie);
+    }
+
+    public void RemoveZombie(ZombieUnit zombie)
+    {
+        if (CurrZombieList == null || !CurrZombieList.Contains(zombie)) return;
+        RemainWaveZombieCount -= 1;
+        CurrZombieList.Remove(zombie);
+        if (RemainWaveZombieCount <= 0) StartSequence(OnWaveEnd());
+    }
+
+    public void OnResultGame(bool isSuccess)
+    {
+        if (!IsGamePlaying) return;
+        int stage = CurrStageData?.STAGE_INDEX ?? 0;
+
+        var sound = GameSoundManager.Instance;
+        if (sound)
+        {
+            sound!.StopAllSfx();
+            sound.StopAllVoice();
+            var voices = isSuccess ? s_successVoices : s_failVoices;
+            sound.PlayVoice(voices[Rand.Range(0, voices.Length)]);
+        }
+
+        if (GameDataManager.Instance) GameDataManager.Instance!.SelectedBuffList = new List<eBuffType>();
+        OnInitStage();
+        IsGamePlaying = false;
+        Log.Info($"Play result: stage {stage} {(isSuccess ? "success" : "fail")}");
+        GameUIManager.Instance.OnResultGame(isSuccess);
+    }
+
+    public TimedSequence PlayKillTemVoice(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (GameSoundManager.Instance)
+            GameSoundManager.Instance!.PlayVoice(Rand.Value < 0.5f ? VoiceType.DestroyThem : VoiceType.KillTem);
+    }
+
+    // ---- the player is hit ----
+
+    public void OnPlayerHit(int damage, int zombiePositionMask)
+    {
+        if (IsInvinciblePlayer) return;
+        damage = GetBuffedValue(eBuffType.DcrDamage, damage);
+        CurrHp = Math.Max(0, CurrHp - damage);
+
+        var ui = GameUIManager.Instance;
+        ui.OnPlayerDamaged(zombiePositionMask);
+        ui.SetPlayerHp(CurrHp);
+        if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(s_hurtSounds[Rand.Range(0, s_hurtSounds.Length)]);
+        if (CurrHp <= 0) OnResultGame(false);
+    }
+
+    /// <summary>A whole quantity under a chosen buff: the row's factor times the value, rounded half to even.</summary>
+    public static int GetBuffedValue(eBuffType type, int value)
+    {
+        var data = GameDataManager.Instance;
+        if (!data || !data!.IsAppliedBuff(type)) return value;
+        var row = data.GetBuffData(type);
+        if (row == null) return value;
+        return (int)Math.Round((double)row.BUFF_VALUE * value, MidpointRounding.ToEven);
+    }
+}

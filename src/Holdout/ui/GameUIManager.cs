@@ -1,0 +1,224 @@
+using Holdout.Platform.Tweening;
+using Holdout.Platform.UI;
+using Korvane;
+
+/// <summary>
+/// The UI manager: the screens (lobby, start, result) here; the in-game HUD in the other part
+/// of this class.
+/// </summary>
+public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
+{
+    public UiScaler? CvScaler;
+    public UiSlider? BarCamSensitivity;
+    public SceneNode? GoToggleFrame30;
+    public SceneNode? GoToggleFrame60;
+    public SceneNode? GoToggleBgm;
+    public SceneNode? GoToggleSfx;
+    public UiText? TxtResult;
+    public List<UiText> TxtStageList = new();
+    public List<UiText>? TxtHeartList = new();
+    public List<UiText>? TxtChargeList = new();
+    public SceneNode? GoLobbyBtnInSetting;
+    public UiImage? ImgStageBuff1;
+    public UiImage? ImgStageBuff2;
+    public SceneNode? GoTitleUI;
+    public SceneNode? GoInGameUI;
+    public SceneNode? GoResultUI;
+    public SceneNode? GoBuffUI;
+    public SceneNode? GoSettingUI;
+    public SceneNode? GoAdsAlertUI;
+    public SceneNode? GoExitAlertUI;
+    public SceneNode? GoCinamaticUI;
+
+    public Sprite? SprBuffIncAtk { get; private set; }
+    public Sprite? SprBuffIncHp { get; private set; }
+    public Sprite? SprBuffDcrDamage { get; private set; }
+    public Sprite? SprBuffIncWeakPtTime { get; private set; }
+    public Sprite? SprBuffDcrReloadTime { get; private set; }
+    public Sprite? SprBuffIncAmmo { get; private set; }
+
+    // The charge label changes once a second; keep the last text so the frame does not rebuild it.
+    private int _shownHeart = int.MinValue;
+    private int _shownChargeSeconds = int.MinValue;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        ApplyCanvasScale();
+        BuildDamageTextQueue();
+        SprBuffIncAtk = Resources.Load<Sprite>("Images/BuffIcon/BuffAtk");
+        SprBuffIncHp = Resources.Load<Sprite>("Images/BuffIcon/BuffHp");
+        SprBuffDcrDamage = Resources.Load<Sprite>("Images/BuffIcon/BuffDef");
+        SprBuffIncWeakPtTime = Resources.Load<Sprite>("Images/BuffIcon/BuffWeak");
+        SprBuffDcrReloadTime = Resources.Load<Sprite>("Images/BuffIcon/BuffReloadTime");
+        SprBuffIncAmmo = Resources.Load<Sprite>("Images/BuffIcon/BuffBonusAmmo");
+    }
+
+    /// <summary>The reference height follows the screen's aspect so a 37:18 screen maps to 1280 × 1280·k.</summary>
+    private void ApplyCanvasScale()
+    {
+        if (!CvScaler) return;
+        float aspect = (float)Screen.Width / Screen.Height;
+        float k = 2.0555556f / aspect;
+        CvScaler!.ReferenceResolution = new Vec2(1280f, 1280f * k);
+        if (GoCinamaticUI)
+            foreach (var img in GoCinamaticUI!.GetComponentsInChildren<UiImage>(includeInactive: true))
+                img.Node.LocalScale = new Vec3(1f, k, 1f);
+    }
+
+    protected override void Start() => SetStageText();
+
+    protected override void Update()
+    {
+        SetAllHeartInfo();
+        UpdateHud();
+    }
+
+    // ---- labels ----
+
+    private void SetStageText()
+    {
+        if (!GameDataManager.Instance) return;
+        string text = string.Format("LEVEL {0}", GameDataManager.Instance!.Stage);
+        foreach (var t in TxtStageList)
+            if (t) t.Text = text;
+    }
+
+    private void SetAllHeartInfo()
+    {
+        var data = GameDataManager.Instance;
+        if (!data) return;
+        if (TxtHeartList != null && TxtHeartList.Count > 0)
+        {
+            int heart = data!.Heart;
+            if (heart != _shownHeart)
+            {
+                _shownHeart = heart;
+                string text = string.Format("x{0}", heart);
+                foreach (var t in TxtHeartList)
+                    if (t) t.Text = text;
+            }
+        }
+        if (TxtChargeList != null && TxtChargeList.Count > 0)
+        {
+            int seconds = data!.IsFullHeart ? -1 : GameDataManager.HeartChargeTime - data.RemainChargeTime;
+            if (seconds != _shownChargeSeconds)
+            {
+                _shownChargeSeconds = seconds;
+                string text = seconds < 0 ? "FULL" : GetHeartTimeFormatStr(seconds);
+                foreach (var t in TxtChargeList)
+                    if (t) t.Text = text;
+            }
+        }
+    }
+
+    private string GetHeartTimeFormatStr(int time)
+        => string.Format("{0}:{1}", (time / 60).ToString("D2"), (time % 60).ToString("D2"));
+
+    // ---- the way into a play and out of it ----
+
+    public void OnClickGameStart()
+    {
+        PlayClick();
+        var data = GameDataManager.Instance;
+        if (data && data!.Heart <= 0)
+        {
+            if (GoAdsAlertUI) GoAdsAlertUI!.SetActive(true);
+            return;
+        }
+        if (!GoTitleUI || !GoTitleUI!.ActiveSelf)
+        {
+            StartAction();
+            return;
+        }
+        Time.TimeScale = 1f;
+        SetRoots(title: false, inGame: false, result: false);
+        if (GoBuffUI) GoBuffUI!.SetActive(false);
+        GameMainManager.Instance?.TweenGameCamera(StartAction);
+    }
+
+    private void StartAction()
+    {
+        Time.TimeScale = 1f;
+        SetRoots(title: false, inGame: true, result: false);
+        if (GoBuffUI) GoBuffUI!.SetActive(false);
+        Tweens.KillAll();
+
+        var data = GameDataManager.Instance;
+        GameMainManager.Instance?.OnStartGame(data ? data!.Stage : 1);
+        if (GameSoundManager.Instance && data) GameSoundManager.Instance!.SetBgmMute(data!.IsBgmMute);
+
+        var buffs = data ? data!.SelectedBuffList : null;
+        int count = buffs?.Count ?? 0;
+        if (ImgStageBuff1)
+        {
+            ImgStageBuff1!.Node.SetActive(count >= 1);
+            if (count >= 1) ImgStageBuff1.Sprite = StageBuffIcon.GetBuffIconSprite(buffs![0]);
+        }
+        if (ImgStageBuff2)
+        {
+            ImgStageBuff2!.Node.SetActive(count >= 2);
+            if (count >= 2) ImgStageBuff2.Sprite = StageBuffIcon.GetBuffIconSprite(buffs![1]);
+        }
+    }
+
+    public void OnResultGame(bool isSuccess)
+    {
+        Tweens.CompleteAll();
+        Tweens.KillAll();
+        var data = GameDataManager.Instance;
+        if (isSuccess && data) data!.Stage = data.Stage + 1;
+        SetStageText();
+        if (TxtResult) TxtResult!.Text = isSuccess ? "LEVEL\nSUCCESS!" : "LEVEL\nFAIL!";
+        ResetPressedTriggers();
+        Time.TimeScale = 1f;
+        SetRoots(title: false, inGame: false, result: true);
+        if (GameSoundManager.Instance && data) GameSoundManager.Instance!.SetBgmMute(data!.IsBgmMute);
+    }
+
+    public void OnClickLobby()
+    {
+        Tweens.Kill("GravityBombCinema");
+        Tweens.Kill("DiscountWeekPoint");
+        SetStageText();
+        var sound = GameSoundManager.Instance;
+        if (sound) { sound!.StopAllSfx(); sound.StopAllVoice(); }
+        var data = GameDataManager.Instance;
+        if (data) data!.SelectedBuffList = new List<eBuffType>();
+
+        var main = GameMainManager.Instance;
+        if (main)
+        {
+            main!.RemoveAllZombie();
+            main.OnInitStage();
+            main.IsGamePlaying = false;
+        }
+        ResetPressedTriggers();
+        if (sound && data) sound!.SetBgmMute(data!.IsBgmMute);
+        if (main) main!.InitLobby();
+        Time.TimeScale = 1f;
+        SetRoots(title: true, inGame: false, result: false);
+        if (GoBuffUI) GoBuffUI!.SetActive(false);
+        if (GoCinamaticUI) GoCinamaticUI!.SetActive(false);
+    }
+
+    private void SetRoots(bool title, bool inGame, bool result)
+    {
+        if (GoTitleUI) GoTitleUI!.SetActive(title);
+        if (GoInGameUI) GoInGameUI!.SetActive(inGame);
+        if (GoResultUI) GoResultUI!.SetActive(result);
+        if (GoSettingUI) GoSettingUI!.SetActive(false);
+        if (GoAdsAlertUI) GoAdsAlertUI!.SetActive(false);
+        if (GoExitAlertUI) GoExitAlertUI!.SetActive(false);
+    }
+
+    private void ResetPressedTriggers()
+    {
+        foreach (var t in Node.GetComponentsInChildren<PressedEventTrigger>(includeInactive: true)) t.Init();
+    }
+
+    private static void PlayClick()
+    {
+        if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(SoundType.Click);
+    }
+}

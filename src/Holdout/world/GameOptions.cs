@@ -1,0 +1,10 @@
+/// <summary>What the host passes to the game when it builds the scene.</summary>
+public sealed class GameOptions
+{
+    /// <summary>A bot presses the buttons a player presses.</summary>
+    public bool Autoplay { get; init; }
+    /// <summary>Where the shipped assets are; the assembly's folder by default.</summary>
+    public string AssetsDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    /// <summary>Where synthesised clips are kept between runs; none synthesises every time.</summary>
+    public string? AudioCacheDirectory { get; init; }
+}

@@ -1,0 +1,66 @@
+using Brisca;
+
+/// <summary>
+/// Builds the game scene as an editor would hold it: every node made and every manager's field
+/// bound while the roots are inactive, then the roots woken in the order the managers expect
+/// (data first, then the level, sound, the UI and the play manager).
+/// </summary>
+public static class GameSceneBuilder
+{
+    public static SceneContext Build(GameWorld world, GameOptions options)
+    {
+        world.MakeCurrent();
+        GameLayers.Register(world.Physics);
+
+        var tables = GameTables.Load(Path.Combine(options.AssetsDirectory, "tables"));
+        var dataNode = Inactive(world, "GameDataManager");
+        var data = dataNode.AddComponent<GameDataManager>();
+        tables.BindTo(data);
+
+        var levelRoot = Inactive(world, "World");
+        var mainNode = Inactive(world, "GameMainManager");
+        var main = mainNode.AddComponent<GameMainManager>();
+
+        var ctx = new SceneContext { World = world, Options = options, LevelRoot = levelRoot, Main = main };
+        // The table manager wakes first, as the first root of the scene; the templates follow its rows.
+        dataNode.SetActive(true);
+        LevelBuilder.Build(ctx);
+        ZombieTemplates.RegisterAll(world, data.TableZombieList ?? new List<TableZombie>());
+        ScreensBuilder.BuildCanvas(ctx);
+        ScreensBuilder.BuildLobby(ctx);
+        ScreensBuilder.BuildResult(ctx);
+        HudBuilder.Build(ctx);
+        WeaponModels.Build(ctx);
+        WeaponModels.BuildAimJoystick(ctx);
+        var clips = GameAudioAssets.Load(options.AssetsDirectory, log: world.Log, cacheDir: options.AudioCacheDirectory);
+        Log.Info($"Audio clips ready in {clips.SynthesisMilliseconds:0} ms{(clips.FromCache ? " (cached)" : "")}");
+        var audioFx = AudioFxBuilder.Build(world, ctx.MainCamera, ctx.GunParent, ctx.Canvas, clips.GetSound, clips.GetVoice, clips.GetZombieSound);
+
+        var (figure, _) = SoldierFigureBuilder.Build(world, "LobbyPlayer", levelRoot);
+        figure.Position = LobbyFigurePosition;
+        figure.EulerAngles = new Vec3(0f, -28f, 0f);
+        figure.AddComponent<RandomPlayerMotions>();
+        main.GoLobbyPlayer = figure;
+
+        main.TransZombieParent = ctx.ZombieParent;
+        main.TransGunParent = ctx.GunParent;
+
+        // Waking order: the level (its camera is the main camera), sound and effects, the screens, the play.
+        levelRoot.SetActive(true);
+        audioFx.Wake();
+        ctx.Canvas.SetActive(true);
+        mainNode.SetActive(true);
+        if (options.Autoplay) new SceneNode(world, "AutoPlayer").AddComponent<AutoPlayer>();
+        return ctx;
+    }
+
+    /// <summary>Five and a half metres in front of the lobby view, facing it.</summary>
+    public static readonly Vec3 LobbyFigurePosition = new(-6.55f, 0f, -13.2f);
+
+    private static SceneNode Inactive(GameWorld world, string name)
+    {
+        var n = new SceneNode(world, name);
+        n.SetActive(false);
+        return n;
+    }
+}

@@ -1,0 +1,54 @@
+using Holdout.Platform.UI;
+
+/// <summary>An arrow pinned to the screen edge towards an off-screen zombie; its side also tells where blows come from.</summary>
+public class ZombieNavigation : Component
+{
+    private const float Edge = 32f;
+
+    public ZombieUnit? Owner;
+    public UiImage? ImgNavi;
+    public Rgba EnableColor = new(1f, 0f, 0f, 1f);
+    public Rgba DisableColor = new(1f, 0f, 0f, 1f);
+
+    public int ZombieNaviMask { get; set; }
+
+    protected override void Awake()
+    {
+        ImgNavi = GetComponent<UiImage>();
+        if (!ImgNavi) return;
+        var c = ImgNavi!.Color;
+        EnableColor = c.WithAlpha(1f);
+        DisableColor = c.WithAlpha(0f);
+        ImgNavi.Color = DisableColor;
+    }
+
+    public void Init(ZombieUnit owner) => Owner = owner;
+
+    protected override void Update()
+    {
+        if (!Owner || !ImgNavi) return;
+        var main = GameMainManager.Instance;
+        if (!main || !main!.CurrZombieList.Contains(Owner!))
+        {
+            SceneNode.Destroy(Node);
+            return;
+        }
+        if (!ZombieMarkerMapping.TryWorldToScreen(Owner!.GetChestPosition(), out var p)) return;
+
+        var safe = Screen.SafeArea;
+        bool inside = p.X >= safe.X && p.X <= safe.X + safe.Width && p.Y >= safe.Y && p.Y <= safe.Y + safe.Height;
+        ImgNavi!.Color = inside ? DisableColor : EnableColor;
+
+        float w = Screen.Width, h = Screen.Height;
+        ZombieNaviSide side = p.X < Edge ? ZombieNaviSide.Left
+            : p.X > w - Edge ? ZombieNaviSide.Right
+            : p.Y < Edge ? ZombieNaviSide.Down
+            : p.Y > h - Edge ? ZombieNaviSide.Up
+            : ZombieNaviSide.Center;
+        ZombieNaviMask = GameUtility.AddBit(0, (int)side);
+        if (inside) return;
+
+        var clamped = new Vec3(MathF.Min(w - Edge, MathF.Max(Edge, p.X)), MathF.Min(h - Edge, MathF.Max(Edge, p.Y)), p.Z);
+        Node.Position = ZombieMarkerMapping.ScreenToUi(clamped);
+    }
+}

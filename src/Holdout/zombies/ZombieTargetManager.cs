@@ -1,0 +1,100 @@
+/// <summary>
+/// Hands out attack slots: the least crowded slot first, then the nearest one; bosses prefer
+/// boss slots. Crowding is recounted from the play's zombie list at every comparison.
+/// </summary>
+public class ZombieTargetManager : SceneSingleton<ZombieTargetManager>
+{
+    public List<ZombieTarget> TargetList = new();
+    public ZombieUnit? LastTargetFoundZombie;
+
+    private Comparison<ZombieTarget>? _compareNormal;
+    private Comparison<ZombieTarget>? _compareBoss;
+
+    public List<ZombieUnit>? ZombieList => GameMainManager.Instance?.CurrZombieList;
+
+    public void InitTargetList()
+    {
+        LastTargetFoundZombie = null;
+        TargetList = Scenes.FindObjectsOfType<ZombieTarget>();
+        for (int i = TargetList.Count - 1; i >= 0; i--)
+        {
+            var t = TargetList[i];
+            if (!t || !t.Node.ActiveSelf) TargetList.RemoveAt(i);
+        }
+    }
+
+    public Vec3 GetNearestTargetPoint(Vec3 from)
+    {
+        Vec3 best = Vec3.Zero;
+        float bestDistance = float.MaxValue;
+        bool found = false;
+        if (TargetList == null) return best;
+        for (int i = 0; i < TargetList.Count; i++)
+        {
+            var t = TargetList[i];
+            if (!t) continue;
+            Vec3 p = t.Node.Position;
+            float d = Vec3.Distance(p, from);
+            if (!found || d < bestDistance)
+            {
+                found = true;
+                bestDistance = d;
+                best = p;
+            }
+        }
+        return best;
+    }
+
+    public ZombieTarget? GetZombieTarget(ZombieUnit? zombie)
+    {
+        if (TargetList == null || TargetList.Count == 0 || zombie == null) return null;
+        LastTargetFoundZombie = zombie;
+        bool isBoss = zombie.TableData != null && zombie.TableData.IS_BOSS;
+        if (isBoss) TargetList.Sort(_compareBoss ??= CompareBossZombieTarget);
+        else TargetList.Sort(_compareNormal ??= CompareZombieTarget);
+        return TargetList[0];
+    }
+
+    /// <summary>Zombies assigned to the slot that are not attacking right now.</summary>
+    public int GetAttackZombieCount(ZombieTarget? target)
+    {
+        var list = ZombieList;
+        if (target == null || list == null || list.Count == 0) return 0;
+        int count = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var z = list[i];
+            if (!z) continue;
+            switch (z.CurrState)
+            {
+                case ZombieState.Attack1:
+                case ZombieState.Attack2:
+                case ZombieState.Attack3:
+                case ZombieState.Attack4:
+                    continue;
+            }
+            if (z.Target != null && z.Target == target) count++;
+        }
+        return count;
+    }
+
+    public int CompareZombieTarget(ZombieTarget a, ZombieTarget b)
+    {
+        int ca = GetAttackZombieCount(a), cb = GetAttackZombieCount(b);
+        if (ca < cb) return -1;
+        if (ca > cb) return 1;
+        float da = a != null ? a.GetDistance(LastTargetFoundZombie) : 0f;
+        float db = b != null ? b.GetDistance(LastTargetFoundZombie) : 0f;
+        if (da < db) return -1;
+        if (da > db) return 1;
+        return 0;
+    }
+
+    public int CompareBossZombieTarget(ZombieTarget a, ZombieTarget b)
+    {
+        bool ba = a != null && a.IsBossTarget, bb = b != null && b.IsBossTarget;
+        if (ba && !bb) return -1;
+        if (bb && !ba) return 1;
+        return CompareZombieTarget(a!, b!);
+    }
+}

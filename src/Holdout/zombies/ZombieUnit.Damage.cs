@@ -1,0 +1,218 @@
+using Holdout.Platform.Audio;
+using Holdout.Platform.Effects;
+using Holdout.Platform.Tweening;
+
+/// <summary>Hits, death, sinking, the helicopter's ticks and the zombie's own sound channels.</summary>
+public partial class ZombieUnit
+{
+    private const float SinkDelay = 3.5f;
+    private const float SinkTime = 2f;
+    private const float SinkDepth = 4f;
+    private const float BossResultDelay = 2f;
+
+    // Death handling runs once: a zombie that died in a fall must not die again when the play ends.
+    private bool _deathHandled;
+
+    // ---- hits ----
+
+    public void OnNormalHit(int damage, Vec3 hitPoint) => OnHit(damage, hitPoint, false);
+
+    public void OnWeakHit(int damage, Vec3 hitPoint) => OnHit(damage, hitPoint, true);
+
+    private void OnHit(int damage, Vec3 hitPoint, bool weak)
+    {
+        var ui = GameUIManager.Instance;
+        ui.SetDamageFloating(damage, hitPoint, weak);
+        if (CurrHp <= 0) return;
+
+        var sound = GameSoundManager.Instance;
+        if (weak && sound) sound!.PlaySound(SoundType.WeakShot);
+
+        var main = GameMainManager.Instance;
+        if (main && main!.CurrWeaponType == eWeaponType.Sniper && CurrHp == MaxHp && damage >= CurrHp && sound)
+            sound!.PlayVoice(VoiceType.OneShotOneKill);
+
+        CurrHp = Math.Max(0, CurrHp - damage);
+        if (IsBossZombie) ui.SetBossHp(CurrHp);
+
+        if (CurrState == ZombieState.Weightless || CurrState == ZombieState.Falling)
+        {
+            // The fall finishes the death.
+            if (CurrHp == 0) IsWeakKill = weak;
+            return;
+        }
+        if (CurrHp == 0)
+        {
+            IsWeakKill = weak;
+            SetState(ZombieState.Dead, DefaultFade);
+        }
+        else if (!IsBossZombie) SetState(ZombieState.Hit, DefaultFade);
+    }
+
+    public void RunHitEffect(eWeaponType type, Vec3 hitPoint)
+    {
+        ParticleFx? fx = type switch
+        {
+            eWeaponType.Rifle => FxHitRifle,
+            eWeaponType.Sniper => FxHitSniper,
+            _ => null,
+        };
+        if (!fx) return;
+        fx!.Stop();
+        fx.Node.Position = hitPoint;
+        fx.Node.SetActive(true);
+        fx.Play();
+    }
+
+    /// <summary>Ends a play's leftovers: the next frame, with no play running, turns the zombie dead.</summary>
+    public void SetDead()
+    {
+        var main = GameMainManager.Instance;
+        if (main && main!.CurrHp >= 1) CurrHp = 0;
+    }
+
+    // ---- death ----
+
+    public void OnDeadZombie()
+    {
+        if (_deathHandled) return;
+        _deathHandled = true;
+
+        DestroyHud();
+
+        bool airborne = CurrState == ZombieState.Weightless || CurrState == ZombieState.Falling;
+        if (FxDeathBlood)
+        {
+            Vec3 p = Node.Position;
+            FxDeathBlood!.Node.Position = airborne ? new Vec3(p.X, 0.01f, p.Z) : p + new Vec3(0f, 0.01f, 0f);
+            FxDeathBlood.Stop();
+            FxDeathBlood.Node.SetActive(true);
+            FxDeathBlood.Play();
+            FxDeathBlood.Node.SetParent(null, true);
+        }
+
+        if (TransWeak) TransWeak!.SetActive(false);
+        PlaySound(IsWeakKill ? ZSoundType.DieWeak : ZSoundType.Die);
+
+        var main = GameMainManager.Instance;
+        if (main)
+        {
+            main!.RemoveZombie(this);
+            if (main.IsGamePlaying && IsBossZombie) main.StartSequence(OnDeadBossZombie(BossResultDelay));
+        }
+
+        Vec3 from = Node.Position;
+        Node.TweenPosition(from + new Vec3(0f, -SinkDepth, 0f), SinkTime).SetDelay(SinkDelay).OnComplete(OnSunk);
+    }
+
+    private void OnSunk()
+    {
+        if (FxDeathBlood) SceneNode.Destroy(FxDeathBlood!.Node);
+        FxDeathBlood = null;
+        if (IsAlive) SceneNode.Destroy(Node);
+    }
+
+    /// <summary>Runs on the main manager so that it outlives the boss.</summary>
+    public TimedSequence OnDeadBossZombie(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        var main = GameMainManager.Instance;
+        if (main) main!.OnResultGame(true);
+    }
+
+    // ---- helicopter strike ----
+
+    private void UpdateHelicopterTick()
+    {
+        var data = GameDataManager.Instance;
+        if (!data) return;
+        float tickTime = data!.HelicopterTickTime;
+        if (HelicopterTick >= tickTime)
+        {
+            HelicopterTick = 0f;
+            int damage = data.GetRandHelicopterTickDamage();
+            if (data.IsAppliedBuff(eBuffType.IncAtk))
+            {
+                var buff = data.GetBuffData(eBuffType.IncAtk);
+                if (buff != null) damage = (int)Math.Round((double)buff.BUFF_VALUE * damage, MidpointRounding.ToEven);
+            }
+            OnNormalHit(damage, GetChestPosition());
+        }
+        else HelicopterTick += Time.DeltaTime;
+    }
+
+    // ---- sound channels ----
+
+    public void InitAudioSources()
+    {
+        var row = TableData;
+        if (row == null) return;
+        AddChannel(ZSoundType.GravitySwoosh);
+        AddChannel(ZSoundType.Hit1);
+        AddChannel(ZSoundType.Hit2);
+        AddChannel(ZSoundType.Hit3);
+        AddChannel(ZSoundType.Die);
+        AddChannel(ZSoundType.DieWeak);
+        if (row.WALK_TYPE == 1) AddChannel(ZSoundType.Walk1);
+        if (row.WALK_TYPE == 2) AddChannel(ZSoundType.Walk2);
+        if (row.WALK_TYPE == 3) AddChannel(ZSoundType.Walk3);
+        if (row.WALK_TYPE == 4) AddChannel(ZSoundType.Walk4);
+        if (row.ATTACK_TYPE == 1 || row.ATTACK_TYPE == 5) AddChannel(ZSoundType.Attack1);
+        if (row.ATTACK_TYPE == 2 || row.ATTACK_TYPE == 5) AddChannel(ZSoundType.Attack2);
+        if (row.ATTACK_TYPE == 3 || row.ATTACK_TYPE == 5) AddChannel(ZSoundType.Attack3);
+        if (row.ATTACK_TYPE == 4 || row.ATTACK_TYPE == 5) AddChannel(ZSoundType.Attack4);
+        AddChannel(row.IS_BOSS ? ZSoundType.WeightlessBoss : ZSoundType.Weightless);
+    }
+
+    private void AddChannel(ZSoundType type)
+    {
+        var channel = MakeZombieAudioSource(type);
+        if (channel != null) SoundDict[type] = channel;
+    }
+
+    /// <summary>A copy of the zombie channel template on this zombie, with this sound's clip.</summary>
+    public AudioChannel? MakeZombieAudioSource(ZSoundType type)
+    {
+        var sound = GameSoundManager.Instance;
+        if (!sound || !sound!.ResZombieAudioSource) return null;
+        // On the zombie's own node: it moves with the zombie and dies with it.
+        var channel = sound.ResZombieAudioSource!.CopyTo(Node);
+        channel.Clip = sound.GetZombieAudioClip(type);
+        bool walk = type >= ZSoundType.Walk1 && type <= ZSoundType.Walk4;
+        channel.Loop = walk;
+        if (type == ZSoundType.GravitySwoosh || type == ZSoundType.Weightless || type == ZSoundType.WeightlessBoss)
+            channel.MaxDistance = 500f;
+        else if (type == ZSoundType.Walk1 || type == ZSoundType.Walk2)
+            channel.Volume = 0.3f;
+        return channel;
+    }
+
+    public void PlaySound(ZSoundType type)
+    {
+        StopSound(type);
+        if (SoundDict.TryGetValue(type, out var channel) && channel) channel.Play();
+    }
+
+    public void StopSound(ZSoundType type)
+    {
+        if (SoundDict.TryGetValue(type, out var channel) && channel) channel.Stop();
+    }
+
+    private void PlayWalkSound()
+    {
+        int walk = TableData != null ? TableData.WALK_TYPE : 0;
+        if (walk >= 1 && walk <= 4) PlaySound(ZSoundType.Walk1 + (walk - 1));
+    }
+
+    private void StopWalkSound()
+    {
+        int walk = TableData != null ? TableData.WALK_TYPE : 0;
+        if (walk >= 1 && walk <= 4) StopSound(ZSoundType.Walk1 + (walk - 1));
+    }
+
+    public TimedSequence PlaySwooshSound(float delay)
+    {
+        yield return Wait.Seconds(delay);
+        if (CurrState == ZombieState.Weightless) PlaySound(ZSoundType.GravitySwoosh);
+    }
+}

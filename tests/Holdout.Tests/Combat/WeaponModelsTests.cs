@@ -1,0 +1,74 @@
+using Holdout.Platform;
+using Holdout.Platform.Collision;
+using Holdout.Platform.Mathematics;
+using Holdout.Platform.Scene;
+using Holdout.Platform.UI;
+
+namespace Holdout.Tests.Combat;
+
+/// <summary>The first-person weapons and aim marks as the scene builds them.</summary>
+public sealed class WeaponModelsTests : IDisposable
+{
+    private readonly CombatFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private SceneContext Context()
+    {
+        var canvas = new SceneNode(_f.World, "Canvas");
+        canvas.AddComponent<UiCanvas>();
+        var inGame = new SceneNode(_f.World, "InGameUI", canvas);
+        inGame.AddComponent<UiRect>().Stretch();
+        return new SceneContext
+        {
+            World = _f.World,
+            Options = new GameOptions(),
+            GunParent = new SceneNode(_f.World, "BuiltGunParent", _f.Camera.Node),
+            InGameRoot = inGame,
+            MainCamera = _f.Camera,
+            Main = _f.Main,
+        };
+    }
+
+    [Fact]
+    public void ThreeModelsWithAMarkEachAndNothingTheAimRayCanHit()
+    {
+        var ctx = Context();
+        WeaponModels.Build(ctx);
+
+        var list = _f.Main.WeaponModelList;
+        Assert.Equal(new[] { eWeaponType.Rifle, eWeaponType.Sniper, eWeaponType.RPG }, list.ConvertAll(m => m.WeaponType));
+        foreach (var m in list)
+        {
+            Assert.Same(ctx.GunParent, m.TransWeapon!.Parent);
+            Assert.Equal(Vec3.Zero, m.TransWeapon.LocalPosition);
+            Assert.False(m.TransWeapon.ActiveSelf);
+            Assert.Empty(m.TransWeapon.GetComponentsInChildren<Collider>(includeInactive: true));
+            Assert.True(m.GoAimPointUI!.IsChildOf(ctx.InGameRoot));
+            Assert.False(m.GoAimPointUI.ActiveSelf);
+            // A mark never takes a touch from the controls under it.
+            foreach (var g in m.GoAimPointUI.GetComponentsInChildren<UiGraphic>(includeInactive: true)) Assert.False(g.RaycastTarget);
+        }
+        Assert.Equal(3, new HashSet<string>(list.ConvertAll(m => m.TransWeapon!.Name)).Count);
+
+        // In hand, in front of the eye: the aim ray still sees the open sky.
+        foreach (var m in list) m.TransWeapon!.SetActive(true);
+        _f.Frame();
+        Assert.False(_f.Main.GetTargetedHit().HasHit);
+    }
+
+    [Fact]
+    public void TheJoystickCoversTheLowerLeftAndAimsTheMainCamera()
+    {
+        var ctx = Context();
+        var stick = WeaponModels.BuildAimJoystick(ctx);
+        _f.Frame();
+
+        Assert.Same(stick, _f.Aim.JoyStick);
+        Assert.False(stick.IsActiveJoyStick);
+        var area = stick.Node.GetComponent<UiRect>()!;
+        Assert.True(area.ContainsScreenPoint(new Vec2(150f, 150f)));
+        Assert.False(area.ContainsScreenPoint(new Vec2(1000f, 150f)));
+        Assert.False(area.ContainsScreenPoint(new Vec2(150f, 690f)));
+    }
+}

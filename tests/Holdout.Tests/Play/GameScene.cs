@@ -1,0 +1,63 @@
+using Holdout.Platform;
+using Brisca;
+using Holdout.Platform.Hosting;
+
+namespace Holdout.Tests.Play;
+
+/// <summary>The real game scene on a headless world, stepped at 60 frames a second.</summary>
+internal sealed class GameScene : IDisposable
+{
+    public GameScene(int seed = 1)
+    {
+        World = new GameWorld(seed);
+        World.Log.WriteToConsole = false;
+        World.Log.KeepHistory = true;
+        Context = GameSceneBuilder.Build(World, new GameOptions());
+        Run = new HeadlessRunner(World);
+        Run.Step();
+    }
+
+    public GameWorld World { get; }
+    public SceneContext Context { get; }
+    public HeadlessRunner Run { get; }
+    public GameMainManager Main => Context.Main;
+    public GameDataManager Data => GameDataManager.Instance!;
+
+    public TableStage Stage(int index) => Data.GetStageData(index)!;
+
+    /// <summary>Rewrites stage 1's waves and starts it without the camera flight.</summary>
+    public void StartStage1(string wave1, string wave2 = "1", string wave3 = "1", int hp = 100)
+    {
+        var row = Stage(1);
+        row.WAVE_1 = wave1;
+        row.WAVE_2 = wave2;
+        row.WAVE_3 = wave3;
+        row.PLAYER_HP = hp;
+        Main.OnStartGame(1);
+    }
+
+    public int LiveZombies
+    {
+        get
+        {
+            int n = 0;
+            foreach (var z in Main.CurrZombieList) if (z && !z.IsDied) n++;
+            return n;
+        }
+    }
+
+    public void KillAll()
+    {
+        foreach (var z in Main.CurrZombieList.ToArray())
+            if (z && !z.IsDied) z.OnNormalHit(100_000, z.GetChestPosition());
+    }
+
+    public int Count(string fragment)
+    {
+        int n = 0;
+        foreach (var e in World.Log.History) if (e.Message.Contains(fragment, StringComparison.Ordinal)) n++;
+        return n;
+    }
+
+    public void Dispose() => World.Dispose();
+}
