@@ -44,21 +44,28 @@ public static class WeaponModels
     }
 
     /// <summary>
-    /// The aim joystick: a catch area over the lower left of the in-game screen whose ring shows
-    /// up under the finger; bound to the aim camera on the main camera (added there if absent).
+    /// The aim joystick: a catch area on the left of the in-game screen (the HUD's joystick area
+    /// when it has one) whose ring shows up under the finger; bound to the aim camera on the main
+    /// camera (added there if absent).
     /// </summary>
     public static FloatingJoystick BuildAimJoystick(SceneContext ctx)
     {
         var world = ctx.World;
-        var area = new SceneNode(world, "JoystickArea", ctx.InGameRoot);
-        var areaRect = area.AddComponent<UiRect>();
-        areaRect.AnchorMin = Vec2.Zero;
-        areaRect.AnchorMax = new Vec2(0.45f, 0.78f);
-        areaRect.SizeDelta = Vec2.Zero;
-        areaRect.AnchoredPosition = Vec2.Zero;
-        var catcher = area.AddComponent<UiImage>();
+        // The HUD keeps a place for it beneath its controls; without one, the lower left.
+        var area = ctx.InGameRoot.Find(HudBuilder.JoystickAreaName);
+        if (area == null)
+        {
+            area = new SceneNode(world, HudBuilder.JoystickAreaName, ctx.InGameRoot);
+            var areaRect = area.AddComponent<UiRect>();
+            areaRect.AnchorMin = Vec2.Zero;
+            areaRect.AnchorMax = new Vec2(0.45f, 0.78f);
+            areaRect.SizeDelta = Vec2.Zero;
+            areaRect.AnchoredPosition = Vec2.Zero;
+            area.SetAsFirstSibling();
+        }
+        var catcher = area.GetComponent<UiImage>() ?? area.AddComponent<UiImage>();
         catcher.Color = new Rgba(1f, 1f, 1f, 0f);
-        area.SetAsFirstSibling();
+        catcher.RaycastTarget = true;
 
         var ring = new SceneNode(world, "JoystickBackground", area);
         var ringImage = ring.AddComponent<UiImage>();

@@ -71,4 +71,25 @@ public sealed class WeaponModelsTests : IDisposable
         Assert.False(area.ContainsScreenPoint(new Vec2(1000f, 150f)));
         Assert.False(area.ContainsScreenPoint(new Vec2(150f, 690f)));
     }
+
+    [Fact]
+    public void TheJoystickTakesTheHudsAreaWhenThereIsOne()
+    {
+        var ctx = Context();
+        var hudArea = new SceneNode(_f.World, HudBuilder.JoystickAreaName, ctx.InGameRoot);
+        var rect = hudArea.AddComponent<UiRect>();
+        rect.AnchorMin = Vec2.Zero;
+        rect.AnchorMax = new Vec2(0.5f, 1f);
+
+        var stick = WeaponModels.BuildAimJoystick(ctx);
+        _f.Frame();
+
+        Assert.Same(hudArea, stick.Node);
+        int areas = 0;
+        for (int i = 0; i < ctx.InGameRoot.ChildCount; i++)
+            if (ctx.InGameRoot.GetChild(i).Name == HudBuilder.JoystickAreaName) areas++;
+        Assert.Equal(1, areas);
+        Assert.True(stick.Node.GetComponent<UiImage>()!.RaycastTarget);
+        Assert.True(rect.ContainsScreenPoint(new Vec2(150f, 690f)));
+    }
 }
