@@ -62,6 +62,15 @@ public sealed class AudioFxFixture : IDisposable
         return dm;
     }
 
+    /// <summary>The play manager, bound to nothing: here only for its play state.</summary>
+    public GameMainManager AddMainManager()
+    {
+        var node = new SceneNode(World, "GameMainManager");
+        var main = node.AddComponent<GameMainManager>();
+        Runner.Step();
+        return main;
+    }
+
     public static AudioClip Clip(string name)
     {
         var samples = new float[(int)(Rate * ClipSeconds)];

@@ -67,6 +67,32 @@ public sealed class GameSoundManagerTests : IDisposable
         Assert.True(lobby.Loop && battle.Loop);
     }
 
+    [Theory]
+    [InlineData(false, false, true, false)]
+    [InlineData(true, false, false, true)]
+    [InlineData(true, true, false, false)]
+    [InlineData(false, true, false, false)]
+    public void ExactlyOneTrackIsAudibleByThePlayStateAtTheLastCall(bool playing, bool mute, bool lobbyAudible, bool battleAudible)
+    {
+        _f.Build();
+        var main = _f.AddMainManager();
+        _f.Sound.PlaySound(SoundType.Bgm);
+        _f.Sound.PlaySound(SoundType.BgmIngame);
+        main.IsGamePlaying = !playing;
+        _f.Sound.SetBgmMute(mute);
+        main.IsGamePlaying = playing;
+        _f.Runner.Step();
+        // The choice follows the play state of the last call, not the present one.
+        Assert.Equal(playing && !mute, _f.Audible(_f.Channel(SoundType.Bgm)));
+
+        _f.Sound.SetBgmMute(mute);
+        _f.Runner.Step();
+
+        Assert.Equal(lobbyAudible, _f.Audible(_f.Channel(SoundType.Bgm)));
+        Assert.Equal(battleAudible, _f.Audible(_f.Channel(SoundType.BgmIngame)));
+        Assert.True(_f.Channel(SoundType.Bgm).IsPlaying && _f.Channel(SoundType.BgmIngame).IsPlaying);
+    }
+
     [Fact]
     public void EffectMuteMutesEffectsAndVoicesButNotMusicOrZombies()
     {

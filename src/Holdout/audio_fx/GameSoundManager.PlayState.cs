@@ -1,0 +1,8 @@
+public partial class GameSoundManager
+{
+    partial void ReadIsGamePlaying(ref bool isPlaying)
+    {
+        var main = GameMainManager.Instance;
+        isPlaying = main && main!.IsGamePlaying;
+    }
+}
