@@ -39,6 +39,38 @@ public sealed class WindowTests : IDisposable
         Assert.NotEqual(png.Pixel(20, 5), png.Pixel(20, png.Height - 5));
     }
 
+    [XvfbFact]
+    public void Autoplay_in_the_real_window_reaches_a_wave_with_zombies_on_screen()
+    {
+        string shot = Path.Combine(_dir, "play.png");
+        var r = HostProcess.Run(
+            ["--windowed", "--autoplay", "--frames", "600", "--screenshot", shot, "--prefs", Path.Combine(_dir, "prefs.json"), "--seed", "5"],
+            underXvfb: true, TimeSpan.FromMinutes(4));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var log = LogLines();
+        Assert.Contains(log, l => l.StartsWith("[info] Play started: stage 1", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.StartsWith("[info] Wave 1 started: stage 1", StringComparison.Ordinal));
+        var png = PngImage.Load(shot);
+        var colours = new HashSet<uint>();
+        for (int y = 0; y < png.Height; y += 4)
+            for (int x = 0; x < png.Width; x += 4)
+                colours.Add(png.Pixel(x, y));
+        Assert.True(colours.Count > 200, $"only {colours.Count} distinct colours");
+    }
+
+    [Fact]
+    public void Headless_autoplay_wins_the_first_stage_by_shooting_and_starts_the_next()
+    {
+        var r = HostProcess.Run(["--headless", "--autoplay", "--frames", "7200", "--seed", "3", "--prefs", Path.Combine(_dir, "prefs.json")],
+            underXvfb: false, TimeSpan.FromMinutes(2));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        var log = LogLines();
+        foreach (var wave in new[] { 1, 2, 3 })
+            Assert.Contains(log, l => l.StartsWith($"[info] Wave {wave} started: stage 1", StringComparison.Ordinal));
+        Assert.Contains("[info] Play result: stage 1 success", log);
+        Assert.Contains("[info] Play started: stage 2", log);
+    }
+
     [Fact]
     public void Headless_runs_the_world_without_a_window()
     {

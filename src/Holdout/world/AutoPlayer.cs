@@ -1,44 +1,73 @@
+using Holdout.Platform.Rendering;
+
 /// <summary>
-/// A bot for soak runs and the real-window check: it presses the buttons a player presses
-/// (start, next play) and, during a play, deals a blow each second to the nearest living zombie
-/// through the same entry a shot uses.
+/// A bot for soak runs and the real-window check. It plays through the controls a player
+/// uses: it deflects the aim joystick towards the nearest zombie's weak point, holds or taps
+/// the fire control when the crosshair is on a zombie, picks the weapon by range and crowd,
+/// reloads when the field is clear, presses the skill buttons when they show, and starts the
+/// next play from the lobby or the result screen.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
-    public float HitInterval = 1f;
-    public int HitDamage = 60;
     public float RestartDelay = 2f;
+    public float SniperRange = 26f;
+    public float CrowdRadius = 5f;
+    public int CrowdSize = 3;
+    public float WeaponHoldTime = 2.5f;
 
-    private float _nextHit;
     private float _idleSince = -1f;
+    private float _lastSwitch = -10f;
+    private PressedEventTrigger? _held;
+    private bool _tapped;
+
+    private HudKeyBindings? _controls;
 
     protected override void Update()
     {
         var main = GameMainManager.Instance;
         var ui = GameUIManager.Instance;
         if (!main || !ui) return;
-
         if (!main!.IsGamePlaying)
         {
-            bool waiting = (ui.GoTitleUI && ui.GoTitleUI!.ActiveSelf) || (ui.GoResultUI && ui.GoResultUI!.ActiveSelf);
-            if (!waiting) { _idleSince = -1f; return; }
-            if (_idleSince < 0f) _idleSince = Time.GameTime;
-            if (Time.GameTime - _idleSince < RestartDelay) return;
-            _idleSince = -1f;
-            if (GameDataManager.Instance && GameDataManager.Instance!.Heart <= 0) GameDataManager.Instance.Heart = GameConfig.MaxHeartCount;
-            ui.OnClickGameStart();
+            ReleaseFire();
+            StartWhenIdle(ui);
+            return;
+        }
+        _idleSince = -1f;
+        _controls ??= ui.GoInGameUI ? ui.GoInGameUI!.GetComponent<HudKeyBindings>() : null;
+
+        var cam = Camera.Main;
+        var target = NearestLiving(main, cam);
+        PressSkills();
+        if (target == null || !cam)
+        {
+            Steer(Vec2.Zero);
+            ReleaseFire();
+            if (main.CurrWeapon is { } idle && idle.CurrAmmo < idle.MaxAmmo && !idle.IsReloading) PressReload();
             return;
         }
 
-        if (Time.GameTime < _nextHit) return;
-        _nextHit = Time.GameTime + HitInterval;
-        var target = NearestLiving(main);
-        if (target != null) target.OnNormalHit(HitDamage, target.GetChestPosition());
+        ChooseWeapon(main, target, cam!);
+        var aimPoint = target.TransWeak && target.WeakType != eWeakType.None ? target.TransWeak!.Position : target.GetChestPosition();
+        Aim(cam!, aimPoint);
+        Fire(main);
     }
 
-    private static ZombieUnit? NearestLiving(GameMainManager main)
+    private void StartWhenIdle(GameUIManager ui)
     {
-        var cam = Holdout.Platform.Rendering.Camera.Main;
+        bool waiting = (ui.GoTitleUI && ui.GoTitleUI!.ActiveSelf) || (ui.GoResultUI && ui.GoResultUI!.ActiveSelf);
+        if (!waiting) { _idleSince = -1f; return; }
+        if (_idleSince < 0f) _idleSince = Time.GameTime;
+        if (Time.GameTime - _idleSince < RestartDelay) return;
+        _idleSince = -1f;
+        // Out of hearts, a player watches the refill ad; the bot takes the refill it grants.
+        var data = GameDataManager.Instance;
+        if (data && data!.Heart <= 0) data.Heart = GameConfig.MaxHeartCount;
+        ui.OnClickGameStart();
+    }
+
+    private static ZombieUnit? NearestLiving(GameMainManager main, Camera? cam)
+    {
         if (!cam) return null;
         var eye = cam!.Node.Position;
         ZombieUnit? best = null;
@@ -50,5 +79,107 @@ public sealed class AutoPlayer : Component
             if (d < bestDist) { bestDist = d; best = z; }
         }
         return best;
+    }
+
+    // ---- aiming: the joystick deflection that turns the view onto the point within a frame or two ----
+
+    private void Aim(Camera cam, Vec3 point)
+    {
+        var aim = GameCameraManager.Instance;
+        if (!aim) return;
+        var d = point - cam.Node.Position;
+        float len = d.Length();
+        if (len < 1e-3f) return;
+        float wantYaw = MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg;
+        float wantPitch = -MathF.Asin(Math.Clamp(d.Y / len, -1f, 1f)) * Mathf.Rad2Deg;
+        var euler = cam.Node.LocalEulerAngles;
+        float speed = MathF.Max(aim!.GetAimSpeed(), 1e-3f);
+        float h = Mathf.DeltaAngle(euler.Y, wantYaw) / speed;
+        float v = -Mathf.DeltaAngle(euler.X, wantPitch) / speed;
+        Steer(new Vec2(Math.Clamp(h, -1f, 1f), Math.Clamp(v, -1f, 1f)));
+    }
+
+    private static void Steer(Vec2 deflection)
+    {
+        var aim = GameCameraManager.Instance;
+        if (aim && aim!.JoyStick) aim.JoyStick!.SetExternalInput(deflection);
+    }
+
+    // ---- firing: hold for the continuous rifle, tap for the others ----
+
+    private void Fire(GameMainManager main)
+    {
+        bool onZombie = main.IsZombieHit(main.CurrTargetedHit);
+        var trigger = ShownFireControl();
+        if (!onZombie || trigger == null) { ReleaseFire(); return; }
+        if (_held != trigger) ReleaseFire();
+
+        var weapon = main.CurrWeapon;
+        if (weapon != null && weapon.IsContinuosShot)
+        {
+            _held = trigger;
+            trigger.SetExternalPress(true);
+            return;
+        }
+        // A single-shot weapon fires on the press: release every other frame so each press counts.
+        if (_tapped) { trigger.SetExternalPress(false); _tapped = false; _held = null; return; }
+        trigger.SetExternalPress(true);
+        _held = trigger;
+        _tapped = true;
+    }
+
+    private void ReleaseFire()
+    {
+        if (_held) _held!.SetExternalPress(false);
+        _held = null;
+        _tapped = false;
+    }
+
+    private PressedEventTrigger? ShownFireControl()
+    {
+        if (_controls == null) return null;
+        foreach (var t in _controls.FireTriggers)
+            if (t && t.IsActiveAndEnabled) return t;
+        return null;
+    }
+
+    // ---- weapons, reload and skills ----
+
+    private void ChooseWeapon(GameMainManager main, ZombieUnit target, Camera cam)
+    {
+        if (_controls == null || Time.GameTime - _lastSwitch < WeaponHoldTime) return;
+        if (main.CurrWeaponType == eWeaponType.None) return;
+
+        float dist = Vec3.Distance(cam.Node.Position, target.Node.Position);
+        int crowd = 0;
+        foreach (var z in main.CurrZombieList)
+            if (z && !z.IsDied && Vec3.Distance(z.Node.Position, target.Node.Position) <= CrowdRadius) crowd++;
+
+        var want = crowd >= CrowdSize ? eWeaponType.RPG : dist > SniperRange ? eWeaponType.Sniper : eWeaponType.Rifle;
+        // An empty magazine reloads in the background; fight on with another weapon meanwhile.
+        if (main.CurrWeaponDataDict.TryGetValue(want, out var data) && (data.CurrAmmo <= 0 || data.IsReloading))
+            want = want == eWeaponType.Rifle ? eWeaponType.Sniper : eWeaponType.Rifle;
+        if (want == main.CurrWeaponType) return;
+
+        int index = want switch { eWeaponType.Rifle => 0, eWeaponType.Sniper => 1, _ => 2 };
+        var button = index < _controls.WeaponButtons.Length ? _controls.WeaponButtons[index] : null;
+        if (!button) return;
+        ReleaseFire();
+        button!.Click();
+        _lastSwitch = Time.GameTime;
+    }
+
+    private void PressReload()
+    {
+        if (_controls == null) return;
+        foreach (var b in _controls.ReloadButtons)
+            if (b && b.IsActiveAndEnabled) { b.Click(); return; }
+    }
+
+    private void PressSkills()
+    {
+        if (_controls == null) return;
+        if (_controls.GravityBombButton && _controls.GravityBombButton!.Node.ActiveInHierarchy) _controls.GravityBombButton.Click();
+        else if (_controls.HelicopterButton && _controls.HelicopterButton!.Node.ActiveInHierarchy) _controls.HelicopterButton.Click();
     }
 }
