@@ -30,6 +30,7 @@ public static class LevelBuilder
         BuildStructures(world, level);
         BuildPost(ctx, level);
         BuildSpawnPoints(ctx, level);
+        BuildAttackSlots(ctx, level);
         BakeNavigation(world);
     }
 
@@ -235,6 +236,29 @@ public static class LevelBuilder
         int i = 0;
         foreach (var p in SpawnPositions())
             ctx.Main.ZombieGenPosList.Add(new SceneNode(ctx.World, $"Spawn{i++}", parent) { Position = p });
+    }
+
+    /// <summary>
+    /// Slots in a ring 2.5–3.5 m round the post, across the front and the sides the zombies come
+    /// from; three wider ones ahead for bosses, who need the room.
+    /// </summary>
+    private static void BuildAttackSlots(SceneContext ctx, SceneNode level)
+    {
+        var parent = new SceneNode(ctx.World, "AttackSlots", level);
+        parent.AddComponent<ZombieTargetManager>();
+        int i = 0;
+        for (float yaw = -110f; yaw <= 110f; yaw += 22f, i++)
+            Slot(parent, $"Slot{i}", yaw, i % 2 == 0 ? 2.6f : 3.4f, boss: false);
+        Slot(parent, "BossSlot0", -35f, 4f, boss: true);
+        Slot(parent, "BossSlot1", 0f, 4.2f, boss: true);
+        Slot(parent, "BossSlot2", 35f, 4f, boss: true);
+    }
+
+    private static void Slot(SceneNode parent, string name, float yaw, float radius, bool boss)
+    {
+        float a = yaw * Mathf.Deg2Rad;
+        var node = new SceneNode(parent.World, name, parent) { Position = PostGround + new Vec3(MathF.Sin(a) * radius, 0f, MathF.Cos(a) * radius) };
+        node.AddComponent<ZombieTarget>().IsBossTarget = boss;
     }
 
     private static void BakeNavigation(GameWorld world)
