@@ -19,13 +19,19 @@ internal static class HeadlessHost
             var runner = new HeadlessRunner(world);
             var clock = System.Diagnostics.Stopwatch.StartNew();
             int frame = 0;
+            // Allocation over the frames after the first seconds: a steady frame should allocate nothing.
+            const int steadyFrom = 120;
+            long steadyBytes = 0;
             while (!quit && (o.Frames is not int n || frame < n))
             {
                 int fps = o.Fps is int f && f > 0 ? f : Math.Max(1, world.Time.TargetFrameRate);
                 runner.FixedStep = 1f / fps;
                 runner.Step();
                 frame++;
+                if (frame == steadyFrom) steadyBytes = GC.GetAllocatedBytesForCurrentThread();
             }
+            if (frame > steadyFrom)
+                world.Log.Write(LogLevel.Info, $"Host frames {steadyFrom}–{frame}: {(double)(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (frame - steadyFrom):0} bytes allocated per frame");
             world.Log.Write(LogLevel.Info, $"Headless run: {frame} frames, {world.Time.GameTime:0.###} s of game time in {clock.Elapsed.TotalSeconds:0.###} s");
             world.Quit();
             return 0;

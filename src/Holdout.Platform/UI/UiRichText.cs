@@ -30,6 +30,13 @@ public sealed class UiRichText : UiTextBase
         _colorStack.Clear();
         _builder.Clear();
         _bold = 0;
+        if (text.IndexOf('<') < 0)
+        {
+            // No tags (damage numbers, counters): the text is shown as it is, with no copy of it.
+            if (text.Length > 0) _runs.Add(new UiTextRun(0, text.Length, false, default, false));
+            _display = text;
+            return;
+        }
         int runStart = 0;
         int i = 0;
         while (i < text.Length)

@@ -317,22 +317,12 @@ public partial class GameUIManager
             if (buff != null) reloadDuration *= buff.BUFF_VALUE;
         }
 
-        UiImage? img;
-        string id;
-        SoundType sound;
-        float fade;
-        switch (data.WeaponType)
-        {
-            case eWeaponType.Rifle: id = GameConfig.TweenRifleReloadCooltimeKey; img = ImgRifleReloadBtn; sound = SoundType.ReloadRifle; fade = RifleFade; break;
-            case eWeaponType.Sniper: id = GameConfig.TweenSniperReloadCooltimeKey; img = ImgSniperReloadBtn; sound = SoundType.ReloadSniper; fade = SniperFade; break;
-            case eWeaponType.RPG: id = GameConfig.TweenRpgReloadCooltimeKey; img = ImgRpdReloadBtn; sound = SoundType.ReloadRpg; fade = RpgFade; break;
-            default: return;
-        }
+        var weaponType = data.WeaponType;
+        if (!ReloadControl(weaponType, out var img, out string id, out var sound, out float fade)) return;
         if (Tweens.IsTweening(id)) return;
 
         if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(sound);
 
-        var weaponType = data.WeaponType;
         TweenHandle fill;
         if (img)
         {
@@ -346,13 +336,36 @@ public partial class GameUIManager
             Log.Error($"Reload image of {weaponType} is not bound");
             fill = Tweens.To(this, static _ => 0f, static (_, _) => { }, 1f, reloadDuration);
         }
-        fill.SetId(id).OnComplete(() => OnReloadFilled(img, weaponType, sound));
+        fill.SetId(id).OnComplete(ReloadFilledAction(weaponType));
 
         StartReloadMotion(data, reloadDuration, fade);
     }
 
-    private static void OnReloadFilled(UiImage? img, eWeaponType weaponType, SoundType sound)
+    /// <summary>A weapon's reload button fill (its tween id is the reload timer), its sound and the model's fade time.</summary>
+    private bool ReloadControl(eWeaponType type, out UiImage? img, out string id, out SoundType sound, out float fade)
     {
+        switch (type)
+        {
+            case eWeaponType.Rifle: id = GameConfig.TweenRifleReloadCooltimeKey; img = ImgRifleReloadBtn; sound = SoundType.ReloadRifle; fade = RifleFade; return true;
+            case eWeaponType.Sniper: id = GameConfig.TweenSniperReloadCooltimeKey; img = ImgSniperReloadBtn; sound = SoundType.ReloadSniper; fade = SniperFade; return true;
+            case eWeaponType.RPG: id = GameConfig.TweenRpgReloadCooltimeKey; img = ImgRpdReloadBtn; sound = SoundType.ReloadRpg; fade = RpgFade; return true;
+            default: id = ""; img = null; sound = default; fade = 0f; return false;
+        }
+    }
+
+    // Reloads come every magazine: the completion of each weapon's fill is made once.
+    private readonly Dictionary<eWeaponType, Action> _reloadFilled = new();
+
+    private Action ReloadFilledAction(eWeaponType type)
+    {
+        if (!_reloadFilled.TryGetValue(type, out var done))
+            _reloadFilled[type] = done = () => OnReloadFilled(type);
+        return done;
+    }
+
+    private void OnReloadFilled(eWeaponType weaponType)
+    {
+        ReloadControl(weaponType, out var img, out _, out var sound, out _);
         if (img) img!.FillAmount = 1f;
         var main = GameMainManager.Instance;
         if (!main) return;
@@ -365,59 +378,99 @@ public partial class GameUIManager
         }
     }
 
+    // One reload motion per weapon model, with its tween ids and its steps made once.
+    private readonly Dictionary<SceneNode, ReloadMotion> _reloadMotions = new();
+
     /// <summary>The model dips out and comes back so that every move ends together with the reload fill.</summary>
-    private static void StartReloadMotion(GameWeaponData data, float reloadDuration, float fade)
+    private void StartReloadMotion(GameWeaponData data, float reloadDuration, float fade)
     {
         var model = data.TransWeapon;
         if (!model) return;
-        var main = GameMainManager.Instance;
-        string name = model!.Name;
-        string startPos = name + "startReloadPos";
-        string endPos = name + "endReloadPos";
-        string startRot = name + "startReloadRot";
-        string endRot = name + "endReloadRot";
-        float hold = reloadDuration - 2f * fade;
+        if (!_reloadMotions.TryGetValue(model!, out var motion)) _reloadMotions[model!] = motion = new ReloadMotion(model!);
+        motion.Start(data, reloadDuration, fade);
+    }
 
-        if (data.WeaponType == eWeaponType.RPG)
+    private sealed class ReloadMotion
+    {
+        private readonly SceneNode _model;
+        private readonly string _startPos, _endPos, _startRot, _endRot;
+        private readonly Action _rotateBack, _rpgRotateBack, _moveBack, _sniperReturned;
+        private float _fade, _hold, _rpgHold;
+        private bool _sniper;
+        private SceneNode? _aim;
+
+        public ReloadMotion(SceneNode model)
         {
-            Tweens.Kill(startRot);
-            Tweens.Kill(endRot);
-            model.TweenLocalRotation(RpgReloadOutEuler, RpgFade).SetEase(Ease.OutExpo).SetId(startRot).OnComplete(() =>
+            _model = model;
+            string name = model.Name;
+            _startPos = name + "startReloadPos";
+            _endPos = name + "endReloadPos";
+            _startRot = name + "startReloadRot";
+            _endRot = name + "endReloadRot";
+            _rotateBack = RotateBack;
+            _rpgRotateBack = RpgRotateBack;
+            _moveBack = MoveBack;
+            _sniperReturned = SniperReturned;
+        }
+
+        public void Start(GameWeaponData data, float reloadDuration, float fade)
+        {
+            var model = _model;
+            var main = GameMainManager.Instance;
+
+            if (data.WeaponType == eWeaponType.RPG)
             {
-                if (model) model.TweenLocalRotation(Vec3.Zero, RpgFade).SetEase(Ease.OutExpo).SetId(endRot).SetDelay(reloadDuration - 2f * RpgFade);
-            });
-            return;
+                Tweens.Kill(_startRot);
+                Tweens.Kill(_endRot);
+                _rpgHold = reloadDuration - 2f * RpgFade;
+                model.TweenLocalRotation(RpgReloadOutEuler, RpgFade).SetEase(Ease.OutExpo).SetId(_startRot).OnComplete(_rpgRotateBack);
+                return;
+            }
+
+            bool sniper = data.WeaponType == eWeaponType.Sniper;
+            if (sniper)
+            {
+                // The scoped sniper has no model on screen: show it for the reload and leave the zoom.
+                model.SetActive(true);
+                if (main) main!.TweenCameraFov(eWeaponType.Rifle);
+                // Completing the last reload's moves runs their steps with that reload's values.
+                Tweens.Complete(_startPos);
+                Tweens.Complete(_endPos);
+            }
+            else
+            {
+                Tweens.Kill(_startPos);
+                Tweens.Kill(_endPos);
+            }
+            Tweens.Kill(_startRot);
+            Tweens.Kill(_endRot);
+
+            _sniper = sniper;
+            _fade = fade;
+            _hold = reloadDuration - 2f * fade;
+            _aim = data.GoAimPointUI;
+            model.TweenLocalPosition(ReloadOutPosition, fade).SetEase(Ease.OutExpo).SetId(_startPos).OnComplete(_moveBack);
+            model.TweenLocalRotation(ReloadOutEuler, fade).SetEase(Ease.OutExpo).SetId(_startRot).OnComplete(_rotateBack);
         }
 
-        bool sniper = data.WeaponType == eWeaponType.Sniper;
-        if (sniper)
+        private void RpgRotateBack()
         {
-            // The scoped sniper has no model on screen: show it for the reload and leave the zoom.
-            model.SetActive(true);
-            if (main) main!.TweenCameraFov(eWeaponType.Rifle);
-            Tweens.Complete(startPos);
-            Tweens.Complete(endPos);
-        }
-        else
-        {
-            Tweens.Kill(startPos);
-            Tweens.Kill(endPos);
+            if (_model) _model.TweenLocalRotation(Vec3.Zero, RpgFade).SetEase(Ease.OutExpo).SetId(_endRot).SetDelay(_rpgHold);
         }
 
-        var aim = data.GoAimPointUI;
-        model.TweenLocalPosition(ReloadOutPosition, fade).SetEase(Ease.OutExpo).SetId(startPos).OnComplete(() =>
+        private void MoveBack()
         {
-            if (!model) return;
-            var back = model.TweenLocalPosition(Vec3.Zero, fade).SetEase(Ease.OutExpo).SetId(endPos).SetDelay(hold);
-            if (sniper) back.OnComplete(() => OnSniperReloadReturned(model, aim));
-        });
+            if (!_model) return;
+            var back = _model.TweenLocalPosition(Vec3.Zero, _fade).SetEase(Ease.OutExpo).SetId(_endPos).SetDelay(_hold);
+            if (_sniper) back.OnComplete(_sniperReturned);
+        }
 
-        Tweens.Kill(startRot);
-        Tweens.Kill(endRot);
-        model.TweenLocalRotation(ReloadOutEuler, fade).SetEase(Ease.OutExpo).SetId(startRot).OnComplete(() =>
+        private void RotateBack()
         {
-            if (model) model.TweenLocalRotation(Vec3.Zero, fade).SetEase(Ease.OutExpo).SetId(endRot).SetDelay(hold);
-        });
+            if (_model) _model.TweenLocalRotation(Vec3.Zero, _fade).SetEase(Ease.OutExpo).SetId(_endRot).SetDelay(_hold);
+        }
+
+        private void SniperReturned() => OnSniperReloadReturned(_model, _aim);
     }
 
     private static void OnSniperReloadReturned(SceneNode model, SceneNode? aim)

@@ -25,12 +25,19 @@ public class VeltSlider : Component
     private long _shownCurr = long.MinValue;
     private long _shownMax = long.MinValue;
     private string? _shownFormat;
+    // A bar runs through the same figures again and again (the player's HP): each text is made once
+    // for the bar's current maximum and format.
+    private const int TextCacheLimit = 4096;
+    private Dictionary<long, string> _texts = new();
 
     private bool _initialised;
 
     private int TweenKey => Node.Id;
 
     public VeltSlider() => _onRunDone = () => DisplayCurr = Curr;
+
+    // A copied bar keeps texts of its own, not a cache shared with the template.
+    protected override void OnCloned() => _texts = new Dictionary<long, string>();
 
     protected override void Awake()
     {
@@ -93,10 +100,15 @@ public class VeltSlider : Component
         long curr = RoundHalfEven(shown);
         long max = RoundHalfEven(Max);
         if (curr == _shownCurr && max == _shownMax && ReferenceEquals(TxtFormat, _shownFormat)) return;
+        if (max != _shownMax || !ReferenceEquals(TxtFormat, _shownFormat)) _texts.Clear();
         _shownCurr = curr;
         _shownMax = max;
         _shownFormat = TxtFormat;
-        string text = string.Format(TxtFormat, GameUtility.GetCommaThreeDigits(curr), GameUtility.GetCommaThreeDigits(max));
+        if (!_texts.TryGetValue(curr, out var text))
+        {
+            text = string.Format(TxtFormat, GameUtility.GetCommaThreeDigits(curr), GameUtility.GetCommaThreeDigits(max));
+            if (_texts.Count < TextCacheLimit) _texts[curr] = text;
+        }
         if (TxtProgress) TxtProgress!.Text = text;
         if (rich) TxtRichProgress!.Text = text;
     }

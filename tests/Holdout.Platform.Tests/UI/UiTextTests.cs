@@ -73,4 +73,28 @@ public sealed class UiTextTests : UiFixture
         foreach (var r in runs) covered += r.Length;
         Assert.Equal(t.DisplayText.Length, covered);
     }
+
+    [Fact]
+    public void RichTextWithoutTagsAllocatesNothing()
+    {
+        var canvas = Canvas();
+        var t = Box(canvas.Node, "t", 100, 100, 400, 50).AddComponent<UiRichText>();
+        string[] texts = ["12", "1,234", "Critical\n88", "", "120/250"];
+        foreach (var s in texts) t.Text = s;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) t.Text = texts[i % texts.Length];
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        t.Text = "1,234";
+        Assert.Same(t.Text, t.DisplayText);
+        Assert.Equal(new UiTextRun(0, 5, false, default, false), Assert.Single(t.Runs));
+        t.Text = "";
+        Assert.Empty(t.Runs);
+        t.Text = "1,234";
+        Assert.Equal(new UiTextRun(0, 5, false, default, false), Assert.Single(t.Runs));
+        t.Text = "<color=red>x</color>2";
+        Assert.Equal("x2", t.DisplayText);
+        Assert.Equal(2, t.Runs.Count);
+    }
 }

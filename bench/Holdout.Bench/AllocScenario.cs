@@ -1,0 +1,113 @@
+using System.Diagnostics.Tracing;
+using Holdout.Platform;
+using Holdout.Platform.Hosting;
+
+namespace Holdout.Bench;
+
+/// <summary>
+/// The real scene with the bot playing (lobby, plays, results) for N frames: the bytes each
+/// frame allocates, and which types the runtime's allocation samples name. The samples come
+/// one per ~100 KB allocated, so a long run names the steady allocators well.
+/// </summary>
+public sealed class AllocScenario : IBenchScenario
+{
+    private const float Step = 1f / 60f;
+
+    public string Name => "alloc";
+    public string Description => "the real scene with autoplay (--frames N, default 20000; --seed S): bytes per frame and the allocating types";
+
+    public void Run(string[] args)
+    {
+        int frames = 20000, seed = 3, top = 25;
+        for (int i = 0; i + 1 < args.Length; i++)
+        {
+            if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) frames = n;
+            if (args[i] == "--seed" && int.TryParse(args[i + 1], out int s)) seed = s;
+            if (args[i] == "--top" && int.TryParse(args[i + 1], out int t) && t > 0) top = t;
+        }
+
+        using var world = new GameWorld(seed);
+        world.Log.WriteToConsole = false;
+        world.Audio.Backend = new SilentAudioBackend();
+        world.Screen.SetSize(1280, 720);
+        GameSceneBuilder.Build(world, new GameOptions { Autoplay = true });
+        var runner = new HeadlessRunner(world, Step);
+        // The first seconds load and warm pools; the figures are for the frames after them.
+        runner.Step(120);
+
+        using var listener = new AllocationListener();
+        int allocating = 0;
+        long worst = 0, total = 0;
+        var sizes = new Dictionary<string, int>();
+        var main = GameMainManager.Instance!;
+        var ui = GameUIManager.Instance!;
+        // Paced, an allocation trace's per-type sampling keeps up with every allocation.
+        bool paced = Environment.GetEnvironmentVariable("HOLDOUT_ALLOC_PACE") == "1";
+        for (int i = 0; i < frames; i++)
+        {
+            int ammo = main.CurrWeapon?.CurrAmmo ?? -1, zombies = main.CurrZombieList.Count, hp = main.CurrHp, weak = main.CurrWeakPt;
+            var weapon = main.CurrWeaponType;
+            bool playing = main.IsGamePlaying;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(Step);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (paced) Thread.Sleep(1);
+            total += bytes;
+            if (bytes == 0) continue;
+            allocating++;
+            worst = Math.Max(worst, bytes);
+            if (Environment.GetEnvironmentVariable("HOLDOUT_BENCH_DEBUG") != "1") continue;
+            int ammoNow = main.CurrWeapon?.CurrAmmo ?? -1;
+            string tag = (playing ? "play" : "menu")
+                + (ammoNow < ammo ? " shot" : "") + (ammoNow > ammo ? " refill" : "")
+                + (main.CurrZombieList.Count > zombies ? " spawn" : "") + (main.CurrZombieList.Count < zombies ? " removed" : "")
+                + (main.CurrHp != hp ? " hp" : "") + (main.CurrWeakPt != weak ? " weak" : "")
+                + (main.CurrWeaponType != weapon ? " weapon" : "") + (main.IsGamePlaying != playing ? " flow" : "")
+                + (ui.BarBossHp && ui.BarBossHp!.Node.ActiveInHierarchy ? " bossbar" : "")
+                + (main.IsUsingHelicopter ? " heli" : "") + (main.RemainGravityBombTime > 0f ? " bomb" : "")
+                + $" {bytes} B";
+            sizes[tag] = sizes.GetValueOrDefault(tag) + 1;
+        }
+        Measure.Print("alloc_bytes_per_frame", (double)total / frames, "B");
+        Measure.Print("alloc_allocating_frames", allocating, $"frames of {frames}");
+        Measure.Print("alloc_worst_frame_bytes", worst, "B");
+
+        var common = new List<KeyValuePair<string, int>>(sizes);
+        common.Sort((a, b) => b.Value.CompareTo(a.Value));
+        for (int i = 0; i < Math.Min(top, common.Count); i++)
+            Console.WriteLine($"  frames {common[i].Key}: {common[i].Value}");
+        foreach (var (type, count) in listener.Top(top))
+            Console.WriteLine($"  sampled {type}: {count}");
+    }
+
+    /// <summary>Counts the runtime's allocation-tick samples by type name.</summary>
+    private sealed class AllocationListener : EventListener
+    {
+        private const int GCAllocationTick = 10;
+        private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventId != GCAllocationTick || e.PayloadNames == null) return;
+            int at = e.PayloadNames.IndexOf("TypeName");
+            if (at < 0 || e.Payload?[at] is not string type) return;
+            lock (_counts) _counts[type] = _counts.GetValueOrDefault(type) + 1;
+        }
+
+        public List<(string, int)> Top(int n)
+        {
+            var list = new List<(string, int)>();
+            lock (_counts)
+                foreach (var kv in _counts) list.Add((kv.Key, kv.Value));
+            list.Sort((a, b) => b.Item2.CompareTo(a.Item2));
+            if (list.Count > n) list.RemoveRange(n, list.Count - n);
+            return list;
+        }
+    }
+}
