@@ -68,15 +68,20 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>
-    /// Keeps its target until it dies; then takes the zombie that is cheapest to reach: near,
-    /// and little turn away, since the view turns at a fixed rate per frame.
+    /// Keeps its target until it dies, unless another zombie is striking the player; then takes
+    /// the cheapest in seconds: the turn to it at the view's turning rate, its distance, and
+    /// first of all whether it is striking now.
     /// </summary>
     private ZombieUnit? PickTarget(GameMainManager main, Camera? cam)
     {
         if (!cam) return null;
-        if (_target && !_target!.IsDied && main.CurrZombieList.Contains(_target)) return _target;
+        bool keep = _target && !_target!.IsDied && main.CurrZombieList.Contains(_target);
+        if (keep && (IsStriking(_target!) || !AnyStriking(main))) return _target;
+
         var eye = cam!.Node.Position;
         var forward = cam.Node.Forward;
+        var aim = GameCameraManager.Instance;
+        float degreesPerSecond = MathF.Max(aim ? aim!.GetAimSpeed() : 1f, 0.05f) / MathF.Max(Time.UnscaledDeltaTime, 1e-3f);
         ZombieUnit? best = null;
         float bestCost = float.MaxValue;
         foreach (var z in main.CurrZombieList)
@@ -85,11 +90,21 @@ public sealed class AutoPlayer : Component
             var to = z.Node.Position - eye;
             float dist = to.Length();
             float turn = dist > 1e-3f ? MathF.Acos(Math.Clamp(Vec3.Dot(forward, to / dist), -1f, 1f)) * Mathf.Rad2Deg : 0f;
-            float cost = dist / 10f + turn / 15f;
+            float cost = turn / degreesPerSecond + dist / 15f - (IsStriking(z) ? 10f : 0f);
             if (cost < bestCost) { bestCost = cost; best = z; }
         }
         _target = best;
         return best;
+    }
+
+    private static bool IsStriking(ZombieUnit z)
+        => z.CurrState is ZombieState.Attack1 or ZombieState.Attack2 or ZombieState.Attack3 or ZombieState.Attack4;
+
+    private static bool AnyStriking(GameMainManager main)
+    {
+        foreach (var z in main.CurrZombieList)
+            if (z && !z.IsDied && IsStriking(z)) return true;
+        return false;
     }
 
     // ---- aiming: the joystick deflection that turns the view onto the point within a frame or two ----
