@@ -61,7 +61,7 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void Headless_autoplay_wins_the_first_stage_by_shooting_and_starts_the_next()
     {
-        var r = HostProcess.Run(["--headless", "--autoplay", "--frames", "7200", "--seed", "3", "--prefs", Path.Combine(_dir, "prefs.json")],
+        var r = HostProcess.Run(["--headless", "--autoplay", "--frames", "5400", "--seed", "3", "--prefs", Path.Combine(_dir, "prefs.json")],
             underXvfb: false, TimeSpan.FromMinutes(2));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
         var log = LogLines();

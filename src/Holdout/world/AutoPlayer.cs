@@ -10,7 +10,7 @@ using Holdout.Platform.Rendering;
 public sealed class AutoPlayer : Component
 {
     public float RestartDelay = 2f;
-    public float SniperRange = 26f;
+    public float SniperRange = 32f;
     public float CrowdRadius = 5f;
     public int CrowdSize = 3;
     public float WeaponHoldTime = 2.5f;
@@ -21,6 +21,7 @@ public sealed class AutoPlayer : Component
     private bool _tapped;
 
     private HudKeyBindings? _controls;
+    private ZombieUnit? _target;
 
     protected override void Update()
     {
@@ -37,7 +38,7 @@ public sealed class AutoPlayer : Component
         _controls ??= ui.GoInGameUI ? ui.GoInGameUI!.GetComponent<HudKeyBindings>() : null;
 
         var cam = Camera.Main;
-        var target = NearestLiving(main, cam);
+        var target = PickTarget(main, cam);
         PressSkills();
         if (target == null || !cam)
         {
@@ -66,19 +67,44 @@ public sealed class AutoPlayer : Component
         ui.OnClickGameStart();
     }
 
-    private static ZombieUnit? NearestLiving(GameMainManager main, Camera? cam)
+    /// <summary>
+    /// Keeps its target until it dies, unless another zombie is striking the player; then takes
+    /// the cheapest in seconds: the turn to it at the view's turning rate, its distance, and
+    /// first of all whether it is striking now.
+    /// </summary>
+    private ZombieUnit? PickTarget(GameMainManager main, Camera? cam)
     {
         if (!cam) return null;
+        bool keep = _target && !_target!.IsDied && main.CurrZombieList.Contains(_target);
+        if (keep && (IsStriking(_target!) || !AnyStriking(main))) return _target;
+
         var eye = cam!.Node.Position;
+        var forward = cam.Node.Forward;
+        var aim = GameCameraManager.Instance;
+        float degreesPerSecond = MathF.Max(aim ? aim!.GetAimSpeed() : 1f, 0.05f) / MathF.Max(Time.UnscaledDeltaTime, 1e-3f);
         ZombieUnit? best = null;
-        float bestDist = float.MaxValue;
+        float bestCost = float.MaxValue;
         foreach (var z in main.CurrZombieList)
         {
             if (!z || z.IsDied) continue;
-            float d = Vec3.DistanceSquared(eye, z.Node.Position);
-            if (d < bestDist) { bestDist = d; best = z; }
+            var to = z.Node.Position - eye;
+            float dist = to.Length();
+            float turn = dist > 1e-3f ? MathF.Acos(Math.Clamp(Vec3.Dot(forward, to / dist), -1f, 1f)) * Mathf.Rad2Deg : 0f;
+            float cost = turn / degreesPerSecond + dist / 15f - (IsStriking(z) ? 10f : 0f);
+            if (cost < bestCost) { bestCost = cost; best = z; }
         }
+        _target = best;
         return best;
+    }
+
+    private static bool IsStriking(ZombieUnit z)
+        => z.CurrState is ZombieState.Attack1 or ZombieState.Attack2 or ZombieState.Attack3 or ZombieState.Attack4;
+
+    private static bool AnyStriking(GameMainManager main)
+    {
+        foreach (var z in main.CurrZombieList)
+            if (z && !z.IsDied && IsStriking(z)) return true;
+        return false;
     }
 
     // ---- aiming: the joystick deflection that turns the view onto the point within a frame or two ----
@@ -155,7 +181,9 @@ public sealed class AutoPlayer : Component
         foreach (var z in main.CurrZombieList)
             if (z && !z.IsDied && Vec3.Distance(z.Node.Position, target.Node.Position) <= CrowdRadius) crowd++;
 
-        var want = crowd >= CrowdSize ? eWeaponType.RPG : dist > SniperRange ? eWeaponType.Sniper : eWeaponType.Rifle;
+        var want = crowd >= CrowdSize ? eWeaponType.RPG
+            : dist > SniperRange && !target.IsBossZombie ? eWeaponType.Sniper
+            : eWeaponType.Rifle;
         // An empty magazine reloads in the background; fight on with another weapon meanwhile.
         if (main.CurrWeaponDataDict.TryGetValue(want, out var data) && (data.CurrAmmo <= 0 || data.IsReloading))
             want = want == eWeaponType.Rifle ? eWeaponType.Sniper : eWeaponType.Rifle;
