@@ -12,7 +12,7 @@ public static class WeaponModels
     // (0, 0, 0), and its raise and reload turns pivot about the eye, swinging the gun in from below.
     private static readonly Vec3 GripOffset = new(0.2f, -0.175f, -0.06f);
 
-    private static readonly Rgba Gunmetal = new(0.3f, 0.31f, 0.34f);
+    private static readonly Rgba Gunmetal = new(0.4f, 0.41f, 0.45f);
     private static readonly Rgba Steel = new(0.5f, 0.51f, 0.54f);
     private static readonly Rgba Polymer = new(0.2f, 0.2f, 0.22f);
     private static readonly Rgba Olive = new(0.36f, 0.42f, 0.22f);
@@ -21,7 +21,7 @@ public static class WeaponModels
     private static readonly Rgba Lens = new(0.25f, 0.6f, 0.75f);
 
     // The post faces into the dusk sun: a little glow of their own keeps the guns readable.
-    private static readonly Rgba SelfLight = new(0.07f, 0.065f, 0.06f);
+    private static readonly Rgba SelfLight = new(0.12f, 0.11f, 0.1f);
 
     private static readonly Rgba MarkColor = new(0.92f, 1f, 0.92f, 0.9f);
     private static readonly Rgba RpgMarkColor = new(1f, 0.72f, 0.3f, 0.9f);
