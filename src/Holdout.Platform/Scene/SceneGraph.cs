@@ -126,7 +126,8 @@ public sealed class SceneGraph
     {
         node.IsDestroyed = true;
         foreach (var c in node._components) c.IsDestroyed = true;
-        foreach (var child in node.Children) MarkDestroyed(child);
+        var children = node.Children;
+        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i]);
     }
 
     internal void StepDelayedDestroys(float dt)
@@ -270,9 +271,10 @@ public sealed class SceneGraph
     {
         if (n.IsDestroyed || !n.ActiveInHierarchy) return null;
         if (n.Name == name) return n;
-        foreach (var c in n.Children)
+        var children = n.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var r = FindActive(c, name);
+            var r = FindActive(children[i], name);
             if (r != null) return r;
         }
         return null;

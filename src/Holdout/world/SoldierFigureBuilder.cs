@@ -10,11 +10,11 @@ public static class SoldierFigureBuilder
     public const string IdleMachine = "Idles";
     public const string IdleParameter = "IdleIndex";
 
-    private static readonly Rgba Fatigue = new(0.3f, 0.34f, 0.24f);
-    private static readonly Rgba Vest = new(0.2f, 0.22f, 0.18f);
+    private static readonly Rgba Fatigue = new(0.44f, 0.48f, 0.34f);
+    private static readonly Rgba Vest = new(0.3f, 0.32f, 0.26f);
     private static readonly Rgba Skin = new(0.78f, 0.6f, 0.48f);
     private static readonly Rgba Boots = new(0.12f, 0.1f, 0.09f);
-    private static readonly Rgba Helmet = new(0.26f, 0.3f, 0.2f);
+    private static readonly Rgba Helmet = new(0.38f, 0.42f, 0.28f);
     private static readonly Rgba Gun = new(0.1f, 0.1f, 0.11f);
 
     public static (SceneNode root, AnimatorCtl animator) Build(GameWorld world, string name, SceneNode parent)
@@ -63,6 +63,8 @@ public static class SoldierFigureBuilder
     private static MeshRenderer Part(SceneNode bone, PrimitiveType type, Rgba color, Vec3 local, Vec3 scale)
     {
         var r = MeshRenderer.Create(type, color, bone.Name + "Mesh", bone);
+        // The lobby view faces the sun, so the figure stands against the light: a little glow keeps it readable.
+        r.EmissiveColor = new Rgba(color.R * 0.3f, color.G * 0.3f, color.B * 0.3f);
         r.Node.LocalPosition = local;
         r.Node.LocalScale = scale;
         return r;
