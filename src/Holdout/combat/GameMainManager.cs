@@ -126,6 +126,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
                 SceneNode.Destroy(z.Node);
 
         OnInitStage();
+        if (HelicopterSkillManager.Instance) HelicopterSkillManager.Instance!.StopAllHelicopter();
         CurrZombieList = new List<ZombieUnit>();
 
         var data = GameDataManager.Instance;
@@ -174,6 +175,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (ui.BarBossHp) ui.BarBossHp!.Node.SetActive(false);
         if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = true;
         if (GameEffectManager.Instance) GameEffectManager.Instance!.OnStageEnd();
+        if (HelicopterSkillManager.Instance) HelicopterSkillManager.Instance!.StopAllHelicopter();
         if (TransGunParent)
             for (int i = 0; i < TransGunParent!.ChildCount; i++) TransGunParent.GetChild(i).SetActive(false);
     }

@@ -181,13 +181,13 @@ public partial class GameUIManager
     public void OnClickGravityBombSkill()
     {
         if (!IsWeakGageFull()) return;
-        // The gravity bomb itself comes with the skills (GameMainManager.OnUseGravityBomb).
+        GameMainManager.Instance!.OnUseGravityBomb();
     }
 
     public void OnClickHelicopterSkill()
     {
         if (!IsWeakGageFull()) return;
-        // The helicopter strike itself comes with the skills (GameMainManager.OnUseHelicopterSkill).
+        GameMainManager.Instance!.OnUseHelicopterSkill();
     }
 
     // ---- wave banner ----
