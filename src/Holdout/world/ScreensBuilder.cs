@@ -144,7 +144,7 @@ public static class ScreensBuilder
         ui.GoToggleSfx = Switch(p, "BtnSfx", new Vec2(160f, -10f), ui.OnClickMuteToggleSFX);
 
         RowLabel(p, "CamLabel", "CAMERA", -90f);
-        ui.BarCamSensitivity = Slider(p, "BarCamSensitivity", new Vec2(130f, -90f));
+        ui.BarCamSensitivity = Slider(p, "BarCamSensitivity", new Vec2(100f, -90f));
 
         UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(140f, 62f), new Vec2(220f, 80f), ui.OnClickCloseSetting);
         var lobby = UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-140f, 62f), new Vec2(220f, 80f), ui.OnClickLobby, Muted);
@@ -162,8 +162,8 @@ public static class ScreensBuilder
         title.Bold = true;
         title.Color = UiFactory.Accent;
         UiFactory.Label(p, "Offer", "Watch a short video to refill all your hearts.", 24f, Center, new Vec2(0f, 36f), new Vec2(540f, 40f));
-        UiFactory.Label(p, "NextLabel", "NEXT HEART", 22f, Center, new Vec2(-60f, -14f), new Vec2(200f, 34f), UiTextAlignment.MiddleRight);
-        var charge = UiFactory.Label(p, "TxtCharge", "FULL", 26f, Center, new Vec2(70f, -14f), new Vec2(120f, 34f), UiTextAlignment.MiddleLeft);
+        UiFactory.Label(p, "NextLabel", "NEXT HEART", 22f, Center, new Vec2(-100f, -14f), new Vec2(200f, 34f), UiTextAlignment.MiddleRight);
+        var charge = UiFactory.Label(p, "TxtCharge", "FULL", 26f, Center, new Vec2(74f, -14f), new Vec2(120f, 34f), UiTextAlignment.MiddleLeft);
         ui.TxtChargeList?.Add(charge);
         UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(0f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertNo, Muted);
         ui.GoAdsAlertUI = root;
@@ -173,9 +173,9 @@ public static class ScreensBuilder
     {
         var ui = ctx.Ui;
         var root = PopupRoot(ctx.Canvas, "ExitAlertUI");
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, PanelOpaque, Center, Vec2.Zero, new Vec2(520f, 280f));
+        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, PanelOpaque, Center, Vec2.Zero, new Vec2(520f, 250f));
         var p = panel.Node;
-        var title = UiFactory.Label(p, "Title", "QUIT?", 56f, Top, new Vec2(0f, -70f), new Vec2(480f, 80f));
+        var title = UiFactory.Label(p, "Title", "QUIT?", 56f, Top, new Vec2(0f, -66f), new Vec2(480f, 80f));
         title.Bold = true;
         UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertYes);
         UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertNo, Muted);
@@ -225,7 +225,7 @@ public static class ScreensBuilder
     /// <summary>A horizontal slider over the sensitivity range: a track that takes presses and drags, its fill and a round handle.</summary>
     private static UiSlider Slider(SceneNode panel, string name, Vec2 position)
     {
-        var track = UiFactory.Image(panel, name, UiFactory.Rounded, Off, Center, position, new Vec2(300f, 20f), raycast: true);
+        var track = UiFactory.Image(panel, name, UiFactory.Rounded, Off, Center, position, new Vec2(280f, 20f), raycast: true);
         var fill = UiFactory.Image(track.Node, "Fill", UiFactory.Rounded, UiFactory.Accent, Left, Vec2.Zero, Vec2.Zero);
         fill.Rect.AnchorMin = Vec2.Zero;
         fill.Rect.AnchorMax = new Vec2(0.5f, 1f);
@@ -234,7 +234,7 @@ public static class ScreensBuilder
         fill.Rect.AnchoredPosition = Vec2.Zero;
         var handle = UiFactory.Image(track.Node, "Handle", UiFactory.Round, UiFactory.Ink, Center, Vec2.Zero, new Vec2(44f, 44f), raycast: true);
 
-        var value = UiFactory.Label(track.Node, "Value", "", 24f, new Vec2(1f, 0.5f), new Vec2(48f, 0f), new Vec2(70f, 40f));
+        var value = UiFactory.Label(track.Node, "Value", "", 24f, new Vec2(1f, 0.5f), new Vec2(42f, 0f), new Vec2(60f, 40f));
         var slider = track.Node.AddComponent<UiSlider>();
         slider.FillRect = fill.Rect;
         slider.HandleRect = handle.Rect;
