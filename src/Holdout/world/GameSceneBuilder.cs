@@ -32,11 +32,11 @@ public static class GameSceneBuilder
         HudBuilder.Build(ctx);
         WeaponModels.Build(ctx);
         WeaponModels.BuildAimJoystick(ctx);
-        // The popups cover everything the HUD and the weapons added to the canvas.
-        ScreensBuilder.BuildPopups(ctx);
         var clips = GameAudioAssets.Load(options.AssetsDirectory, log: world.Log, cacheDir: options.AudioCacheDirectory);
         Log.Info($"Audio clips ready in {clips.SynthesisMilliseconds:0} ms{(clips.FromCache ? " (cached)" : "")}");
         var audioFx = AudioFxBuilder.Build(world, ctx.MainCamera, ctx.GunParent, ctx.Canvas, clips.GetSound, clips.GetVoice, clips.GetZombieSound);
+        // The popups cover everything the HUD, the weapons and the captions added to the canvas.
+        ScreensBuilder.BuildPopups(ctx);
 
         var (figure, _) = SoldierFigureBuilder.Build(world, "LobbyPlayer", levelRoot);
         figure.Position = LobbyFigurePosition;
