@@ -95,6 +95,7 @@ public partial class GameUIManager
     /// <summary>The HUD's share of the manager's frame: the gauge while a skill drains it, and the indicator's spin.</summary>
     private void UpdateHud()
     {
+        if (Input.BackPressed) OnClickBack();
         var main = GameMainManager.Instance;
         if (main && (main!.RemainGravityBombTime > 0f || main.IsUsingHelicopter)) SetWeakGage();
 

@@ -3,7 +3,7 @@ using Holdout.Platform.UI;
 using Korvane;
 
 /// <summary>
-/// The UI manager: the screens (lobby, start, result) here; the in-game HUD in the other part
+/// The UI manager: the screens (lobby, start, result, settings, alerts, back key) here; the in-game HUD in the other part
 /// of this class.
 /// </summary>
 public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
@@ -112,7 +112,18 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         }
     }
 
+    // The countdown runs through the same figures every half hour: each text is made once.
+    private static string?[]? s_heartTimeTexts;
+
     private string GetHeartTimeFormatStr(int time)
+    {
+        int period = GameDataManager.HeartChargeTime;
+        if (time < 1 || time > period) return FormatHeartTime(time);
+        if (s_heartTimeTexts == null || s_heartTimeTexts.Length != period) s_heartTimeTexts = new string?[period];
+        return s_heartTimeTexts[time - 1] ??= FormatHeartTime(time);
+    }
+
+    private static string FormatHeartTime(int time)
         => string.Format("{0}:{1}", (time / 60).ToString("D2"), (time % 60).ToString("D2"));
 
     // ---- the way into a play and out of it ----
@@ -200,6 +211,123 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         SetRoots(title: true, inGame: false, result: false);
         if (GoBuffUI) GoBuffUI!.SetActive(false);
         if (GoCinamaticUI) GoCinamaticUI!.SetActive(false);
+    }
+
+    // ---- back key, settings and alerts ----
+
+    /// <summary>The back key: closes the topmost popup, else opens the settings in play or the exit alert outside it.</summary>
+    public void OnClickBack()
+    {
+        if (GoExitAlertUI && GoExitAlertUI!.ActiveSelf) { OnClickExitAlertNo(); return; }
+        if (GoAdsAlertUI && GoAdsAlertUI!.ActiveSelf) { OnClickAdsAlertNo(); return; }
+        if (GoSettingUI && GoSettingUI!.ActiveSelf) { OnClickCloseSetting(); return; }
+        if (GoBuffUI && GoBuffUI!.ActiveSelf)
+        {
+            // Closing the buff popup keeps the choice: the click and the hidden root are all it does.
+            PlayClick();
+            GoBuffUI.SetActive(false);
+            return;
+        }
+        var main = GameMainManager.Instance;
+        if (main && main!.IsGamePlaying) { OnClickSetting(); return; }
+        if (GoExitAlertUI)
+        {
+            PlayClick();
+            GoExitAlertUI!.SetActive(true);
+        }
+    }
+
+    public void OnClickSetting()
+    {
+        PlayClick();
+        if (GameSoundManager.Instance) GameSoundManager.Instance!.PauseAllSound();
+        Time.TimeScale = 0f;
+        var data = GameDataManager.Instance;
+        if (data)
+        {
+            if (BarCamSensitivity) BarCamSensitivity!.Value = data!.CameraSensitivity;
+            ShowFrameRateMarks(data!.FrameRate);
+            if (GoToggleBgm) GoToggleBgm!.SetActive(!data.IsBgmMute);
+            if (GoToggleSfx) GoToggleSfx!.SetActive(!data.IsSfxMute);
+        }
+        var main = GameMainManager.Instance;
+        if (GoLobbyBtnInSetting) GoLobbyBtnInSetting!.SetActive(main && main!.IsGamePlaying);
+        if (GoSettingUI) GoSettingUI!.SetActive(true);
+    }
+
+    public void OnClickCloseSetting()
+    {
+        PlayClick();
+        if (GameSoundManager.Instance) GameSoundManager.Instance!.ResumeAllSound();
+        Time.TimeScale = 1f;
+        var data = GameDataManager.Instance;
+        if (BarCamSensitivity && data) data!.CameraSensitivity = BarCamSensitivity!.Value;
+        if (GoSettingUI) GoSettingUI!.SetActive(false);
+    }
+
+    public void OnClickFrameRate_30() => ChooseFrameRate(30);
+
+    public void OnClickFrameRate_60() => ChooseFrameRate(60);
+
+    private void ChooseFrameRate(int fps)
+    {
+        PlayClick();
+        var data = GameDataManager.Instance;
+        if (!data) return;
+        data!.FrameRate = fps;
+        ShowFrameRateMarks(data.FrameRate);
+    }
+
+    private void ShowFrameRateMarks(int fps)
+    {
+        if (GoToggleFrame30) GoToggleFrame30!.SetActive(fps == 30);
+        if (GoToggleFrame60) GoToggleFrame60!.SetActive(fps == 60);
+    }
+
+    public void OnClickMuteToggleBGM()
+    {
+        PlayClick();
+        var data = GameDataManager.Instance;
+        if (!data) return;
+        data!.IsBgmMute = !data.IsBgmMute;
+        if (GoToggleBgm) GoToggleBgm!.SetActive(!data.IsBgmMute);
+    }
+
+    public void OnClickMuteToggleSFX()
+    {
+        PlayClick();
+        var data = GameDataManager.Instance;
+        if (!data) return;
+        data!.IsSfxMute = !data.IsSfxMute;
+        if (GoToggleSfx) GoToggleSfx!.SetActive(!data.IsSfxMute);
+    }
+
+    public void OnClickAdsAlertNo()
+    {
+        PlayClick();
+        if (GoAdsAlertUI) GoAdsAlertUI!.SetActive(false);
+    }
+
+    public void OnClickExitAlertYes()
+    {
+        PlayClick();
+        if (GoExitAlertUI) GoExitAlertUI!.SetActive(false);
+        if (GameWorld.HasCurrent) GameWorld.Current.RequestQuit();
+    }
+
+    public void OnClickExitAlertNo()
+    {
+        PlayClick();
+        if (GoExitAlertUI) GoExitAlertUI!.SetActive(false);
+    }
+
+    /// <summary>A test control: the next stage, back to the first after the last.</summary>
+    public void OnClickResetLevelForTest()
+    {
+        var data = GameDataManager.Instance;
+        if (!data) return;
+        data!.Stage = data.Stage == data.FinalStage ? 1 : data.Stage + 1;
+        SetStageText();
     }
 
     private void SetRoots(bool title, bool inGame, bool result)

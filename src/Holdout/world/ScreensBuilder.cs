@@ -1,14 +1,26 @@
+using System.Globalization;
 using Holdout.Platform.UI;
 
 /// <summary>
 /// The canvas with the UI manager, the lobby (stage, hearts, charge timer, start), the in-game
-/// root the HUD fills, and the result screen (headline, next play, lobby).
+/// root the HUD fills, the result screen (headline, next play, lobby), and the popups over all
+/// of them (settings, the heart alert, the exit alert) with the settings buttons that open them.
 /// </summary>
 public static class ScreensBuilder
 {
     private static readonly Vec2 Center = new(0.5f, 0.5f);
     private static readonly Vec2 Top = new(0.5f, 1f);
     private static readonly Vec2 Bottom = new(0.5f, 0f);
+    private static readonly Vec2 TopRight = new(1f, 1f);
+    private static readonly Vec2 Left = new(0f, 0.5f);
+
+    public const float CamSensitivityMin = 0.5f;
+    public const float CamSensitivityMax = 5f;
+
+    private static readonly Rgba Dim = new(0f, 0f, 0f, 0.6f);
+    private static readonly Rgba Muted = new(0.3f, 0.32f, 0.36f);
+    private static readonly Rgba Off = new(0.2f, 0.21f, 0.24f);
+    private static readonly Rgba PanelOpaque = new(0.1f, 0.09f, 0.11f, 0.96f);
 
     /// <summary>The canvas node and its manager; the manager wakes when the scene is activated.</summary>
     public static void BuildCanvas(SceneContext ctx)
@@ -79,5 +91,172 @@ public static class ScreensBuilder
         ui.TxtStageList.Add(stage);
         UiFactory.Button(panel.Node, "BtnNext", "PLAY", Bottom, new Vec2(130f, 70f), new Vec2(240f, 90f), ui.OnClickGameStart);
         UiFactory.Button(panel.Node, "BtnLobby", "LOBBY", Bottom, new Vec2(-130f, 70f), new Vec2(240f, 90f), ui.OnClickLobby, new Rgba(0.3f, 0.32f, 0.36f));
+        BuildPopups(ctx);
+    }
+
+    // ---- popups ----
+
+    /// <summary>
+    /// The settings popup, the heart alert and the exit alert, all hidden, and the settings
+    /// buttons of the lobby and the HUD; then the three popups become the last children of the
+    /// canvas, so they cover everything else on it, with only the busy indicator over them. The
+    /// result screen's builder makes them with the screens; a later call, once the canvas is
+    /// complete, makes nothing new and only raises them over what the canvas gained since.
+    /// </summary>
+    public static void BuildPopups(SceneContext ctx)
+    {
+        var ui = ctx.Ui;
+        if (!ui.GoSettingUI)
+        {
+            GearButton(ctx.TitleRoot, "BtnSetting", new Vec2(-56f, -52f), ui.OnClickSetting);
+            // Top right of the HUD, above the weapon column, clear of the gauge at the top centre.
+            GearButton(ctx.InGameRoot, "BtnSetting", new Vec2(-56f, -46f), ui.OnClickSetting);
+            BuildSettings(ctx);
+            BuildAdsAlert(ctx);
+            BuildExitAlert(ctx);
+        }
+
+        // The exit alert is the topmost, as the back key closes it first.
+        ui.GoSettingUI!.SetAsLastSibling();
+        if (ui.GoAdsAlertUI) ui.GoAdsAlertUI!.SetAsLastSibling();
+        if (ui.GoExitAlertUI) ui.GoExitAlertUI!.SetAsLastSibling();
+        // The busy indicator stands over an open alert while an advertisement loads.
+        if (ui.GoIndicator) ui.GoIndicator!.SetAsLastSibling();
+    }
+
+    private static void BuildSettings(SceneContext ctx)
+    {
+        var ui = ctx.Ui;
+        var root = PopupRoot(ctx.Canvas, "SettingUI");
+        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, PanelOpaque, Center, Vec2.Zero, new Vec2(660f, 500f));
+        var p = panel.Node;
+        var title = UiFactory.Label(p, "Title", "SETTINGS", 40f, Top, new Vec2(0f, -44f), new Vec2(600f, 56f));
+        title.Bold = true;
+        title.Color = UiFactory.Accent;
+
+        RowLabel(p, "FrameRateLabel", "FRAME RATE", 150f);
+        ui.GoToggleFrame30 = Choice(p, "BtnFrame30", "30 FPS", new Vec2(80f, 150f), ui.OnClickFrameRate_30);
+        ui.GoToggleFrame60 = Choice(p, "BtnFrame60", "60 FPS", new Vec2(240f, 150f), ui.OnClickFrameRate_60);
+
+        RowLabel(p, "BgmLabel", "MUSIC", 70f);
+        ui.GoToggleBgm = Switch(p, "BtnBgm", new Vec2(160f, 70f), ui.OnClickMuteToggleBGM);
+        RowLabel(p, "SfxLabel", "EFFECTS", -10f);
+        ui.GoToggleSfx = Switch(p, "BtnSfx", new Vec2(160f, -10f), ui.OnClickMuteToggleSFX);
+
+        RowLabel(p, "CamLabel", "CAMERA", -90f);
+        ui.BarCamSensitivity = Slider(p, "BarCamSensitivity", new Vec2(100f, -90f));
+
+        UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(140f, 62f), new Vec2(220f, 80f), ui.OnClickCloseSetting);
+        var lobby = UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-140f, 62f), new Vec2(220f, 80f), ui.OnClickLobby, Muted);
+        ui.GoLobbyBtnInSetting = lobby.Node;
+        ui.GoSettingUI = root;
+    }
+
+    private static void BuildAdsAlert(SceneContext ctx)
+    {
+        var ui = ctx.Ui;
+        var root = PopupRoot(ctx.Canvas, "AdsAlertUI");
+        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, PanelOpaque, Center, Vec2.Zero, new Vec2(600f, 340f));
+        var p = panel.Node;
+        var title = UiFactory.Label(p, "Title", "OUT OF HEARTS", 44f, Top, new Vec2(0f, -52f), new Vec2(560f, 60f));
+        title.Bold = true;
+        title.Color = UiFactory.Accent;
+        UiFactory.Label(p, "Offer", "Watch a short video to refill all your hearts.", 24f, Center, new Vec2(0f, 36f), new Vec2(540f, 40f));
+        UiFactory.Label(p, "NextLabel", "NEXT HEART", 22f, Center, new Vec2(-100f, -14f), new Vec2(200f, 34f), UiTextAlignment.MiddleRight);
+        var charge = UiFactory.Label(p, "TxtCharge", "FULL", 26f, Center, new Vec2(74f, -14f), new Vec2(120f, 34f), UiTextAlignment.MiddleLeft);
+        ui.TxtChargeList?.Add(charge);
+        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(0f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertNo, Muted);
+        ui.GoAdsAlertUI = root;
+    }
+
+    private static void BuildExitAlert(SceneContext ctx)
+    {
+        var ui = ctx.Ui;
+        var root = PopupRoot(ctx.Canvas, "ExitAlertUI");
+        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, PanelOpaque, Center, Vec2.Zero, new Vec2(520f, 250f));
+        var p = panel.Node;
+        var title = UiFactory.Label(p, "Title", "QUIT?", 56f, Top, new Vec2(0f, -66f), new Vec2(480f, 80f));
+        title.Bold = true;
+        UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertYes);
+        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertNo, Muted);
+        ui.GoExitAlertUI = root;
+    }
+
+    /// <summary>A hidden full-screen dim that takes every pointer, so nothing behind a popup reacts.</summary>
+    private static SceneNode PopupRoot(SceneNode canvas, string name)
+    {
+        var root = new SceneNode(name, canvas);
+        root.SetActive(false);
+        root.AddComponent<UiRect>().Stretch();
+        var dim = root.AddComponent<UiImage>();
+        dim.Sprite = UiFactory.Solid;
+        dim.Color = Dim;
+        dim.RaycastTarget = true;
+        return root;
+    }
+
+    private static void RowLabel(SceneNode panel, string name, string text, float y)
+        => UiFactory.Label(panel, name, text, 28f, Center, new Vec2(-170f, y), new Vec2(240f, 50f), UiTextAlignment.MiddleLeft).Bold = true;
+
+    /// <summary>One of the frame-rate choices; the returned mark lights it while it is chosen.</summary>
+    private static SceneNode Choice(SceneNode panel, string name, string caption, Vec2 position, Action onClick)
+    {
+        var button = UiFactory.Button(panel, name, caption, Center, position, new Vec2(140f, 64f), onClick, Off);
+        var mark = UiFactory.Image(button.Node, "Mark", UiFactory.Rounded, UiFactory.Accent, Center, Vec2.Zero, new Vec2(140f, 64f));
+        mark.Node.SetAsFirstSibling();
+        return mark.Node;
+    }
+
+    /// <summary>An on/off switch; the returned mark (lit track, knob at the right, "ON") covers the off face while on.</summary>
+    private static SceneNode Switch(SceneNode panel, string name, Vec2 position, Action onClick)
+    {
+        var size = new Vec2(150f, 60f);
+        var track = UiFactory.Image(panel, name, UiFactory.Rounded, Off, Center, position, size, raycast: true);
+        track.Node.AddComponent<UiButton>().OnClick.AddListener(onClick);
+        UiFactory.Image(track.Node, "Knob", UiFactory.Round, UiFactory.Ink, Left, new Vec2(32f, 0f), new Vec2(46f, 46f));
+        UiFactory.Label(track.Node, "Caption", "OFF", 24f, Center, new Vec2(24f, 0f), new Vec2(80f, 40f)).Bold = true;
+
+        var on = UiFactory.Image(track.Node, "On", UiFactory.Rounded, UiFactory.Accent, Center, Vec2.Zero, size);
+        UiFactory.Image(on.Node, "Knob", UiFactory.Round, UiFactory.Ink, new Vec2(1f, 0.5f), new Vec2(-32f, 0f), new Vec2(46f, 46f));
+        UiFactory.Label(on.Node, "Caption", "ON", 24f, Center, new Vec2(-24f, 0f), new Vec2(80f, 40f)).Bold = true;
+        return on.Node;
+    }
+
+    /// <summary>A horizontal slider over the sensitivity range: a track that takes presses and drags, its fill and a round handle.</summary>
+    private static UiSlider Slider(SceneNode panel, string name, Vec2 position)
+    {
+        var track = UiFactory.Image(panel, name, UiFactory.Rounded, Off, Center, position, new Vec2(280f, 20f), raycast: true);
+        var fill = UiFactory.Image(track.Node, "Fill", UiFactory.Rounded, UiFactory.Accent, Left, Vec2.Zero, Vec2.Zero);
+        fill.Rect.AnchorMin = Vec2.Zero;
+        fill.Rect.AnchorMax = new Vec2(0.5f, 1f);
+        fill.Rect.Pivot = new Vec2(0f, 0.5f);
+        fill.Rect.SizeDelta = Vec2.Zero;
+        fill.Rect.AnchoredPosition = Vec2.Zero;
+        var handle = UiFactory.Image(track.Node, "Handle", UiFactory.Round, UiFactory.Ink, Center, Vec2.Zero, new Vec2(44f, 44f), raycast: true);
+
+        var value = UiFactory.Label(track.Node, "Value", "", 24f, new Vec2(1f, 0.5f), new Vec2(42f, 0f), new Vec2(60f, 40f));
+        var slider = track.Node.AddComponent<UiSlider>();
+        slider.FillRect = fill.Rect;
+        slider.HandleRect = handle.Rect;
+        slider.MinValue = CamSensitivityMin;
+        slider.MaxValue = CamSensitivityMax;
+        slider.OnValueChanged.AddListener(v => value.Text = v.ToString("0.0", CultureInfo.InvariantCulture));
+        slider.Value = 2.5f;
+        value.Text = slider.Value.ToString("0.0", CultureInfo.InvariantCulture);
+        return slider;
+    }
+
+    /// <summary>A small round button with a cog drawn on it.</summary>
+    private static void GearButton(SceneNode parent, string name, Vec2 position, Action onClick)
+    {
+        var face = UiFactory.Image(parent, name, UiFactory.Round, UiFactory.Panel, TopRight, position, new Vec2(72f, 72f), raycast: true);
+        face.Node.AddComponent<UiButton>().OnClick.AddListener(onClick);
+        for (int i = 0; i < 4; i++)
+        {
+            var tooth = UiFactory.Image(face.Node, "Tooth" + i, UiFactory.Solid, UiFactory.Ink, Center, Vec2.Zero, new Vec2(48f, 11f));
+            tooth.Node.LocalEulerAngles = new Vec3(0f, 0f, 45f * i);
+        }
+        UiFactory.Image(face.Node, "Wheel", UiFactory.Round, UiFactory.Ink, Center, Vec2.Zero, new Vec2(36f, 36f));
+        UiFactory.Image(face.Node, "Hub", UiFactory.Round, PanelOpaque, Center, Vec2.Zero, new Vec2(15f, 15f));
     }
 }
