@@ -62,7 +62,7 @@ public static class HelicopterBuilder
 
     /// <summary>The lift: a slow pull off the ground, a surge through the middle, a float at the top.</summary>
     public static AnimCurve FlyingEase()
-        => new(CurveTangents.Smooth, (0f, 0f), (0.25f, 0.08f), (0.7f, 0.9f), (1f, 1f));
+        => new(CurveTangents.Smooth, (0f, 0f), (0.25f, 0.12f), (0.7f, 0.9f), (1f, 1f));
 
     /// <summary>The fall: from rest, quicker and quicker, like a dropped body, hitting the ground at full speed.</summary>
     public static AnimCurve FallingEase()
@@ -138,8 +138,8 @@ public static class HelicopterBuilder
     private static void BuildCloseup(SceneContext ctx, SceneNode heli1, HelicopterSkillManager manager)
     {
         var world = ctx.World;
-        var camNode = new SceneNode(world, "CamHeli", heli1) { LocalPosition = new Vec3(6.5f, 1.2f, 4.2f) };
-        var look = new Vec3(0.6f, -0.2f, -0.4f) - camNode.LocalPosition;
+        var camNode = new SceneNode(world, "CamHeli", heli1) { LocalPosition = new Vec3(7.5f, 1.3f, 1.9f) };
+        var look = new Vec3(0.5f, -0.1f, -0.1f) - camNode.LocalPosition;
         camNode.LocalRotation = Quat.LookRotation(Vec3.Normalize(look), Vec3.UnitY);
         var cam = camNode.AddComponent<Camera>();
         cam.FieldOfView = 50f;
@@ -150,7 +150,7 @@ public static class HelicopterBuilder
         camNode.SetActive(false);
 
         var (player, _) = SoldierFigureBuilder.Build(world, "HeliPlayer", heli1);
-        player.LocalPosition = new Vec3(0.55f, -0.98f, 0.45f);
+        player.LocalPosition = new Vec3(0.6f, -0.98f, 0.35f);
         player.SetActive(false);
         ctx.Main.GoHeliPlayer = player;
     }
