@@ -68,7 +68,10 @@ public sealed class EventSystem
     internal void Frame()
     {
         LayoutAll();
-        if (Enabled) ProcessPointers();
+        if (!Enabled) return;
+        // A full-screen ad covers the UI: it takes the pointers, and whatever the UI held is let go.
+        if (_world.Ads.IsShowing) ReleaseAll();
+        else ProcessPointers();
     }
 
     /// <summary>Lays every canvas out now (the world does it before events and before drawing).</summary>
@@ -173,6 +176,17 @@ public sealed class EventSystem
                 if (!p.IsMouse) SetHover(t, null);
             }
         }
+        EndUnseen();
+    }
+
+    private void ReleaseAll()
+    {
+        for (int i = 0; i < _tracks.Length; i++) _tracks[i].Seen = false;
+        EndUnseen();
+    }
+
+    private void EndUnseen()
+    {
         // Pointers that vanished without a release (focus lost, mouse left) end cleanly.
         for (int i = 0; i < _tracks.Length; i++)
         {

@@ -1,0 +1,195 @@
+using Holdout.Platform.Ads;
+using Holdout.Platform.Hosting;
+using Holdout.Platform.Scene;
+using Holdout.Platform.UI;
+
+namespace Holdout.Platform.Tests.Ads;
+
+public sealed class LocalAdNetworkTests : IDisposable
+{
+    private readonly GameWorld _world = new();
+    private readonly HeadlessRunner _run;
+    private readonly Recorder _rec = new();
+
+    public LocalAdNetworkTests()
+    {
+        _run = new HeadlessRunner(_world, 0.1f);
+        Net.AddListener(_rec);
+        Net.Initialize("local-app", testMode: true);
+    }
+
+    public void Dispose() => _world.Dispose();
+
+    private LocalAdNetwork Net => _world.Ads.Local;
+
+    private sealed class Recorder : IAdNetworkListener
+    {
+        public readonly List<string> Events = new();
+        public void OnAdReady(string placementId) => Events.Add("ready " + placementId);
+        public void OnAdError(string message) => Events.Add("error");
+        public void OnAdStart(string placementId) => Events.Add("start " + placementId);
+        public void OnAdFinish(string placementId, AdNetworkResult result) => Events.Add("finish " + placementId + " " + result);
+    }
+
+    private sealed class ClickCounter : Component, IPointerClickHandler
+    {
+        public int Clicks;
+        public void OnPointerClick(PointerEventData data) => Clicks++;
+    }
+
+    private void Load(string id)
+    {
+        Assert.False(Net.IsReady(id));
+        _run.StepSeconds(Net.LoadSeconds + 0.1f);
+        Assert.True(Net.IsReady(id));
+    }
+
+    private void ClickClose()
+    {
+        var c = Net.CloseRect.Center;
+        _world.Input.SetPointer(1, c, true);
+        _run.Step();
+        _world.Input.SetPointer(1, c, false);
+        _run.Step();
+        _world.Input.EndPointer(1);
+        _run.Step();
+    }
+
+    [Fact]
+    public void A_placement_loads_after_its_delay_on_real_time_and_reports_ready()
+    {
+        _world.Time.TimeScale = 0f;
+        Assert.False(Net.IsReady("rewarded"));
+        _run.StepSeconds(0.5f);
+        Assert.False(Net.IsReady("rewarded"));
+        _run.StepSeconds(0.6f);
+        Assert.True(Net.IsReady("rewarded"));
+        Assert.Equal(new[] { "ready rewarded" }, _rec.Events);
+    }
+
+    [Fact]
+    public void Nothing_is_ready_before_initialising_nor_for_an_empty_id_nor_a_banner()
+    {
+        var world = new GameWorld();
+        try
+        {
+            var net = world.Ads.Local;
+            Assert.False(net.IsReady("rewarded"));
+            new HeadlessRunner(world, 0.1f).StepSeconds(3f);
+            Assert.False(net.IsReady("rewarded"));
+        }
+        finally { world.Dispose(); _world.MakeCurrent(); }
+        Assert.False(Net.IsReady(""));
+        Assert.False(Net.IsReady("local-banner"));
+        _run.StepSeconds(3f);
+        Assert.False(Net.IsReady(""));
+        Assert.False(Net.IsReady("local-banner"));
+    }
+
+    [Fact]
+    public void A_rewarded_ad_counts_down_on_real_time_at_time_scale_zero_and_finishes()
+    {
+        Load("rewarded");
+        _world.Time.TimeScale = 0f;
+        Net.Show("rewarded");
+        Assert.True(_world.Ads.IsShowing);
+        Assert.Equal("AD", Net.Title);
+        Assert.Equal("start rewarded", _rec.Events[^1]);
+        Assert.False(Net.IsReady("rewarded"));
+        _run.Step();
+        Assert.Equal(5, Net.RemainingWholeSeconds);
+        Assert.Equal("Reward in 5", Net.CountdownText);
+        _run.StepSeconds(2f);
+        Assert.Equal(3, Net.RemainingWholeSeconds);
+        Assert.True(Net.IsShowing);
+        _run.StepSeconds(3.05f);
+        Assert.False(Net.IsShowing);
+        Assert.Equal("finish rewarded Finished", _rec.Events[^1]);
+        // It loads again for the next request.
+        _run.StepSeconds(1.1f);
+        Assert.True(Net.IsReady("rewarded"));
+    }
+
+    [Fact]
+    public void Closing_a_rewarded_ad_early_reports_skipped_and_the_ui_below_gets_no_click()
+    {
+        var canvas = new SceneNode(_world, "Canvas");
+        canvas.AddComponent<UiCanvas>();
+        var button = new SceneNode("Button", canvas);
+        button.AddComponent<UiRect>().Stretch();
+        button.AddComponent<UiImage>().RaycastTarget = true;
+        var counter = button.AddComponent<ClickCounter>();
+
+        Load("rewarded");
+        Net.Show("rewarded");
+        _run.Step();
+        Assert.True(Net.CloseVisible);
+        ClickClose();
+        Assert.False(Net.IsShowing);
+        Assert.Equal("finish rewarded Skipped", _rec.Events[^1]);
+        Assert.Equal(0, counter.Clicks);
+
+        // With the ad gone the same click reaches the UI again.
+        ClickClose();
+        Assert.Equal(1, counter.Clicks);
+    }
+
+    [Fact]
+    public void An_interstitial_cannot_be_closed_during_its_countdown_then_closes_as_finished()
+    {
+        Load("local-interstitial");
+        Net.Show("local-interstitial");
+        Assert.Equal(LocalAdFormat.Interstitial, Net.ShownFormat);
+        _run.Step();
+        Assert.False(Net.CloseVisible);
+        Assert.True(Net.TryClick(new Vec2(-10f, -10f))); // taken, though off the button
+        ClickClose();
+        Assert.True(Net.IsShowing);
+        _run.StepSeconds(3f);
+        Assert.True(Net.CloseVisible);
+        Assert.True(Net.IsShowing);
+        Assert.True(Net.TryClick(Net.CloseRect.Center));
+        _run.Step();
+        Assert.False(Net.IsShowing);
+        Assert.Equal("finish local-interstitial Finished", _rec.Events[^1]);
+    }
+
+    [Theory]
+    [InlineData(LocalAdFailure.ShowError, "error")]
+    [InlineData(LocalAdFailure.PlaybackFailed, "finish rewarded Failed")]
+    public void Forced_failures_end_the_request_with_an_error_or_a_failed_result(LocalAdFailure failure, string last)
+    {
+        Load("rewarded");
+        Net.ForcedFailure = failure;
+        Net.Show("rewarded");
+        _run.StepSeconds(6f);
+        Assert.False(Net.IsShowing);
+        Assert.Equal(last, _rec.Events[^1]);
+    }
+
+    [Fact]
+    public void No_fill_keeps_every_placement_unready_and_showing_it_reports_an_error()
+    {
+        Net.ForcedFailure = LocalAdFailure.NoFill;
+        Assert.False(Net.IsReady("rewarded"));
+        _run.StepSeconds(5f);
+        Assert.False(Net.IsReady("rewarded"));
+        Net.Show("rewarded");
+        Assert.False(Net.IsShowing);
+        Assert.Equal(new[] { "error" }, _rec.Events);
+        Net.ForcedFailure = LocalAdFailure.None;
+        _run.StepSeconds(1.1f);
+        Assert.True(Net.IsReady("rewarded"));
+    }
+
+    [Fact]
+    public void A_second_show_while_one_plays_is_an_error_and_leaves_the_first_running()
+    {
+        Load("rewarded");
+        Load("local-interstitial");
+        Net.Show("rewarded");
+        Net.Show("local-interstitial");
+        Assert.Equal("error", _rec.Events[^1]);
+        Assert.Equal("rewarded", Net.ShownPlacementId);
+    }
+}
