@@ -221,13 +221,7 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         if (GoExitAlertUI && GoExitAlertUI!.ActiveSelf) { OnClickExitAlertNo(); return; }
         if (GoAdsAlertUI && GoAdsAlertUI!.ActiveSelf) { OnClickAdsAlertNo(); return; }
         if (GoSettingUI && GoSettingUI!.ActiveSelf) { OnClickCloseSetting(); return; }
-        if (GoBuffUI && GoBuffUI!.ActiveSelf)
-        {
-            // Closing the buff popup keeps the choice: the click and the hidden root are all it does.
-            PlayClick();
-            GoBuffUI.SetActive(false);
-            return;
-        }
+        if (GoBuffUI && GoBuffUI!.ActiveSelf) { OnClickCloseBuff(); return; }
         var main = GameMainManager.Instance;
         if (main && main!.IsGamePlaying) { OnClickSetting(); return; }
         if (GoExitAlertUI)

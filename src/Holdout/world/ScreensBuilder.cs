@@ -74,7 +74,7 @@ public static class ScreensBuilder
         charge.Color = new Rgba(0.85f, 0.85f, 0.8f);
         ui.TxtChargeList!.Add(charge);
 
-        UiFactory.Button(title, "BtnGameStart", "START", new Vec2(1f, 0f), new Vec2(-200f, 110f), new Vec2(300f, 120f), ui.OnClickGameStart);
+        UiFactory.Button(title, "BtnGameStart", "START", new Vec2(1f, 0f), new Vec2(-200f, 110f), new Vec2(300f, 120f), ui.OnClickOpenStageBuff);
     }
 
     public static void BuildResult(SceneContext ctx)
