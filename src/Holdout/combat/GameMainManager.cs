@@ -127,6 +127,8 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
         OnInitStage();
         if (HelicopterSkillManager.Instance) HelicopterSkillManager.Instance!.StopAllHelicopter();
+        // A play abandoned during the bomb's cinematic leaves the weapons hidden; a new play shows them.
+        if (TransGunParent) TransGunParent!.SetActive(true);
         CurrZombieList = new List<ZombieUnit>();
 
         var data = GameDataManager.Instance;

@@ -43,6 +43,7 @@ public static class GameSceneBuilder
         figure.EulerAngles = new Vec3(0f, -28f, 0f);
         figure.AddComponent<RandomPlayerMotions>();
         main.GoLobbyPlayer = figure;
+        HelicopterBuilder.Build(ctx);
 
         main.TransZombieParent = ctx.ZombieParent;
         main.TransGunParent = ctx.GunParent;

@@ -1,0 +1,70 @@
+using System.Reflection;
+
+public static partial class GameUtility
+{
+    /// <summary>An enum type by its full name from any loaded assembly; none for an empty name or a non-enum type.</summary>
+    public static Type? GetEnumType(string? fullName)
+    {
+        if (string.IsNullOrEmpty(fullName)) return null;
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            Type? t;
+            try { t = assembly.GetType(fullName, false); }
+            catch (Exception e) when (e is FileLoadException or BadImageFormatException or ArgumentException) { continue; }
+            if (t != null && t.IsEnum) return t;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The last value whose name is exactly <paramref name="name"/>; with no match, the first value when
+    /// <paramref name="isGetDefault"/> is set, else none.
+    /// </summary>
+    public static object? GetEnumValue(Type enumType, string? name, bool isGetDefault = false)
+    {
+        var values = Enum.GetValues(enumType);
+        if (values.Length == 0) return null;
+        object? found = null;
+        foreach (var v in values)
+            if (string.Equals(Enum.GetName(enumType, v), name, StringComparison.Ordinal)) found = v;
+        if (found != null) return found;
+        return isGetDefault ? values.GetValue(0) : null;
+    }
+
+    public static object GetEnumValue(Type enumType, int value) => Enum.ToObject(enumType, value);
+
+    /// <summary>The value at position max(0, index) in declaration order; none past the end or for an empty enum.</summary>
+    public static object? GetEnumValueByIndex(Type enumType, int index)
+    {
+        var values = Enum.GetValues(enumType);
+        index = Math.Max(0, index);
+        return index < values.Length ? values.GetValue(index) : null;
+    }
+
+    /// <summary>The enum types nested in <paramref name="type"/>; none when it has none.</summary>
+    public static List<Type>? GetEnumTypeList(Type type)
+    {
+        List<Type>? result = null;
+        foreach (var nested in type.GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+            if (nested.IsEnum) (result ??= new List<Type>()).Add(nested);
+        return result;
+    }
+
+    /// <summary>The next value in declaration order, staying on the last one.</summary>
+    public static T NextValue<T>(T value) where T : struct, Enum
+    {
+        var values = Enum.GetValues<T>();
+        int i = Array.IndexOf(values, value);
+        if (i < 0) return value;
+        return values[Math.Min(i + 1, values.Length - 1)];
+    }
+
+    public static T ParseEnum<T>(string text) where T : struct, Enum => Enum.Parse<T>(text, true);
+
+    /// <summary>Case-sensitive parse of a defined name; none for an empty or unknown name.</summary>
+    public static T? ParsingStringToEnumType<T>(string? name) where T : struct, Enum
+    {
+        if (string.IsNullOrEmpty(name) || !Enum.IsDefined(typeof(T), name)) return null;
+        return Enum.Parse<T>(name, false);
+    }
+}
