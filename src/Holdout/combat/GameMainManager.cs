@@ -62,6 +62,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
             foreach (var model in WeaponModelList)
                 if (model.WeaponType == type && !CurrWeaponDataDict.ContainsKey(type))
                     CurrWeaponDataDict[type] = new GameWeaponData(model);
+        if (GameAdsHelper.Instance) GameAdsHelper.Instance!.Init();
 
         if (GameSoundManager.Instance)
         {

@@ -296,6 +296,27 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         if (GoToggleSfx) GoToggleSfx!.SetActive(!data.IsSfxMute);
     }
 
+    /// <summary>The heart refill: whatever the advertisement's outcome, the hearts are full and the alert closes.</summary>
+    public void OnClickAdsAlertYes()
+    {
+        PlayClick();
+        Method.FunctionVoid refill = () =>
+        {
+            var data = GameDataManager.Instance;
+            if (data) data!.Heart = GameConfig.MaxHeartCount;
+            if (GoAdsAlertUI) GoAdsAlertUI!.SetActive(false);
+        };
+        var callbacks = new Dictionary<AdShowResult, Method.FunctionVoid>
+        {
+            [AdShowResult.Success] = refill,
+            [AdShowResult.Failed] = refill,
+            [AdShowResult.Skipped] = refill,
+        };
+        // With no ad helper no advertisement can play: the refill is owed all the same.
+        if (GameAdsHelper.Instance) GameAdsHelper.Instance!.OnRewardedAd(callbacks);
+        else refill();
+    }
+
     public void OnClickAdsAlertNo()
     {
         PlayClick();

@@ -165,7 +165,8 @@ public static class ScreensBuilder
         UiFactory.Label(p, "NextLabel", "NEXT HEART", 22f, Center, new Vec2(-100f, -14f), new Vec2(200f, 34f), UiTextAlignment.MiddleRight);
         var charge = UiFactory.Label(p, "TxtCharge", "FULL", 26f, Center, new Vec2(74f, -14f), new Vec2(120f, 34f), UiTextAlignment.MiddleLeft);
         ui.TxtChargeList?.Add(charge);
-        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(0f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertNo, Muted);
+        UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertYes);
+        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertNo, Muted);
         ui.GoAdsAlertUI = root;
     }
 

@@ -1,0 +1,63 @@
+using Holdout.Platform.Ads;
+
+namespace Korvane;
+
+/// <summary>The controller of the engine's ad network: it registers as the network's listener and maps its outcomes.</summary>
+public sealed class NetworkAdsController : AdController, IAdNetworkListener
+{
+    /// <summary>The network's name in the settings and in the log; it occurs in this controller's media name.</summary>
+    public const string AdNetworkMediaName = "NetworkAds";
+
+    private IAdNetworkClient? _client;
+
+    private IAdNetworkClient? Client => _client ??= GameWorld.HasCurrent ? GameWorld.Current.Ads.Network : null;
+
+    public override void InitAds(Settings? settings)
+    {
+        Log.Info(GetType().FullName + " - " + AdNetworkMediaName + " Initialize : " + appId);
+        var client = Client;
+        if (client == null) return;
+        client.AddListener(this);
+        client.Initialize(appId, settings != null && settings.BuildTarget == Settings.Target.DEV);
+    }
+
+    public override void LoadAd(string adId)
+    {
+        AdId = adId;
+        Log.Info(GetType().FullName + " - " + AdNetworkMediaName + " not Use PreLoad : " + AdId);
+    }
+
+    public override bool IsReady(string adId) => Client?.IsReady(adId) ?? false;
+
+    public override bool ShowAd(string adId)
+    {
+        AdId = adId;
+        var client = Client;
+        if (client != null && client.IsReady(adId)) client.Show(adId);
+        return true;
+    }
+
+    public static AdShowResult GetAdShowResult(AdNetworkResult result) => result switch
+    {
+        AdNetworkResult.Failed => AdShowResult.Failed,
+        AdNetworkResult.Skipped => AdShowResult.Skipped,
+        AdNetworkResult.Finished => AdShowResult.Success,
+        _ => AdShowResult.Failed,
+    };
+
+    public void OnAdReady(string placementId)
+        => Log.Info(string.Format("{0} - " + AdNetworkMediaName + " Read : {1}", GetType().FullName, placementId));
+
+    public void OnAdError(string message)
+    {
+        Log.Info(string.Format("{0} - " + AdNetworkMediaName + " Did Error : {1}", GetType().FullName, message));
+        ShowAdResult(AdShowResult.Failed);
+    }
+
+    public void OnAdStart(string placementId)
+        => Log.Info(string.Format("{0} - " + AdNetworkMediaName + " Did Start : {1}", GetType().FullName, placementId));
+
+    public void OnAdFinish(string placementId, AdNetworkResult result) => ShowAdResult(GetAdShowResult(result));
+
+    protected override void OnDestroy() => _client?.RemoveListener(this);
+}
