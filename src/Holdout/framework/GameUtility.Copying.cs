@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Runtime.Serialization;
 
 public static partial class GameUtility
 {
@@ -12,7 +13,7 @@ public static partial class GameUtility
     public static T? DeepClone<T>(T? source)
     {
         if (typeof(T).IsValueType) return source;
-        if (source is null) return default;
+        if (source is null || source.GetType().IsValueType) return source;
         if (!IsSerializableType(source.GetType())) throw new ArgumentException("The type must be serializable.", nameof(source));
         return (T)CopyGraph(source, new Dictionary<object, object>(ReferenceEqualityComparer.Instance))!;
     }
@@ -45,6 +46,10 @@ public static partial class GameUtility
             return copy;
         }
 
+        // A class of ours inside the graph that is not serialisable stops the copy, as it would stop serialising
+        // it; the runtime's own helpers (collection comparers and the like) are copied as they are.
+        if (!type.IsValueType && type.Assembly != typeof(object).Assembly && !IsSerializableType(type))
+            throw new SerializationException($"Type '{type.FullName}' is not marked as serializable.");
         object clone = RuntimeHelpers.GetUninitializedObject(type);
         if (!type.IsValueType) copies[value] = clone;
         for (var t = type; t != null; t = t.BaseType)

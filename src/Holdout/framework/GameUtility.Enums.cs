@@ -24,9 +24,11 @@ public static partial class GameUtility
     {
         var values = Enum.GetValues(enumType);
         if (values.Length == 0) return null;
+        // Names and values come in the same order; walking names keeps aliases of one value apart.
+        var names = Enum.GetNames(enumType);
         object? found = null;
-        foreach (var v in values)
-            if (string.Equals(Enum.GetName(enumType, v), name, StringComparison.Ordinal)) found = v;
+        for (int i = 0; i < names.Length; i++)
+            if (string.Equals(names[i], name, StringComparison.Ordinal)) found = values.GetValue(i);
         if (found != null) return found;
         return isGetDefault ? values.GetValue(0) : null;
     }

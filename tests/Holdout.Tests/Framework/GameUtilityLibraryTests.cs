@@ -23,6 +23,8 @@ public sealed class GameUtilityLibraryTests
         public List<int> Items = new();
         public Crate? Self;
         public int[] Grid = new int[2];
+        public Dictionary<string, List<string>> Tags = new();
+        public Loose? Extra;
     }
 
     public sealed class Loose { public int Value; }
@@ -145,7 +147,7 @@ public sealed class GameUtilityLibraryTests
     [Fact]
     public void DeepCloneCopiesTheWholeGraph()
     {
-        var crate = new Crate { Label = "a", Items = { 1, 2 } };
+        var crate = new Crate { Label = "a", Items = { 1, 2 }, Tags = { ["k"] = new() { "v" } } };
         crate.Self = crate;
         var copy = GameUtility.DeepClone(crate)!;
         Assert.NotSame(crate, copy);
@@ -155,6 +157,12 @@ public sealed class GameUtilityLibraryTests
         Assert.Equal(new[] { 1, 2 }, copy.Items);
         crate.Items.Add(3);
         Assert.Equal(2, copy.Items.Count);
+        Assert.NotSame(crate.Tags["k"], copy.Tags["k"]);
+        Assert.Equal("v", copy.Tags["k"][0]);
+        copy.Tags["z"] = new();
+        Assert.False(crate.Tags.ContainsKey("z"));
+        crate.Extra = new Loose();
+        Assert.Throws<System.Runtime.Serialization.SerializationException>(() => GameUtility.DeepClone(crate));
 
         Assert.Null(GameUtility.Clone<Crate>(null));
         Assert.Equal(42, GameUtility.DeepClone(42));
