@@ -93,14 +93,20 @@ public partial class GameUIManager
         InitStageBuffPopup();
     }
 
-    /// <summary>Whether a rewarded video can be asked for; without one the paid choices stay locked.</summary>
-    private bool CanRequestRewardedAd => false;
+    /// <summary>Whether a rewarded video can be asked for; a scene without the ad service keeps the paid choices locked.</summary>
+    private static bool CanRequestRewardedAd => GameAdsHelper.Instance;
 
     /// <summary>Every outcome of the video grants the reward: a failed or skipped one as much as a watched one.</summary>
-    private void RequestRewardedAd(Method.FunctionVoid grant)
+    private static void RequestRewardedAd(Method.FunctionVoid grant)
     {
-        if (!CanRequestRewardedAd) return;
-        grant();
+        var ads = GameAdsHelper.Instance;
+        if (!ads) return;
+        ads!.OnRewardedAd(new Dictionary<AdShowResult, Method.FunctionVoid>
+        {
+            [AdShowResult.Success] = grant,
+            [AdShowResult.Failed] = grant,
+            [AdShowResult.Skipped] = grant,
+        });
     }
 
     private void InitStageBuffPopup()

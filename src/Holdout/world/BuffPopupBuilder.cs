@@ -120,9 +120,9 @@ public static class BuffPopupBuilder
     /// <summary>The mark of a paid choice: a green "AD" tag at the top right.</summary>
     private static SceneNode AdBadge(SceneNode parent, string name)
     {
-        var badge = UiFactory.Image(parent, name, UiFactory.Rounded, AdGreen, TopRight, new Vec2(-10f, 14f), new Vec2(86f, 40f));
+        var badge = UiFactory.Image(parent, name, UiFactory.Rounded, AdGreen, TopRight, new Vec2(-10f, -10f), new Vec2(70f, 36f));
         badge.Rect.Pivot = TopRight;
-        var label = UiFactory.Label(badge.Node, "Label", "AD \u25B6", 24f, Center, Vec2.Zero, new Vec2(86f, 40f));
+        var label = UiFactory.Label(badge.Node, "Label", "AD", 24f, Center, Vec2.Zero, new Vec2(70f, 36f));
         label.Bold = true;
         return badge.Node;
     }

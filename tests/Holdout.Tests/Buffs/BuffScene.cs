@@ -1,4 +1,5 @@
 using Holdout.Platform;
+using Holdout.Platform.Ads;
 using Holdout.Platform.Hosting;
 using Holdout.Platform.Scene;
 using Holdout.Platform.UI;
@@ -8,13 +9,21 @@ namespace Holdout.Tests.Buffs;
 /// <summary>The real game scene with the buff popup on a headless world at 60 frames a second, driven by taps.</summary>
 internal sealed class BuffScene : IDisposable
 {
-    public BuffScene(int seed = 5)
+    /// <param name="withAds">Whether the ad service runs; without it the paid choices are locked.</param>
+    public BuffScene(bool withAds = false, int seed = 5)
     {
         World = new GameWorld(seed);
         World.Log.WriteToConsole = false;
         World.Log.KeepHistory = true;
         Context = GameSceneBuilder.Build(World, new GameOptions());
         BuffPopupBuilder.Build(Context);
+        if (withAds && !GameAdsHelper.Instance)
+        {
+            var (helper, manager) = AdsBuilder.Build(Context);
+            helper.SetActive(true);
+            manager.SetActive(true);
+        }
+        else if (!withAds && GameAdsHelper.Instance) SceneNode.Destroy(GameAdsHelper.Instance!.Node);
         // The alerts and the busy indicator stay over the popup, as the scene builder leaves them.
         ScreensBuilder.BuildPopups(Context);
         Run = new HeadlessRunner(World);
@@ -27,6 +36,13 @@ internal sealed class BuffScene : IDisposable
     public GameUIManager Ui => Context.Ui;
     public GameMainManager Main => Context.Main;
     public GameDataManager Data => GameDataManager.Instance!;
+
+    public LocalAdNetwork Network => World.Ads.Local;
+
+    public void Seconds(float s)
+    {
+        for (int i = 0, n = (int)MathF.Ceiling(s * 60f); i < n; i++) Run.Step();
+    }
 
     public SceneNode Popup => Ui.GoBuffUI!;
     public SceneNode Card1 => Ui.BuffCandidate1!.Node;
@@ -41,10 +57,16 @@ internal sealed class BuffScene : IDisposable
     public void Tap(SceneNode node)
     {
         World.Ui.LayoutAll();
-        var at = node.GetComponent<UiRect>()!.ScreenRect.Center;
+        Tap(node.GetComponent<UiRect>()!.ScreenRect.Center);
+    }
+
+    public void Tap(Vec2 at)
+    {
         World.Input.SetPointer(1, at, true);
         Run.Step();
         World.Input.SetPointer(1, at, false);
+        Run.Step();
+        World.Input.EndPointer(1);
         Run.Step();
     }
 
