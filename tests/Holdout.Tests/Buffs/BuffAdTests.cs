@@ -83,7 +83,7 @@ public class BuffAdTests
         FinishAd(s, outcome, listBefore: 1);
 
         Assert.Equal(new[] { c1, c2 }, s.Data.SelectedBuffList);
-        Assert.False(ui.GoGetAllBuffBtn.ActiveSelf);
+        Assert.False(ui.GoGetAllBuffBtn!.ActiveSelf);
 
         // Both buffs reach the HUD when the play starts.
         s.StartFromPopup();
