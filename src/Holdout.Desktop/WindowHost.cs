@@ -22,12 +22,14 @@ internal static class WindowHost
         AudioDevice? audio = null;
         WorldRenderer? renderer = null;
         UiRenderer? ui = null;
+        AdOverlayRenderer? adOverlay = null;
         try
         {
             audio = AudioDevice.Open(world);
             renderer = new WorldRenderer();
             ui = new UiRenderer(world);
             ui.Attach(world);
+            adOverlay = new AdOverlayRenderer(ui.Fonts);
             world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             build(world, o);
 
@@ -57,6 +59,7 @@ internal static class WindowHost
                 Raylib.BeginDrawing();
                 renderer.Render(world);
                 ui.Render(world);
+                adOverlay.Render(world);
                 if (last && o.ScreenshotPath != null) screenshotDone = SaveScreenshot(o.ScreenshotPath, log);
                 // raylib itself saves F12 screenshots into the working directory as this frame ends.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -70,6 +73,7 @@ internal static class WindowHost
                 Raylib.BeginDrawing();
                 renderer.Render(world);
                 ui.Render(world);
+                adOverlay.Render(world);
                 SaveScreenshot(o.ScreenshotPath, log);
                 Raylib.EndDrawing();
             }
