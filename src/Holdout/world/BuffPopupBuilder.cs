@@ -61,7 +61,8 @@ public static class BuffPopupBuilder
         UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(-290f, 64f), new Vec2(200f, 84f), ui.OnClickCloseBuff, Muted);
 
         var getAll = UiFactory.Button(p, "BtnGetAllBuff", "GET ALL", Bottom, new Vec2(0f, 64f), new Vec2(240f, 84f), ui.OnClickGetAllBuffBtn, AdGreen);
-        AdBadge(getAll.Node, "AdIcon");
+        // A sticker on the corner, clear of the caption.
+        AdBadge(getAll.Node, "AdIcon", new Vec2(22f, 20f));
         ui.GoGetAllBuffLock = Lock(getAll.Node, new Vec2(240f, 84f));
         getAll.Node.SetActive(false);
         ui.GoGetAllBuffBtn = getAll.Node;
@@ -109,7 +110,7 @@ public static class BuffPopupBuilder
         select.SetActive(false);
         card.GoSelect = select;
 
-        var ad = AdBadge(n, "AdIcon");
+        var ad = AdBadge(n, "AdIcon", new Vec2(-10f, -10f));
         ad.SetActive(false);
         card.GoAdsIcon = ad;
 
@@ -117,10 +118,10 @@ public static class BuffPopupBuilder
         return card;
     }
 
-    /// <summary>The mark of a paid choice: a green "AD" tag at the top right.</summary>
-    private static SceneNode AdBadge(SceneNode parent, string name)
+    /// <summary>The mark of a paid choice: a green "AD" tag at the top right, its corner at the position.</summary>
+    private static SceneNode AdBadge(SceneNode parent, string name, Vec2 position)
     {
-        var badge = UiFactory.Image(parent, name, UiFactory.Rounded, AdGreen, TopRight, new Vec2(-10f, -10f), new Vec2(70f, 36f));
+        var badge = UiFactory.Image(parent, name, UiFactory.Rounded, AdGreen, TopRight, position, new Vec2(70f, 36f));
         badge.Rect.Pivot = TopRight;
         var label = UiFactory.Label(badge.Node, "Label", "AD", 24f, Center, Vec2.Zero, new Vec2(70f, 36f));
         label.Bold = true;
