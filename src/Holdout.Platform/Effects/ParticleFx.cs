@@ -20,7 +20,9 @@ public sealed class ParticleFx : Component
     private float _cycleTime, _delayLeft, _rateCarry;
     private uint _rng;
     private int _maxParticles = 100;
-    private List<ParticleFx> _family = new();
+    // Room for an effect and its child effects, so gathering them never grows the list mid-fight.
+    private const int FamilyCapacity = 8;
+    private List<ParticleFx> _family = new(FamilyCapacity);
     internal bool _registered, _listed;
 
     // ---- emission ----
@@ -141,7 +143,12 @@ public sealed class ParticleFx : Component
 
     // ---- lifecycle ----
 
-    protected override void Awake() => Seed();
+    // The buffer is made when the effect wakes (a spawn), not at its first play (a hit in the fight).
+    protected override void Awake()
+    {
+        Seed();
+        EnsureBuffer();
+    }
 
     protected override void OnEnable()
     {
@@ -160,7 +167,7 @@ public sealed class ParticleFx : Component
         _particles = null;
         _count = 0;
         _playing = _emitting = false;
-        _family = new List<ParticleFx>();
+        _family = new List<ParticleFx>(FamilyCapacity);
         _registered = _listed = false;
         _rng = 0;
     }
