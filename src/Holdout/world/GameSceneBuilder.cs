@@ -24,6 +24,10 @@ public static class GameSceneBuilder
         var ctx = new SceneContext { World = world, Options = options, LevelRoot = levelRoot, Main = main };
         // The table manager wakes first, as the first root of the scene; the templates follow its rows.
         dataNode.SetActive(true);
+        // The ad manager and its pacing are up before the play manager's first frame starts them.
+        var (adsHelper, adsManager) = AdsBuilder.Build(ctx);
+        adsManager.SetActive(true);
+        adsHelper.SetActive(true);
         LevelBuilder.Build(ctx);
         ZombieTemplates.RegisterAll(world, data.TableZombieList ?? new List<TableZombie>());
         ScreensBuilder.BuildCanvas(ctx);
