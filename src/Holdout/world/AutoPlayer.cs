@@ -58,13 +58,13 @@ public sealed class AutoPlayer : Component
     {
         bool waiting = (ui.GoTitleUI && ui.GoTitleUI!.ActiveSelf) || (ui.GoResultUI && ui.GoResultUI!.ActiveSelf);
         if (!waiting) { _idleSince = -1f; return; }
+        if (World.Ads.IsShowing) return;
         if (_idleSince < 0f) _idleSince = Time.GameTime;
         if (Time.GameTime - _idleSince < RestartDelay) return;
         _idleSince = -1f;
-        // Out of hearts, a player watches the refill ad; the bot takes the refill it grants.
-        var data = GameDataManager.Instance;
-        if (data && data!.Heart <= 0) data.Heart = GameConfig.MaxHeartCount;
-        ui.OnClickGameStart();
+        // Out of hearts the start opens the refill offer; the bot takes it and watches the ad.
+        if (ui.GoAdsAlertUI && ui.GoAdsAlertUI!.ActiveSelf) ui.OnClickAdsAlertYes();
+        else ui.OnClickGameStart();
     }
 
     /// <summary>
