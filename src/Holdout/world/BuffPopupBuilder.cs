@@ -32,10 +32,12 @@ public static class BuffPopupBuilder
         ("Images/BuffIcon/BuffBonusAmmo", new Rgba(0.75f, 0.35f, 0.95f)),
     };
 
+    /// <summary>Builds the popup once; a later call finds it bound and makes nothing new.</summary>
     public static void Build(SceneContext ctx)
     {
-        RegisterIcons(ctx.World);
         var ui = ctx.Ui;
+        if (ui.GoBuffUI) return;
+        RegisterIcons(ctx.World);
         // The manager loads the icons when it wakes; one already awake reads them again.
         ui.LoadBuffIcons();
 
