@@ -14,6 +14,7 @@ public sealed class AutoPlayer : Component
     public float CrowdRadius = 5f;
     public int CrowdSize = 3;
     public float WeaponHoldTime = 2.5f;
+    public int SkillCrowd = 6;
 
     private float _idleSince = -1f;
     private float _lastSwitch = -10f;
@@ -39,7 +40,7 @@ public sealed class AutoPlayer : Component
 
         var cam = Camera.Main;
         var target = PickTarget(main, cam);
-        PressSkills();
+        PressSkills(main);
         if (target == null || !cam)
         {
             Steer(Vec2.Zero);
@@ -63,8 +64,15 @@ public sealed class AutoPlayer : Component
         if (Time.GameTime - _idleSince < RestartDelay) return;
         _idleSince = -1f;
         // Out of hearts the start opens the refill offer; the bot takes it and watches the ad.
-        if (ui.GoAdsAlertUI && ui.GoAdsAlertUI!.ActiveSelf) ui.OnClickAdsAlertYes();
-        else ui.OnClickGameStart();
+        if (ui.GoAdsAlertUI && ui.GoAdsAlertUI!.ActiveSelf) { ui.OnClickAdsAlertYes(); return; }
+        // From the lobby a player opens the buff choice, takes the free buff, then starts.
+        if (ui.GoTitleUI && ui.GoTitleUI!.ActiveSelf && ui.GoBuffUI)
+        {
+            if (!ui.GoBuffUI!.ActiveSelf) ui.OnClickOpenStageBuff();
+            var data = GameDataManager.Instance;
+            if (data && data!.SelectedBuffList.Count == 0) ui.OnClickStageBuff1();
+        }
+        ui.OnClickGameStart();
     }
 
     /// <summary>
@@ -95,6 +103,14 @@ public sealed class AutoPlayer : Component
         }
         _target = best;
         return best;
+    }
+
+    private static int LivingCount(GameMainManager main)
+    {
+        int n = 0;
+        foreach (var z in main.CurrZombieList)
+            if (z && !z.IsDied) n++;
+        return n;
     }
 
     private static bool IsStriking(ZombieUnit z)
@@ -204,9 +220,10 @@ public sealed class AutoPlayer : Component
             if (b && b.IsActiveAndEnabled) { b.Click(); return; }
     }
 
-    private void PressSkills()
+    /// <summary>The skills are for a crowd: with a few zombies the guns are quicker than the cinematics.</summary>
+    private void PressSkills(GameMainManager main)
     {
-        if (_controls == null) return;
+        if (_controls == null || LivingCount(main) < SkillCrowd) return;
         if (_controls.GravityBombButton && _controls.GravityBombButton!.Node.ActiveInHierarchy) _controls.GravityBombButton.Click();
         else if (_controls.HelicopterButton && _controls.HelicopterButton!.Node.ActiveInHierarchy) _controls.HelicopterButton.Click();
     }

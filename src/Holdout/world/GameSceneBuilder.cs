@@ -39,7 +39,8 @@ public static class GameSceneBuilder
         var clips = GameAudioAssets.Load(options.AssetsDirectory, log: world.Log, cacheDir: options.AudioCacheDirectory);
         Log.Info($"Audio clips ready in {clips.SynthesisMilliseconds:0} ms{(clips.FromCache ? " (cached)" : "")}");
         var audioFx = AudioFxBuilder.Build(world, ctx.MainCamera, ctx.GunParent, ctx.Canvas, clips.GetSound, clips.GetVoice, clips.GetZombieSound);
-        // The popups cover everything the HUD, the weapons and the captions added to the canvas.
+        BuffPopupBuilder.Build(ctx);
+        // The popups cover everything the HUD, the weapons, the captions and the buff choice added to the canvas.
         ScreensBuilder.BuildPopups(ctx);
 
         var (figure, _) = SoldierFigureBuilder.Build(world, "LobbyPlayer", levelRoot);

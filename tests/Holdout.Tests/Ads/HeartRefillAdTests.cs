@@ -20,7 +20,8 @@ public sealed class HeartRefillAdTests
         if (outcome == Outcome.NoAdAvailable) s.Network.ForcedFailure = LocalAdFailure.NoFill;
         if (outcome == Outcome.NetworkError) s.Network.ForcedFailure = LocalAdFailure.ShowError;
 
-        s.Tap(AdsScene.Child(s.Context.TitleRoot, "BtnGameStart"));
+        // The buff popup's START, which the lobby's START opens.
+        ui.OnClickGameStart();
         Assert.True(ui.GoAdsAlertUI!.ActiveSelf);
         s.Tap(AdsScene.Child(ui.GoAdsAlertUI, "Panel/BtnYes"));
         Assert.Equal(0f, s.World.Time.TimeScale);

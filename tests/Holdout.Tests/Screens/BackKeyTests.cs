@@ -106,7 +106,8 @@ public sealed class BackKeyTests
         using var s = new ScreensScene();
         var ui = s.Ui;
         s.Data.Heart = 0;
-        s.Tap(ScreensScene.Child(s.Context.TitleRoot, "BtnGameStart"));
+        // The buff popup's START, which the lobby's START opens.
+        ui.OnClickGameStart();
         Assert.True(ui.GoAdsAlertUI!.ActiveSelf);
         Assert.True(ui.GoTitleUI!.ActiveSelf);
 

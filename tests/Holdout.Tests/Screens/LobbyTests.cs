@@ -117,7 +117,7 @@ public sealed class LobbyTests
             if (Array.IndexOf(popups, children[i]) >= 0) { firstPopup = i; break; }
         for (int i = firstPopup; i < children.Count; i++)
             Assert.True(Array.IndexOf(popups, children[i]) >= 0 || children[i] == ui.GoIndicator, $"{children[i].Name} draws over the popups");
-        Assert.Null(ui.GoBuffUI);
+        Assert.False(ui.GoBuffUI!.ActiveSelf);
         // The scene builder made them and the second call only raised them: one of each.
         Assert.Equal(1, CountNamed(canvas, "SettingUI"));
         Assert.Equal(1, CountNamed(s.Context.TitleRoot, "BtnSetting"));
