@@ -1,3 +1,4 @@
+using static EffectLooks;
 using Holdout.Platform.Audio;
 using Holdout.Platform.Effects;
 using Holdout.Platform.Rendering;
@@ -217,20 +218,6 @@ public static class AudioFxBuilder
     // ---- the looks ----
     // Sizes are generous for their distance: an impact 40 m out must still read at a glance.
 
-    private static readonly Rgba FlashWhite = new(1f, 0.95f, 0.8f);
-    private static readonly Rgba FlameOrange = new(1f, 0.55f, 0.15f);
-    private static readonly Rgba SmokeGrey = new(0.22f, 0.2f, 0.2f, 0.75f);
-    private static readonly Rgba DustTan = new(0.55f, 0.48f, 0.38f, 0.7f);
-    private static readonly Rgba PortalViolet = new(0.55f, 0.25f, 1f);
-
-    /// <summary>A fresh effect on <paramref name="node"/> (the root of its look) or on a child of it.</summary>
-    private static ParticleFx Emitter(SceneNode node, string? child = null)
-    {
-        var host = child == null ? node : new SceneNode(node.World, child, node);
-        var fx = host.AddComponent<ParticleFx>();
-        fx.PlayOnAwake = false;
-        return fx;
-    }
 
     /// <summary>A flicker that runs while the trigger is held: short bright bursts, a new one every 60 ms.</summary>
     private static ParticleFx MuzzleRifle(SceneNode node)

@@ -1,3 +1,4 @@
+using static EffectLooks;
 using Holdout.Platform.Animation;
 using Holdout.Platform.Effects;
 using Holdout.Platform.Rendering;
@@ -18,9 +19,6 @@ public static class HelicopterBuilder
     private static readonly Rgba Glass = new(0.16f, 0.22f, 0.3f);
     private static readonly Rgba Metal = new(0.12f, 0.12f, 0.13f);
     private static readonly Rgba Blade = new(0.08f, 0.08f, 0.09f);
-    private static readonly Rgba FlashWhite = new(1f, 0.95f, 0.8f);
-    private static readonly Rgba FlameOrange = new(1f, 0.55f, 0.15f);
-    private static readonly Rgba DustTan = new(0.55f, 0.48f, 0.38f, 0.7f);
 
     /// <summary>Where the door guns' rounds land: across the field the zombies cross to reach the post.</summary>
     public static readonly Vec3[] ImpactPoints =
@@ -193,14 +191,6 @@ public static class HelicopterBuilder
         var node = new SceneNode(world, name, parent) { LocalPosition = localPosition };
         node.SetActive(false);
         return node;
-    }
-
-    private static ParticleFx Emitter(SceneNode node, string? child = null)
-    {
-        var host = child == null ? node : new SceneNode(node.World, child, node);
-        var fx = host.AddComponent<ParticleFx>();
-        fx.PlayOnAwake = false;
-        return fx;
     }
 
     /// <summary>A door gun's flash with tracers streaking down at the field, for as long as it fires.</summary>
