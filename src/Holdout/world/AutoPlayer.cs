@@ -15,6 +15,8 @@ public sealed class AutoPlayer : Component
     public int CrowdSize = 3;
     public float WeaponHoldTime = 2.5f;
     public int SkillCrowd = 6;
+    /// <summary>The top of the settings slider: the bot turns as fast as a player may set it.</summary>
+    public float Sensitivity = 5f;
 
     private float _idleSince = -1f;
     private float _lastSwitch = -10f;
@@ -23,6 +25,22 @@ public sealed class AutoPlayer : Component
 
     private HudKeyBindings? _controls;
     private ZombieUnit? _target;
+    private float _playerSensitivity = -1f;
+
+    protected override void Start()
+    {
+        var data = GameDataManager.Instance;
+        if (!data) return;
+        _playerSensitivity = data!.CameraSensitivity;
+        data.CameraSensitivity = Sensitivity;
+    }
+
+    // The player's own setting comes back when the bot stops.
+    protected override void OnDestroy()
+    {
+        var data = GameDataManager.Instance;
+        if (data && _playerSensitivity >= 0f) data!.CameraSensitivity = _playerSensitivity;
+    }
 
     protected override void Update()
     {
@@ -220,7 +238,7 @@ public sealed class AutoPlayer : Component
             if (b && b.IsActiveAndEnabled) { b.Click(); return; }
     }
 
-    /// <summary>The skills are for a crowd: with a few zombies the guns are quicker than the cinematics.</summary>
+    /// <summary>The skills are for a crowd: against a few zombies the guns are quicker than the cinematics.</summary>
     private void PressSkills(GameMainManager main)
     {
         if (_controls == null || LivingCount(main) < SkillCrowd) return;
