@@ -36,6 +36,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     public bool IsGamePlaying;
     public bool IsInvinciblePlayer;
     public float RemainGravityBombTime;
+    private bool _bombEndPlayed;
 
     private static readonly VoiceType[] s_successVoices =
     {
@@ -80,7 +81,14 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (RemainGravityBombTime > 0f)
         {
             RemainGravityBombTime -= Time.DeltaTime;
-            if (RemainGravityBombTime <= 1.0f && GameEffectManager.Instance) GameEffectManager.Instance!.OnEndGravityBomb();
+            // The end effect and sound restart on each call: calling them every frame of the last
+            // second would freeze the collapse on its first frame and buzz the sound. Once per bomb.
+            if (RemainGravityBombTime <= 1.0f && !_bombEndPlayed)
+            {
+                _bombEndPlayed = true;
+                if (GameEffectManager.Instance) GameEffectManager.Instance!.OnEndGravityBomb();
+            }
+            if (RemainGravityBombTime <= 0f) _bombEndPlayed = false;
         }
     }
 
@@ -170,6 +178,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         CurrWeakPt = 0;
         CurrWeaponType = eWeaponType.None;
         RemainGravityBombTime = 0f;
+        _bombEndPlayed = false;
         IsInvinciblePlayer = false;
         IsUsingHelicopter = false;
         IsUsingSpecialSkill = false;

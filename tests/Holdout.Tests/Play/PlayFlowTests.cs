@@ -151,6 +151,27 @@ public sealed class PlayFlowTests : IDisposable
         Assert.Empty(_s.Main.CurrZombieList);
     }
 
+    [Fact]
+    public void TheBombsEndPlaysOnceAsItsLastSecondBegins()
+    {
+        var backend = new Holdout.Platform.Audio.RecordingAudioBackend(_s.World);
+        _s.World.Audio.Backend = backend;
+        _s.StartStage1("1");
+        var end = GameSoundManager.Instance!.SoundList[(int)SoundType.EndGravityBomb]!.Clip;
+
+        _s.Main.RemainGravityBombTime = 1.5f;
+        _s.Run.StepSeconds(0.45f);
+        Assert.Empty(backend.Plays(end));
+        _s.Run.StepSeconds(1.2f);
+        Assert.Single(backend.Plays(end));
+        Assert.True(_s.Main.RemainGravityBombTime <= 0f);
+
+        // The next bomb ends again.
+        _s.Main.RemainGravityBombTime = 1.2f;
+        _s.Run.StepSeconds(1.4f);
+        Assert.Equal(2, backend.Plays(end).Count);
+    }
+
     private int BossIndex()
     {
         foreach (var row in _s.Data.TableZombieList!) if (row.IS_BOSS) return row.ZOMBIE_INDEX;
