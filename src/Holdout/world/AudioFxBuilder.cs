@@ -222,12 +222,8 @@ public static class AudioFxBuilder
     /// <summary>A flicker that runs while the trigger is held: short bright bursts, a new one every 60 ms.</summary>
     private static ParticleFx MuzzleRifle(SceneNode node)
     {
-        var fx = Emitter(node);
+        var fx = Burst(node, null, 0.06f, 5, 24);
         fx.Looping = true;
-        fx.Duration = 0.06f;
-        fx.RateOverTime = 0f;
-        fx.BurstCount = 5;
-        fx.MaxParticles = 24;
         fx.Shape = ParticleShape.Point;
         fx.SpreadAngle = 18f;
         fx.StartSpeed = new FloatRange(0.6f, 2f);
@@ -238,12 +234,8 @@ public static class AudioFxBuilder
         fx.SizeScaleEnd = 1.6f;
         fx.Additive = true;
 
-        var glow = Emitter(node, "Glow");
+        var glow = Burst(node, "Glow", 0.06f, 1, 4);
         glow.Looping = true;
-        glow.Duration = 0.06f;
-        glow.RateOverTime = 0f;
-        glow.BurstCount = 1;
-        glow.MaxParticles = 4;
         glow.Shape = ParticleShape.Point;
         glow.StartSpeed = 0f;
         glow.StartSize = new FloatRange(0.16f, 0.24f);
@@ -257,11 +249,7 @@ public static class AudioFxBuilder
     /// <summary>One big blast of flame out of the tube and a puff of smoke left hanging in the air.</summary>
     private static ParticleFx MuzzleRpg(SceneNode node)
     {
-        var fx = Emitter(node);
-        fx.Duration = 0.12f;
-        fx.RateOverTime = 0f;
-        fx.BurstCount = 18;
-        fx.MaxParticles = 40;
+        var fx = Burst(node, null, 0.12f, 18, 40);
         fx.Shape = ParticleShape.Point;
         fx.SpreadAngle = 22f;
         fx.StartSpeed = new FloatRange(1.5f, 4f);
@@ -272,11 +260,7 @@ public static class AudioFxBuilder
         fx.SizeScaleEnd = 2f;
         fx.Additive = true;
 
-        var smoke = Emitter(node, "Smoke");
-        smoke.Duration = 0.2f;
-        smoke.RateOverTime = 0f;
-        smoke.BurstCount = 10;
-        smoke.MaxParticles = 20;
+        var smoke = Burst(node, "Smoke", 0.2f, 10, 20);
         smoke.Shape = ParticleShape.Point;
         smoke.SpreadAngle = 30f;
         smoke.StartSpeed = new FloatRange(0.8f, 2f);
@@ -351,11 +335,7 @@ public static class AudioFxBuilder
     {
         node.LocalRotation = Quat.Euler(90f, 0f, 0f);
 
-        var fx = Emitter(node);
-        fx.Duration = 0.3f;
-        fx.RateOverTime = 0f;
-        fx.BurstCount = 90;
-        fx.MaxParticles = 200;
+        var fx = Burst(node, null, 0.3f, 90, 200);
         fx.Shape = ParticleShape.Sphere;
         fx.ShapeRadius = 4.5f;
         // Flying inwards: a sphere's particles leave its centre, so a negative speed brings them home.
@@ -405,11 +385,7 @@ public static class AudioFxBuilder
         Sparks(node, "Sparks", 30, new FloatRange(6f, 12f), 70f);
         Smoke(node, 26, 2f, 60f);
 
-        var debris = Emitter(node, "Debris");
-        debris.Duration = 0.1f;
-        debris.RateOverTime = 0f;
-        debris.BurstCount = 36;
-        debris.MaxParticles = 48;
+        var debris = Burst(node, "Debris", 0.1f, 36, 48);
         debris.Shape = ParticleShape.Cone;
         debris.ShapeRadius = 0.6f;
         debris.SpreadAngle = 45f;
@@ -420,11 +396,7 @@ public static class AudioFxBuilder
         debris.GravityModifier = 1.6f;
         debris.SimulationSpace = ParticleSpace.World;
 
-        var dust = Emitter(node, "Dust");
-        dust.Duration = 0.1f;
-        dust.RateOverTime = 0f;
-        dust.BurstCount = 28;
-        dust.MaxParticles = 40;
+        var dust = Burst(node, "Dust", 0.1f, 28, 40);
         dust.Shape = ParticleShape.Cone;
         dust.ShapeRadius = 1f;
         dust.SpreadAngle = 85f;
@@ -443,11 +415,7 @@ public static class AudioFxBuilder
     private static ParticleFx HitGround(SceneNode node)
     {
         node.LocalRotation = Quat.Euler(-90f, 0f, 0f);
-        var fx = Emitter(node);
-        fx.Duration = 0.1f;
-        fx.RateOverTime = 0f;
-        fx.BurstCount = 10;
-        fx.MaxParticles = 20;
+        var fx = Burst(node, null, 0.1f, 10, 20);
         fx.Shape = ParticleShape.Cone;
         fx.ShapeRadius = 0.1f;
         fx.SpreadAngle = 35f;
@@ -460,11 +428,7 @@ public static class AudioFxBuilder
         fx.Drag = 2.5f;
         fx.SimulationSpace = ParticleSpace.World;
 
-        var grit = Emitter(node, "Grit");
-        grit.Duration = 0.1f;
-        grit.RateOverTime = 0f;
-        grit.BurstCount = 8;
-        grit.MaxParticles = 12;
+        var grit = Burst(node, "Grit", 0.1f, 8, 12);
         grit.Shape = ParticleShape.Point;
         grit.SpreadAngle = 30f;
         grit.StartSpeed = new FloatRange(2.5f, 5f);
@@ -480,11 +444,7 @@ public static class AudioFxBuilder
     private static ParticleFx HitStructure(SceneNode node)
     {
         var fx = Sparks(node, null, 18, new FloatRange(3f, 8f), 180f);
-        var puff = Emitter(node, "Puff");
-        puff.Duration = 0.1f;
-        puff.RateOverTime = 0f;
-        puff.BurstCount = 5;
-        puff.MaxParticles = 8;
+        var puff = Burst(node, "Puff", 0.1f, 5, 8);
         puff.Shape = ParticleShape.Point;
         puff.SpreadAngle = 180f;
         puff.StartSpeed = new FloatRange(0.3f, 0.8f);
@@ -500,11 +460,7 @@ public static class AudioFxBuilder
 
     private static ParticleFx Fireball(SceneNode node)
     {
-        var fx = Emitter(node);
-        fx.Duration = 0.15f;
-        fx.RateOverTime = 0f;
-        fx.BurstCount = 34;
-        fx.MaxParticles = 48;
+        var fx = Burst(node, null, 0.15f, 34, 48);
         fx.Shape = ParticleShape.Sphere;
         fx.ShapeRadius = 0.6f;
         fx.StartSpeed = new FloatRange(1.5f, 5f);
@@ -520,11 +476,7 @@ public static class AudioFxBuilder
 
     private static void Flash(SceneNode node, float size)
     {
-        var flash = Emitter(node, "Flash");
-        flash.Duration = 0.1f;
-        flash.RateOverTime = 0f;
-        flash.BurstCount = 1;
-        flash.MaxParticles = 2;
+        var flash = Burst(node, "Flash", 0.1f, 1, 2);
         flash.Shape = ParticleShape.Point;
         flash.StartSpeed = 0f;
         flash.StartSize = size;
@@ -536,11 +488,7 @@ public static class AudioFxBuilder
 
     private static ParticleFx Sparks(SceneNode node, string? child, int count, FloatRange speed, float spread)
     {
-        var sparks = Emitter(node, child);
-        sparks.Duration = 0.1f;
-        sparks.RateOverTime = 0f;
-        sparks.BurstCount = count;
-        sparks.MaxParticles = count + 8;
+        var sparks = Burst(node, child, 0.1f, count, count + 8);
         sparks.Shape = ParticleShape.Point;
         sparks.SpreadAngle = spread;
         sparks.StartSpeed = speed;

@@ -17,4 +17,15 @@ public static class EffectLooks
         fx.PlayOnAwake = false;
         return fx;
     }
+
+    /// <summary>An effect that throws <paramref name="count"/> particles at the start of each cycle of <paramref name="duration"/> seconds.</summary>
+    public static ParticleFx Burst(SceneNode node, string? child, float duration, int count, int maxParticles)
+    {
+        var fx = Emitter(node, child);
+        fx.Duration = duration;
+        fx.RateOverTime = 0f;
+        fx.BurstCount = count;
+        fx.MaxParticles = maxParticles;
+        return fx;
+    }
 }

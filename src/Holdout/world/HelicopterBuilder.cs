@@ -196,12 +196,8 @@ public static class HelicopterBuilder
     /// <summary>A door gun's flash with tracers streaking down at the field, for as long as it fires.</summary>
     private static ParticleFx Muzzle(SceneNode node)
     {
-        var fx = Emitter(node);
+        var fx = Burst(node, null, 0.08f, 6, 30);
         fx.Looping = true;
-        fx.Duration = 0.08f;
-        fx.RateOverTime = 0f;
-        fx.BurstCount = 6;
-        fx.MaxParticles = 30;
         fx.Shape = ParticleShape.Point;
         fx.SpreadAngle = 20f;
         fx.StartSpeed = new FloatRange(1f, 3f);
@@ -212,12 +208,8 @@ public static class HelicopterBuilder
         fx.SizeScaleEnd = 1.8f;
         fx.Additive = true;
 
-        var tracers = Emitter(node, "Tracers");
+        var tracers = Burst(node, "Tracers", 0.08f, 2, 40);
         tracers.Looping = true;
-        tracers.Duration = 0.08f;
-        tracers.RateOverTime = 0f;
-        tracers.BurstCount = 2;
-        tracers.MaxParticles = 40;
         tracers.Shape = ParticleShape.Point;
         tracers.SpreadAngle = 8f;
         tracers.StartSpeed = new FloatRange(70f, 90f);
@@ -235,11 +227,7 @@ public static class HelicopterBuilder
     {
         // Pointing up, so what the impact throws leaves the ground.
         node.LocalRotation = Quat.Euler(-90f, 0f, 0f);
-        var fx = Emitter(node);
-        fx.Duration = 0.1f;
-        fx.RateOverTime = 0f;
-        fx.BurstCount = 10;
-        fx.MaxParticles = 16;
+        var fx = Burst(node, null, 0.1f, 10, 16);
         fx.Shape = ParticleShape.Cone;
         fx.ShapeRadius = 0.3f;
         fx.SpreadAngle = 30f;
@@ -250,11 +238,7 @@ public static class HelicopterBuilder
         fx.ColorOverLife = new ColorGradient(Rgba.White, FlameOrange.WithAlpha(0f));
         fx.Additive = true;
 
-        var sparks = Emitter(node, "Sparks");
-        sparks.Duration = 0.1f;
-        sparks.RateOverTime = 0f;
-        sparks.BurstCount = 14;
-        sparks.MaxParticles = 20;
+        var sparks = Burst(node, "Sparks", 0.1f, 14, 20);
         sparks.Shape = ParticleShape.Point;
         sparks.SpreadAngle = 60f;
         sparks.StartSpeed = new FloatRange(5f, 10f);
@@ -265,11 +249,7 @@ public static class HelicopterBuilder
         sparks.SimulationSpace = ParticleSpace.World;
         sparks.Additive = true;
 
-        var dust = Emitter(node, "Dust");
-        dust.Duration = 0.1f;
-        dust.RateOverTime = 0f;
-        dust.BurstCount = 8;
-        dust.MaxParticles = 12;
+        var dust = Burst(node, "Dust", 0.1f, 8, 12);
         dust.Shape = ParticleShape.Cone;
         dust.ShapeRadius = 0.5f;
         dust.SpreadAngle = 50f;
