@@ -16,6 +16,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Light the surface gives off itself, added after lighting and before fog.</summary>
     public Rgba EmissiveColor { get; set; } = Rgba.Black;
 
+    /// <summary>Procedural texture modulating <see cref="Color"/>; <see cref="SurfacePattern.None"/> is plain.</summary>
+    public SurfacePattern Pattern { get; set; }
+
     /// <summary>Hidden without disabling the component.</summary>
     public bool Visible { get; set; } = true;
 

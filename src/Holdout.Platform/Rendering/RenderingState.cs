@@ -6,6 +6,7 @@ public sealed class RenderingState
     private readonly List<Camera> _cameras = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<DirectionalLight> _lights = new();
+    private readonly List<PointLight> _pointLights = new();
 
     public RenderSettings Settings { get; } = new();
 
@@ -14,6 +15,8 @@ public sealed class RenderingState
     /// <summary>Enabled mesh renderers, in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> Renderers => _renderers;
     public IReadOnlyList<DirectionalLight> Lights => _lights;
+    /// <summary>Enabled lamps, in no particular order.</summary>
+    public IReadOnlyList<PointLight> PointLights => _pointLights;
 
     /// <summary>The first enabled camera tagged main, or none.</summary>
     public Camera? MainCamera
@@ -46,6 +49,8 @@ public sealed class RenderingState
     internal void Unregister(Camera c) => _cameras.Remove(c);
     internal void Register(DirectionalLight l) { if (!_lights.Contains(l)) _lights.Add(l); }
     internal void Unregister(DirectionalLight l) => _lights.Remove(l);
+    internal void Register(PointLight l) { if (!_pointLights.Contains(l)) _pointLights.Add(l); }
+    internal void Unregister(PointLight l) => _pointLights.Remove(l);
 
     internal void Register(MeshRenderer r)
     {
