@@ -25,4 +25,6 @@ public enum SurfacePattern
     Stripes,
     /// <summary>Torn cloth with stains, for clothes.</summary>
     Cloth,
+    /// <summary>A soft round shadow on a flat quad: alpha falls from the centre to nothing at the rim.</summary>
+    BlobShadow,
 }
