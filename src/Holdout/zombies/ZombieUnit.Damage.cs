@@ -97,7 +97,8 @@ public partial class ZombieUnit
         var main = GameMainManager.Instance;
         if (main)
         {
-            main!.RemoveZombie(this);
+            main!.Stats.OnKill(IsWeakKill);
+            main.RemoveZombie(this);
             if (main.IsGamePlaying && IsBossZombie) main.StartSequence(OnDeadBossZombie(BossResultDelay));
         }
 
