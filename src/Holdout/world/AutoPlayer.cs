@@ -324,7 +324,7 @@ public sealed class AutoPlayer : Component
             want = want == eWeaponType.Rifle ? eWeaponType.Sniper : eWeaponType.Rifle;
         if (want == main.CurrWeaponType) return;
 
-        int index = want switch { eWeaponType.Rifle => 0, eWeaponType.Sniper => 1, _ => 2 };
+        int index = WeaponDescriptions.Find(want)!.ButtonIndex;
         var button = index < _controls.WeaponButtons.Length ? _controls.WeaponButtons[index] : null;
         if (!button) return;
         ReleaseFire();
