@@ -141,7 +141,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         CurrZombieList = new List<ZombieUnit>();
 
         var data = GameDataManager.Instance;
-        CurrStageData = data ? data!.GetStageData(stage) : null;
+        CurrStageData = data ? data!.GetStageData(stage) ?? EndlessStages.Make(data.TableStageList, stage) : null;
         if (CurrStageData == null)
         {
             // Without a row there is nothing to fight: stay out of play rather than spend a heart on it.
@@ -162,6 +162,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (data) data!.OnUseHeart();
         if (GameSoundManager.Instance) GameSoundManager.Instance!.PlayVoice(VoiceType.AreYouReady);
         IsGamePlaying = true;
+        BeginStats(stage);
         Log.Info($"Play started: stage {stage}");
         StartSequence(OnWaveEnd());
     }
@@ -231,7 +232,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
             }
             if (!IsGamePlaying) continue;
 
-            var row = GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null;
+            var row = EndlessStages.ZombieFor(GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null, CurrStageData);
             if (row == null)
             {
                 RemainWaveZombieCount -= 1;
@@ -286,6 +287,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     {
         if (!IsGamePlaying) return;
         int stage = CurrStageData?.STAGE_INDEX ?? 0;
+        EndStats(isSuccess);
 
         var sound = GameSoundManager.Instance;
         if (sound)

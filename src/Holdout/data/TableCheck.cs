@@ -65,7 +65,7 @@ public static partial class TableCheck
         if (tables.WeaponFile is { } weapons)
         {
             CheckKeys(weapons, static r => r.WEAPON_INDEX, "WEAPON_INDEX", problems);
-            foreach (var type in new[] { eWeaponType.Rifle, eWeaponType.Sniper, eWeaponType.RPG })
+            foreach (var type in WeaponDescriptions.All.Select(d => d.Type))
             {
                 bool found = false;
                 foreach (var w in weapons.Rows) if (w.WEAPON_INDEX == (int)type) { found = true; break; }

@@ -29,7 +29,7 @@ public partial class ZombieUnit
         if (weak && sound) sound!.PlaySound(SoundType.WeakShot);
 
         var main = GameMainManager.Instance;
-        if (main && main!.CurrWeaponType == eWeaponType.Sniper && CurrHp == MaxHp && damage >= CurrHp && sound)
+        if (main && WeaponDescriptions.Find(main!.CurrWeaponType) is { PraisesOneShotKill: true } && CurrHp == MaxHp && damage >= CurrHp && sound)
             sound!.PlayVoice(VoiceType.OneShotOneKill);
 
         CurrHp = Math.Max(0, CurrHp - damage);
@@ -51,12 +51,7 @@ public partial class ZombieUnit
 
     public void RunHitEffect(eWeaponType type, Vec3 hitPoint)
     {
-        ParticleFx? fx = type switch
-        {
-            eWeaponType.Rifle => FxHitRifle,
-            eWeaponType.Sniper => FxHitSniper,
-            _ => null,
-        };
+        var fx = WeaponDescriptions.Find(type)?.HitEffect(this);
         if (!fx) return;
         fx!.Stop();
         fx.Node.Position = hitPoint;
@@ -97,7 +92,8 @@ public partial class ZombieUnit
         var main = GameMainManager.Instance;
         if (main)
         {
-            main!.RemoveZombie(this);
+            main!.Stats.OnKill(IsWeakKill);
+            main.RemoveZombie(this);
             if (main.IsGamePlaying && IsBossZombie) main.StartSequence(OnDeadBossZombie(BossResultDelay));
         }
 
