@@ -11,6 +11,9 @@ public sealed class CampaignEndScreen : SceneSingleton<CampaignEndScreen>
 
     public bool IsShown => Node.ActiveSelf;
 
+    /// <summary>The screen is built hidden and never wakes before it is first shown: its builder registers it.</summary>
+    public static void Register(CampaignEndScreen screen) => InInstance = screen;
+
     /// <summary>Called by the result screen: opens the ending when the play just cleared the campaign.</summary>
     public static void ShowIfPending()
     {

@@ -3,14 +3,12 @@ using System.Text;
 using Brisca;
 
 /// <summary>
-/// Stages past the table's last row, made from its last five rows with a steady rise: every
-/// stage past the end adds zombies to each wave and HP to every zombie. The boss stays the last
-/// of the third wave.
+/// Stages past the table's last row, made from that row with a steady rise: every second stage
+/// past the end adds a zombie to each wave, and every stage adds HP to every zombie. The boss
+/// stays the last of the third wave.
 /// </summary>
 public static class EndlessStages
 {
-    /// <summary>Rows at the table's end whose waves the endless stages cycle through.</summary>
-    public const int SourceRows = 5;
     /// <summary>Extra zombies in every wave, per two stages past the end.</summary>
     public const float ExtraZombiesPerStage = 0.5f;
     /// <summary>Zombie HP rises by this share of the table's HP for each stage past the end.</summary>
@@ -27,8 +25,6 @@ public static class EndlessStages
         int final = rows.Count;
         if (stage <= final) return null;
         int past = stage - final;
-        int first = Math.Max(0, final - SourceRows);
-        var source = rows[first + (past - 1) % (final - first)];
         var last = rows[final - 1];
         int extra = (int)MathF.Ceiling(past * ExtraZombiesPerStage);
         return new TableStage
@@ -36,9 +32,9 @@ public static class EndlessStages
             STAGE_INDEX = stage,
             PLAYER_HP = last.PLAYER_HP,
             WEAK_GAGE = last.WEAK_GAGE,
-            WAVE_1 = Grow(source.WAVE_1, extra),
-            WAVE_2 = Grow(source.WAVE_2, extra),
-            WAVE_3 = Grow(source.WAVE_3, extra),
+            WAVE_1 = Grow(last.WAVE_1, extra),
+            WAVE_2 = Grow(last.WAVE_2, extra),
+            WAVE_3 = Grow(last.WAVE_3, extra),
         };
     }
 

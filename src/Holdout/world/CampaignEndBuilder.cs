@@ -14,6 +14,7 @@ public static class CampaignEndBuilder
         var dim = UiFactory.Image(root, "Dim", UiFactory.Solid, new Rgba(0f, 0f, 0f, 0.7f), Center, Vec2.Zero, Vec2.One, raycast: true);
         dim.Rect.Stretch();
         var screen = root.AddComponent<CampaignEndScreen>();
+        CampaignEndScreen.Register(screen);
         var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, new Rgba(0.08f, 0.07f, 0.09f, 0.95f), Center, Vec2.Zero, new Vec2(700f, 560f));
         var title = UiFactory.Label(panel.Node, "Title", "CAMPAIGN\nCOMPLETE!", 56f, Top, new Vec2(0f, -90f), new Vec2(660f, 150f));
         title.Bold = true;
