@@ -6,8 +6,8 @@ namespace Holdout.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Holdout.Desktop [--windowed] [--size WxH] [--fps N] [--prefs PATH] [--seed N] [--autoplay] " +
-        "[--frames N] [--screenshot PATH] [--headless] [--check-tables [DIR]] [--bench-render] [--help]";
+        "usage: Holdout.Desktop [--windowed] [--size WxH] [--fps N] [--prefs PATH] [--seed N] [--autoplay [human]] " +
+        "[--frames N] [--screenshot PATH] [--headless] [--check-tables [DIR]] [--bench-render] [--gallery DIR] [--help]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -24,6 +24,8 @@ public sealed class HostOptions
     public bool SeedGiven { get; private set; }
     /// <summary>A bot plays (passed to the game).</summary>
     public bool Autoplay { get; private set; }
+    /// <summary>The bot's way of playing: null for the sharp bot, "human" for a fair human's.</summary>
+    public string? AutoplayProfile { get; private set; }
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
@@ -33,6 +35,8 @@ public sealed class HostOptions
     public bool CheckTables { get; private set; }
     public string? TablesDir { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Render the art into pictures in this folder and quit.</summary>
+    public string? GalleryDir { get; private set; }
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a message naming it.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)
@@ -50,7 +54,15 @@ public sealed class HostOptions
             switch (a)
             {
                 case "--windowed": options.Windowed = true; break;
-                case "--autoplay": options.Autoplay = true; break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string p = args[++i];
+                        if (p is not ("human" or "sharp")) { error = $"--autoplay takes 'human' or 'sharp', got '{p}'"; return false; }
+                        options.AutoplayProfile = p;
+                    }
+                    break;
                 case "--headless": options.Headless = true; break;
                 case "--bench-render": options.BenchRender = true; break;
                 case "--help": case "-h": options.Help = true; break;
@@ -86,6 +98,13 @@ public sealed class HostOptions
                     options.Seed = n; options.SeedGiven = true;
                     break;
                 }
+                case "--gallery":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) { error = "--gallery needs a folder"; return false; }
+                    options.GalleryDir = v;
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Value();
@@ -107,6 +126,7 @@ public sealed class HostOptions
             }
         }
         if (options.Headless && options.ScreenshotPath != null) { error = "--screenshot needs a window; it cannot be combined with --headless"; return false; }
+        if (options.Headless && options.GalleryDir != null) { error = "--gallery needs a window; it cannot be combined with --headless"; return false; }
         if (options.Headless && options.BenchRender) { error = "--bench-render needs a window; it cannot be combined with --headless"; return false; }
         return true;
     }

@@ -9,7 +9,6 @@ namespace Holdout.Platform.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly GameWorld _world;
     private readonly List<AudioChannel?> _channels = new();
     private readonly List<AudioListener> _listeners = new();
     private readonly List<AudioClip> _clips = new();
@@ -19,7 +18,7 @@ public sealed class AudioSystem
     private int _nextVoice;
     private bool _stepping, _holes;
 
-    internal AudioSystem(GameWorld world) => _world = world;
+    internal AudioSystem() { }
 
     /// <summary>The host's device. Attaching one loads every clip seen so far and starts what is playing.</summary>
     public IAudioBackend? Backend

@@ -7,7 +7,7 @@ public sealed partial class GameWorld
     /// <summary>Channels, the listener, master volume and the host's sound backend.</summary>
     public AudioSystem Audio { get; private set; } = null!;
 
-    partial void InitAudio() => Audio = new AudioSystem(this);
+    partial void InitAudio() => Audio = new AudioSystem();
 
     partial void FrameEndAudio() => Audio.EndFrame(Time.UnscaledDeltaTime);
 

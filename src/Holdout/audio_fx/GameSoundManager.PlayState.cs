@@ -1,8 +1,9 @@
 public partial class GameSoundManager
 {
-    partial void ReadIsGamePlaying(ref bool isPlaying)
+    /// <summary>Whether a play runs at this moment; without a play flow there is none.</summary>
+    private static bool IsGamePlaying()
     {
         var main = GameMainManager.Instance;
-        isPlaying = main && main!.IsGamePlaying;
+        return main && main!.IsGamePlaying;
     }
 }

@@ -32,16 +32,12 @@ public partial class GameSoundManager : SceneSingleton<GameSoundManager>
         SetVoiceMute(sfxMute);
     }
 
-    /// <summary>Whether a play runs at this moment; without a play flow there is none.</summary>
-    partial void ReadIsGamePlaying(ref bool isPlaying);
-
     // ---- mute ----
 
     /// <summary>Mutes both tracks, or leaves only the one of the present play state audible.</summary>
     public void SetBgmMute(bool isMute)
     {
-        bool playing = false;
-        ReadIsGamePlaying(ref playing);
+        bool playing = IsGamePlaying();
         var lobby = Bound(SoundList, IndexBgm);
         if (lobby) lobby!.Mute = playing || isMute;
         var battle = Bound(SoundList, IndexBgmIngame);

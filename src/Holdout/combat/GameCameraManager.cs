@@ -20,8 +20,7 @@ public class GameCameraManager : SceneSingleton<GameCameraManager>
     public const string TweenRpgShotCameraId = "TweenRpgShotCamera";
     public const string TweenBackRpgShotCameraId = "TweenBackRpgShotCamera";
 
-    private static readonly Vec3 RifleKick = new(0f, 0f, -0.08f);
-    private static readonly Vec3 RpgKick = new(0f, 0f, -0.7f);
+    private string _sniperKickBackId = TweenBackSniperShotCameraId, _rpgKickBackId = TweenBackRpgShotCameraId;
 
     public FloatingJoystick? JoyStick;
     public float BaseAimSpeed = 0.5f;
@@ -82,29 +81,33 @@ public class GameCameraManager : SceneSingleton<GameCameraManager>
         if (weapon == null) return;
         var model = weapon.TransWeapon;
 
-        switch (weapon.WeaponType)
+        var kick = WeaponDescriptions.Find(weapon.WeaponType);
+        if (kick == null) return;
+        switch (kick.Kick)
         {
-            case eWeaponType.Rifle:
+            case WeaponKick.ModelSlide:
                 if (!model) break;
                 Tweens.Complete(model!.Name);
                 _rifleKickModel = model;
                 _onRifleKickDone ??= OnRifleKickDone;
-                model.TweenLocalPosition(RifleKick, weapon.ShotCooltime).SetId(model.Name).OnComplete(_onRifleKickDone);
+                model.TweenLocalPosition(kick.ModelKick, weapon.ShotCooltime).SetId(model.Name).OnComplete(_onRifleKickDone);
                 break;
 
-            case eWeaponType.Sniper:
+            case WeaponKick.ViewRaise:
                 _onSniperKickDone ??= OnSniperKickDone;
-                _sniperKickOrigin = KickCamera(3f, 0.1f, TweenSniperShotCameraId, TweenBackSniperShotCameraId, _onSniperKickDone);
+                _sniperKickBackId = kick.KickBackTweenId!;
+                _sniperKickOrigin = KickCamera(kick.KickDegrees, kick.KickSeconds, kick.KickTweenId!, kick.KickBackTweenId!, _onSniperKickDone);
                 break;
 
-            case eWeaponType.RPG:
+            case WeaponKick.ViewRaiseAndModelPunch:
                 _onRpgCameraKickDone ??= OnRpgCameraKickDone;
-                _rpgKickOrigin = KickCamera(12f, 0.05f, TweenRpgShotCameraId, TweenBackRpgShotCameraId, _onRpgCameraKickDone);
+                _rpgKickBackId = kick.KickBackTweenId!;
+                _rpgKickOrigin = KickCamera(kick.KickDegrees, kick.KickSeconds, kick.KickTweenId!, kick.KickBackTweenId!, _onRpgCameraKickDone);
                 if (!model) break;
                 Tweens.Complete(model!.Name);
                 _rpgKickModel = model;
                 _onRpgKickDone ??= OnRpgKickDone;
-                model.TweenLocalPosition(RpgKick, 0.1f).SetEase(Ease.OutExpo).SetId(model.Name).OnComplete(_onRpgKickDone);
+                model.TweenLocalPosition(kick.ModelKick, 0.1f).SetEase(Ease.OutExpo).SetId(model.Name).OnComplete(_onRpgKickDone);
                 break;
         }
     }
@@ -119,9 +122,11 @@ public class GameCameraManager : SceneSingleton<GameCameraManager>
         Tweens.Kill(backId);
         Tweens.Kill(kickId);
         _kickCamera = cam;
-        // Literal angles: the kick is the plain difference, never turned into a shortest path.
+        // Literal angles: the kick is the plain difference, never turned into a shortest path. It
+        // starts from the angles of the shot, not from wherever the aim has turned the view by the
+        // tween's first step: across 0°/360° that plain difference would be nearly a full turn.
         node.TweenLocalEulerAngles(origin + new Vec3(-degrees, 0f, 0f), duration)
-            .SetEase(Ease.OutExpo).SetId(kickId).OnComplete(onKicked);
+            .From(origin).SetEase(Ease.OutExpo).SetId(kickId).OnComplete(onKicked);
         return Quat.Euler(origin);
     }
 
@@ -135,12 +140,13 @@ public class GameCameraManager : SceneSingleton<GameCameraManager>
         if (_rpgKickModel) _rpgKickModel!.TweenLocalPosition(Vec3.Zero, 0.5f).SetEase(Ease.OutExpo);
     }
 
-    private void OnSniperKickDone() => KickBack(_sniperKickOrigin, TweenBackSniperShotCameraId);
+    private void OnSniperKickDone() => KickBack(_sniperKickOrigin, _sniperKickBackId);
 
-    private void OnRpgCameraKickDone() => KickBack(_rpgKickOrigin, TweenBackRpgShotCameraId);
+    private void OnRpgCameraKickDone() => KickBack(_rpgKickOrigin, _rpgKickBackId);
 
     private void KickBack(Quat origin, string backId)
     {
-        if (_kickCamera) _kickCamera!.Node.TweenLocalRotation(origin, 0.4f).SetId(backId);
+        // From the top of the kick: tweens started here first step next frame, after the aim has turned.
+        if (_kickCamera) _kickCamera!.Node.TweenLocalRotation(origin, 0.4f).From(_kickCamera.Node.LocalRotation).SetId(backId);
     }
 }

@@ -29,24 +29,6 @@ public static class GameConfig
     public const float ZombieAttackHitTimingAttack4 = 0.296f;
 
     /// <summary>Length in seconds of the zombie attack n (1 … 4); 0 for any other n.</summary>
-    public static float GetAttackAnimationLength(int attack) => attack switch
-    {
-        1 => ZombieAttackAnimationLength_1,
-        2 => ZombieAttackAnimationLength_2,
-        3 => ZombieAttackAnimationLength_3,
-        4 => ZombieAttackAnimationLength_4,
-        _ => 0f,
-    };
-
-    /// <summary>Part of attack n (1 … 4) elapsed when its blow lands; 0 for any other n.</summary>
-    public static float GetAttackHitTiming(int attack) => attack switch
-    {
-        1 => ZombieAttackHitTimingAttack1,
-        2 => ZombieAttackHitTimingAttack2,
-        3 => ZombieAttackHitTimingAttack3,
-        4 => ZombieAttackHitTimingAttack4,
-        _ => 0f,
-    };
 
     // ---- physics layers ----
 

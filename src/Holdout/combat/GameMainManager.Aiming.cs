@@ -97,7 +97,8 @@ public partial class GameMainManager
         var point = hit.Point;
         int hitLayer = hit.Node.Layer;
 
-        if (type == eWeaponType.RPG && fx) fx!.OnExplosionEffect(point, hitLayer);
+        var description = WeaponDescriptions.Find(type);
+        if (description != null && description.Explodes && fx) fx!.OnExplosionEffect(point, hitLayer);
 
         _damagedZombies.Clear();
         if (IsZombieHit(hit))
@@ -120,12 +121,13 @@ public partial class GameMainManager
                 }
             }
         }
-        else if ((type == eWeaponType.Rifle || type == eWeaponType.Sniper) && fx)
+        else if (description != null && description.SparksOnMiss && fx)
         {
             fx!.OnMissHitEffect(point, hitLayer);
         }
 
         AddAreaDamage(row, type, point);
+        if (_damagedZombies.Count > 0) Stats.OnHit();
         _damagedZombies.Clear();
     }
 

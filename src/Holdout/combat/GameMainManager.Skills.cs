@@ -28,6 +28,7 @@ public partial class GameMainManager
 
     public void OnUseGravityBomb()
     {
+        Stats.OnSkill();
         if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = false;
 
         var cam = MainCam;
@@ -65,6 +66,27 @@ public partial class GameMainManager
         }
     }
 
+    /// <summary>
+    /// At the end of a play (its result, the way back to the lobby): the bomb's cinematic, the gauge
+    /// drain and a weapon raise stop where they are. Finished, they would bring the bomb back, refill
+    /// the skill or put a weapon in hand after the reset. The cinematic's view is given back.
+    /// </summary>
+    public void StopPlayTweens()
+    {
+        if (Tweens.Kill(GravityBombCinemaId) > 0)
+        {
+            var cam = _gravityBombCamera ? _gravityBombCamera : MainCam;
+            if (cam)
+            {
+                cam!.Node.LocalRotation = Quat.Identity;
+                cam.FieldOfView = _gravityBombFov;
+            }
+            if (TransGunParent) TransGunParent!.SetActive(true);
+        }
+        Tweens.Kill(DiscountWeekPointId);
+        Tweens.Kill(TweenChangeWeaponId);
+    }
+
     private void OnGravityBombCinemaEnd()
     {
         var data = GameDataManager.Instance;
@@ -89,6 +111,7 @@ public partial class GameMainManager
 
     public void OnUseHelicopterSkill()
     {
+        Stats.OnSkill();
         var heli = HelicopterSkillManager.Instance;
         if (heli) heli!.StopAllHelicopter();
         if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = false;

@@ -45,15 +45,9 @@ public partial class GameMainManager
         }
         if (weapon.IsContinuosShot) return;
 
-        if (CurrWeaponType == eWeaponType.Sniper)
-        {
-            if (sound) sound!.PlaySound(SoundType.ShotSniper);
-        }
-        else if (CurrWeaponType == eWeaponType.RPG)
-        {
-            if (GameEffectManager.Instance) GameEffectManager.Instance!.OnStartShotRPG();
-            if (sound) sound!.PlaySound(SoundType.ShotRpg);
-        }
+        var description = WeaponDescriptions.Find(CurrWeaponType)!;
+        if (description.StartShotEffect != null && GameEffectManager.Instance) description.StartShotEffect(GameEffectManager.Instance!);
+        if (sound) sound!.PlaySound(description.ShotSound);
 
         Fire(weapon);
     }
@@ -63,26 +57,25 @@ public partial class GameMainManager
     {
         var weapon = GetReadyWeapon();
         if (weapon == null || !weapon.IsContinuosShot) return;
-        bool rifle = CurrWeaponType == eWeaponType.Rifle;
+        var description = WeaponDescriptions.Find(CurrWeaponType)!;
+        var fx = GameEffectManager.Instance;
 
         if (weapon.CurrAmmo > 0)
         {
-            if (rifle)
-            {
-                if (GameEffectManager.Instance) GameEffectManager.Instance!.OnStartShotRifle();
-                if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(SoundType.ShotRifle);
-            }
+            if (description.StartShotEffect != null && fx) description.StartShotEffect(fx!);
+            if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(description.ShotSound);
             Fire(weapon);
         }
-        else if (rifle && GameEffectManager.Instance)
+        else if (description is { HeldShotEffect: true, EndShotEffect: not null } && fx)
         {
-            GameEffectManager.Instance!.OnEndShotRifle();
+            description.EndShotEffect(fx!);
         }
     }
 
     private void Fire(GameWeaponData weapon)
     {
         weapon.OnShot();
+        Stats.OnShot();
         AddDamageToZombie();
         GameUIManager.Instance.TweenShotCooltime(CurrWeaponType, weapon.ShotCooltime);
         if (GameCameraManager.Instance) GameCameraManager.Instance!.TweenShootingRecoil();
@@ -91,7 +84,9 @@ public partial class GameMainManager
     /// <summary>The held fire control is let go.</summary>
     public void OnPressedUpShot()
     {
-        if (CurrWeaponType == eWeaponType.Rifle && GameEffectManager.Instance) GameEffectManager.Instance!.OnEndShotRifle();
+        var description = WeaponDescriptions.Find(CurrWeaponType);
+        if (description is { HeldShotEffect: true, EndShotEffect: not null } && GameEffectManager.Instance)
+            description.EndShotEffect(GameEffectManager.Instance!);
     }
 
     /// <summary>
@@ -103,29 +98,24 @@ public partial class GameMainManager
         if (type == CurrWeaponType) return;
 
         var ui = GameUIManager.Instance;
-        if (ui.GoRifleShotUI) ui.GoRifleShotUI!.SetActive(type == eWeaponType.Rifle);
-        if (ui.GoSniperShotUI) ui.GoSniperShotUI!.SetActive(type == eWeaponType.Sniper);
-        if (ui.GoRpgShotUI) ui.GoRpgShotUI!.SetActive(type == eWeaponType.RPG);
-        if (ui.GoRifleSelect) ui.GoRifleSelect!.SetActive(type == eWeaponType.Rifle);
-        if (ui.GoSniperSelect) ui.GoSniperSelect!.SetActive(type == eWeaponType.Sniper);
-        if (ui.GoRpgSelect) ui.GoRpgSelect!.SetActive(type == eWeaponType.RPG);
-
         var fx = GameEffectManager.Instance;
-        if (fx)
+        foreach (var d in WeaponDescriptions.All)
         {
-            if (type != eWeaponType.Rifle) fx!.OnEndShotRifle();
-            if (type != eWeaponType.RPG) fx!.OnEndShotRpg();
+            bool taken = d.Type == type;
+            var controls = d.ShotControls(ui);
+            if (controls) controls!.SetActive(taken);
+            var mark = d.SelectMark(ui);
+            if (mark) mark!.SetActive(taken);
+            // The muzzle effects of the weapons put down stop.
+            if (!taken && fx && d.EndShotEffect != null) d.EndShotEffect(fx!);
         }
 
         var sound = GameSoundManager.Instance;
-        if (sound)
+        var description = WeaponDescriptions.Find(type);
+        if (sound && description != null)
         {
-            switch (type)
-            {
-                case eWeaponType.RPG: sound!.PlaySound(SoundType.SwapRpg); sound.PlayVoice(VoiceType.WeaponRpg); break;
-                case eWeaponType.Sniper: sound!.PlaySound(SoundType.SwapSniper); sound.PlayVoice(VoiceType.WeaponSniper); break;
-                case eWeaponType.Rifle: sound!.PlaySound(SoundType.SwapRifle); sound.PlayVoice(VoiceType.WeaponRifle); break;
-            }
+            sound!.PlaySound(description.SwapSound);
+            sound.PlayVoice(description.SwapVoice);
         }
 
         foreach (var pair in CurrWeaponDataDict)
@@ -188,7 +178,7 @@ public partial class GameMainManager
     }
 
     /// <summary>The sniper is looked through, not at: its model stays hidden while it is in hand.</summary>
-    public bool IsShowWeapon(eWeaponType type) => type == eWeaponType.Rifle || type == eWeaponType.RPG;
+    public bool IsShowWeapon(eWeaponType type) => WeaponDescriptions.Find(type)?.ShowsModel ?? false;
 
     /// <summary>Zooms the main camera to the weapon's field of view over the change time.</summary>
     public void TweenCameraFov(eWeaponType type)

@@ -38,6 +38,15 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     public float RemainGravityBombTime;
     private bool _bombEndPlayed;
 
+    /// <summary>
+    /// Counts the plays started. A sequence or timer notes the number of the play that started it and
+    /// acts only while that same play runs, so nothing of an ended play reaches into the next.
+    /// </summary>
+    public int PlayNumber { get; private set; }
+
+    /// <summary>True while play <paramref name="play"/> (a <see cref="PlayNumber"/>) is the one running.</summary>
+    public bool IsPlaying(int play) => IsGamePlaying && PlayNumber == play;
+
     private static readonly VoiceType[] s_successVoices =
     {
         VoiceType.Awesome, VoiceType.GreatJob, VoiceType.MockingLaugh, VoiceType.ThatWasFun,
@@ -130,6 +139,8 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     public void OnStartGame(int stage)
     {
+        // Whatever the last play left waiting is retired before anything of this one starts.
+        PlayNumber++;
         if (TransZombieParent)
             foreach (var z in TransZombieParent!.GetComponentsInChildren<ZombieUnit>(includeInactive: true))
                 SceneNode.Destroy(z.Node);
@@ -141,7 +152,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         CurrZombieList = new List<ZombieUnit>();
 
         var data = GameDataManager.Instance;
-        CurrStageData = data ? data!.GetStageData(stage) : null;
+        CurrStageData = data ? data!.GetStageData(stage) ?? EndlessStages.Make(data.TableStageList, stage) : null;
         if (CurrStageData == null)
         {
             // Without a row there is nothing to fight: stay out of play rather than spend a heart on it.
@@ -152,7 +163,12 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         CurrHp = CurrStageData.PLAYER_HP;
         CurrHp = GetBuffedValue(eBuffType.IncHp, CurrHp);
 
-        foreach (var w in CurrWeaponDataDict.Values) w.SetFullAmmo();
+        foreach (var w in CurrWeaponDataDict.Values)
+        {
+            w.SetFullAmmo();
+            // A kick or a reload cut short by the last result must not leave a model pulled back.
+            if (w.TransWeapon) w.TransWeapon!.LocalPosition = Vec3.Zero;
+        }
 
         var ui = GameUIManager.Instance;
         ui.InitPlayerHp(CurrHp);
@@ -162,6 +178,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (data) data!.OnUseHeart();
         if (GameSoundManager.Instance) GameSoundManager.Instance!.PlayVoice(VoiceType.AreYouReady);
         IsGamePlaying = true;
+        BeginStats(stage);
         Log.Info($"Play started: stage {stage}");
         StartSequence(OnWaveEnd());
     }
@@ -185,9 +202,20 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
         var ui = GameUIManager.Instance;
         if (ui.BarBossHp) ui.BarBossHp!.Node.SetActive(false);
+        // A play that ends during a skill's cinematic must not leave its letterbox over what follows.
+        if (ui.GoCinamaticUI) ui.GoCinamaticUI!.SetActive(false);
         if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = true;
         if (GameEffectManager.Instance) GameEffectManager.Instance!.OnStageEnd();
-        if (HelicopterSkillManager.Instance) HelicopterSkillManager.Instance!.StopAllHelicopter();
+        if (HelicopterSkillManager.Instance)
+        {
+            var heli = HelicopterSkillManager.Instance!;
+            heli.StopAllHelicopter();
+            // Stopped during its close-up, the strike leaves that view, its figure and its bobbing behind.
+            if (heli.CamHeli) heli.CamHeli!.Node.SetActive(false);
+            Tweens.Kill(HelicopterSkillManager.CloseupMoveId);
+            Tweens.Kill(HelicopterSkillManager.CloseupMoveRepeatId);
+        }
+        if (GoHeliPlayer) GoHeliPlayer!.SetActive(false);
         if (TransGunParent)
             for (int i = 0; i < TransGunParent!.ChildCount; i++) TransGunParent.GetChild(i).SetActive(false);
     }
@@ -201,6 +229,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     public TimedSequence OnWaveEnd()
     {
+        int play = PlayNumber;
         if (CurrStageData == null)
         {
             Log.Error("Current Stage data is null!!!!");
@@ -209,7 +238,8 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (CurrWave >= GameConfig.MaxWaveCount)
         {
             yield return Wait.Seconds(2f);
-            OnResultGame(true);
+            // A play lost, or left, in the meantime is not won by it, nor is the next play.
+            if (IsPlaying(play)) OnResultGame(true);
             yield break;
         }
 
@@ -229,9 +259,10 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
                 Log.Error("Invalid Wave Zombie data!! : " + piece);
                 index = -1;
             }
-            if (!IsGamePlaying) continue;
+            // Only the play that started this wave gets its zombies, never a play started since.
+            if (!IsPlaying(play)) continue;
 
-            var row = GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null;
+            var row = EndlessStages.ZombieFor(GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null, CurrStageData);
             if (row == null)
             {
                 RemainWaveZombieCount -= 1;
@@ -279,13 +310,15 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (CurrZombieList == null || !CurrZombieList.Contains(zombie)) return;
         RemainWaveZombieCount -= 1;
         CurrZombieList.Remove(zombie);
-        if (RemainWaveZombieCount <= 0) StartSequence(OnWaveEnd());
+        // Deaths reported after a result (the reset kills what still stands) start no wave.
+        if (RemainWaveZombieCount <= 0 && IsGamePlaying) StartSequence(OnWaveEnd());
     }
 
     public void OnResultGame(bool isSuccess)
     {
         if (!IsGamePlaying) return;
         int stage = CurrStageData?.STAGE_INDEX ?? 0;
+        EndStats(isSuccess);
 
         var sound = GameSoundManager.Instance;
         if (sound)
@@ -305,7 +338,9 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     public TimedSequence PlayKillTemVoice(float delay)
     {
+        int play = PlayNumber;
         yield return Wait.Seconds(delay);
+        if (!IsPlaying(play)) yield break;
         if (GameSoundManager.Instance)
             GameSoundManager.Instance!.PlayVoice(Rand.Value < 0.5f ? VoiceType.DestroyThem : VoiceType.KillTem);
     }
@@ -332,6 +367,20 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (!data || !data!.IsAppliedBuff(type)) return value;
         var row = data.GetBuffData(type);
         if (row == null) return value;
-        return (int)Math.Round((double)row.BUFF_VALUE * value, MidpointRounding.ToEven);
+        return BuffProduct(row.BUFF_VALUE, value);
+    }
+
+    /// <summary>
+    /// A buff's factor times a whole quantity, rounded half to even. The factor is taken as the table
+    /// writes it (0.7, not the 0.69999998 a float holds), so 0.7 × 5 lands on the half 3.5 and gives 4.
+    /// </summary>
+    public static int BuffProduct(float buffValue, int value)
+    {
+        double wide = (double)buffValue * value;
+        if (double.IsNaN(wide)) return 0;
+        if (wide >= int.MaxValue) return int.MaxValue;
+        if (wide <= int.MinValue) return int.MinValue;
+        // A float converts to decimal at its shortest seven significant digits: the table's own figure.
+        return (int)Math.Round((decimal)buffValue * value, MidpointRounding.ToEven);
     }
 }

@@ -47,21 +47,9 @@ public class GameWeaponData
         }
     }
 
-    public static string? GetShotTweenId(eWeaponType type) => type switch
-    {
-        eWeaponType.Rifle => GameConfig.TweenRifleShotCooltimeKey,
-        eWeaponType.Sniper => GameConfig.TweenSniperShotCooltimeKey,
-        eWeaponType.RPG => GameConfig.TweenRpgShotCooltimeKey,
-        _ => null,
-    };
+    public static string? GetShotTweenId(eWeaponType type) => WeaponDescriptions.Find(type)?.ShotTimerId;
 
-    public static string? GetReloadTweenId(eWeaponType type) => type switch
-    {
-        eWeaponType.Rifle => GameConfig.TweenRifleReloadCooltimeKey,
-        eWeaponType.Sniper => GameConfig.TweenSniperReloadCooltimeKey,
-        eWeaponType.RPG => GameConfig.TweenRpgReloadCooltimeKey,
-        _ => null,
-    };
+    public static string? GetReloadTweenId(eWeaponType type) => WeaponDescriptions.Find(type)?.ReloadTimerId;
 
     public void SetFullAmmo()
     {
@@ -73,7 +61,8 @@ public class GameWeaponData
     public void OnShot()
     {
         var sound = GameSoundManager.Instance;
-        if (WeaponType != eWeaponType.RPG && CurrAmmo == 1 && sound)
+        var description = WeaponDescriptions.Find(WeaponType);
+        if (description != null && description.CallsForAmmo && CurrAmmo == 1 && sound)
         {
             sound!.StopVoice(VoiceType.NeedAmmo1);
             sound.StopVoice(VoiceType.NeedAmmo2);
@@ -86,7 +75,7 @@ public class GameWeaponData
 
         if (CurrAmmo == 0)
         {
-            if (WeaponType == eWeaponType.Rifle && GameEffectManager.Instance) GameEffectManager.Instance!.OnEndShotRifle();
+            if (description is { HeldShotEffect: true, EndShotEffect: not null } && GameEffectManager.Instance) description.EndShotEffect!(GameEffectManager.Instance!);
             ui.OnAutoReload();
         }
     }

@@ -190,12 +190,6 @@ public partial class GameDataManager : PersistentSceneSingleton<GameDataManager>
         }
     }
 
-    /// <summary>Hands the music mute to the sound manager before it is stored.</summary>
-    partial void ApplyBgmMute(bool value);
-
-    /// <summary>Hands the effect and voice mute to the sound manager before it is stored.</summary>
-    partial void ApplySfxMute(bool value);
-
     public int FrameRate
     {
         get => Prefs.HasKey(pfKeyFrameRate) ? Prefs.GetInt(pfKeyFrameRate) : DefaultFrameRate;

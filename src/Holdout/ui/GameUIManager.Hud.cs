@@ -57,9 +57,6 @@ public partial class GameUIManager
     private const int SideUp = 16;
     private const int SideDown = 32;
 
-    private const float RifleFade = 0.2f;
-    private const float SniperFade = 0.2f;
-    private const float RpgFade = 0.4f;
 
     private static readonly Rgba DamagedFlash = new(0.3490196f, 0f, 0f, 0.5333334f);
     private static readonly Rgba DamagedClear = new(0.3490196f, 0f, 0f, 0f);
@@ -282,18 +279,12 @@ public partial class GameUIManager
     {
         var main = GameMainManager.Instance;
         if (!main || !main!.IsGamePlaying) return;
-        UiImage? img;
-        string id;
-        switch (type)
-        {
-            case eWeaponType.Rifle: img = ImgRifleShotBtn; id = GameConfig.TweenRifleShotCooltimeKey; break;
-            case eWeaponType.Sniper: img = ImgSniperShotBtn; id = GameConfig.TweenSniperShotCooltimeKey; break;
-            case eWeaponType.RPG: img = ImgRpgShotBtn; id = GameConfig.TweenRpgShotCooltimeKey; break;
-            default: return;
-        }
+        var description = WeaponDescriptions.Find(type);
+        if (description == null) return;
+        var img = description.ShotFill(this);
         if (!img) return;
         img!.FillAmount = 0f;
-        img.TweenFillAmount(1f, cooltime).SetId(id);
+        img.TweenFillAmount(1f, cooltime).SetId(description.ShotTimerId);
     }
 
     public void OnAutoReload() => ReloadAmmo(true);
@@ -319,10 +310,13 @@ public partial class GameUIManager
         }
 
         var weaponType = data.WeaponType;
-        if (!ReloadControl(weaponType, out var img, out string id, out var sound, out float fade)) return;
+        var description = WeaponDescriptions.Find(weaponType);
+        if (description == null) return;
+        string id = description.ReloadTimerId;
         if (Tweens.IsTweening(id)) return;
+        var img = description.ReloadFill(this);
 
-        if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(sound);
+        if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(description.ReloadSound);
 
         TweenHandle fill;
         if (img)
@@ -339,19 +333,7 @@ public partial class GameUIManager
         }
         fill.SetId(id).OnComplete(ReloadFilledAction(weaponType));
 
-        StartReloadMotion(data, reloadDuration, fade);
-    }
-
-    /// <summary>A weapon's reload button fill (its tween id is the reload timer), its sound and the model's fade time.</summary>
-    private bool ReloadControl(eWeaponType type, out UiImage? img, out string id, out SoundType sound, out float fade)
-    {
-        switch (type)
-        {
-            case eWeaponType.Rifle: id = GameConfig.TweenRifleReloadCooltimeKey; img = ImgRifleReloadBtn; sound = SoundType.ReloadRifle; fade = RifleFade; return true;
-            case eWeaponType.Sniper: id = GameConfig.TweenSniperReloadCooltimeKey; img = ImgSniperReloadBtn; sound = SoundType.ReloadSniper; fade = SniperFade; return true;
-            case eWeaponType.RPG: id = GameConfig.TweenRpgReloadCooltimeKey; img = ImgRpdReloadBtn; sound = SoundType.ReloadRpg; fade = RpgFade; return true;
-            default: id = ""; img = null; sound = default; fade = 0f; return false;
-        }
+        StartReloadMotion(data, reloadDuration, description);
     }
 
     // Reloads come every magazine: the completion of each weapon's fill is made once.
@@ -366,13 +348,14 @@ public partial class GameUIManager
 
     private void OnReloadFilled(eWeaponType weaponType)
     {
-        ReloadControl(weaponType, out var img, out _, out var sound, out _);
+        var description = WeaponDescriptions.Find(weaponType)!;
+        var img = description.ReloadFill(this);
         if (img) img!.FillAmount = 1f;
         var main = GameMainManager.Instance;
         if (!main) return;
         if (main!.CurrWeaponDataDict.TryGetValue(weaponType, out var weapon)) weapon.SetFullAmmo();
-        if (GameSoundManager.Instance) GameSoundManager.Instance!.StopSound(sound);
-        if (weaponType == eWeaponType.Rifle || weaponType == eWeaponType.RPG)
+        if (GameSoundManager.Instance) GameSoundManager.Instance!.StopSound(description.ReloadSound);
+        if (description.AimPointBackAfterReload)
         {
             // The aim point returns only if that weapon is still in hand.
             if (weapon != null && weapon.GoAimPointUI && main.CurrWeaponType == weaponType) weapon.GoAimPointUI!.SetActive(true);
@@ -383,12 +366,12 @@ public partial class GameUIManager
     private readonly Dictionary<SceneNode, ReloadMotion> _reloadMotions = new();
 
     /// <summary>The model dips out and comes back so that every move ends together with the reload fill.</summary>
-    private void StartReloadMotion(GameWeaponData data, float reloadDuration, float fade)
+    private void StartReloadMotion(GameWeaponData data, float reloadDuration, WeaponDescription description)
     {
         var model = data.TransWeapon;
         if (!model) return;
         if (!_reloadMotions.TryGetValue(model!, out var motion)) _reloadMotions[model!] = motion = new ReloadMotion(model!);
-        motion.Start(data, reloadDuration, fade);
+        motion.Start(data, reloadDuration, description);
     }
 
     private sealed class ReloadMotion
@@ -396,8 +379,9 @@ public partial class GameUIManager
         private readonly SceneNode _model;
         private readonly string _startPos, _endPos, _startRot, _endRot;
         private readonly Action _rotateBack, _rpgRotateBack, _moveBack, _sniperReturned;
-        private float _fade, _hold, _rpgHold;
+        private float _fade, _hold, _tiltFade, _tiltHold;
         private bool _sniper;
+        private eWeaponType _type;
         private SceneNode? _aim;
 
         public ReloadMotion(SceneNode model)
@@ -414,26 +398,29 @@ public partial class GameUIManager
             _sniperReturned = SniperReturned;
         }
 
-        public void Start(GameWeaponData data, float reloadDuration, float fade)
+        public void Start(GameWeaponData data, float reloadDuration, WeaponDescription description)
         {
             var model = _model;
             var main = GameMainManager.Instance;
+            float fade = description.ReloadFade;
+            _type = description.Type;
 
-            if (data.WeaponType == eWeaponType.RPG)
+            if (description.ReloadMotion == WeaponReloadMotion.Tilt)
             {
                 Tweens.Kill(_startRot);
                 Tweens.Kill(_endRot);
-                _rpgHold = reloadDuration - 2f * RpgFade;
-                model.TweenLocalRotation(RpgReloadOutEuler, RpgFade).SetEase(Ease.OutExpo).SetId(_startRot).OnComplete(_rpgRotateBack);
+                _tiltFade = fade;
+                _tiltHold = reloadDuration - 2f * fade;
+                model.TweenLocalRotation(RpgReloadOutEuler, fade).SetEase(Ease.OutExpo).SetId(_startRot).OnComplete(_rpgRotateBack);
                 return;
             }
 
-            bool sniper = data.WeaponType == eWeaponType.Sniper;
+            bool sniper = description.ReloadMotion == WeaponReloadMotion.DipOutOfScope;
             if (sniper)
             {
                 // The scoped sniper has no model on screen: show it for the reload and leave the zoom.
                 model.SetActive(true);
-                if (main) main!.TweenCameraFov(eWeaponType.Rifle);
+                if (main) main!.TweenCameraFov(WeaponDescriptions.Default.Type);
                 // Completing the last reload's moves runs their steps with that reload's values.
                 Tweens.Complete(_startPos);
                 Tweens.Complete(_endPos);
@@ -456,7 +443,7 @@ public partial class GameUIManager
 
         private void RpgRotateBack()
         {
-            if (_model) _model.TweenLocalRotation(Vec3.Zero, RpgFade).SetEase(Ease.OutExpo).SetId(_endRot).SetDelay(_rpgHold);
+            if (_model) _model.TweenLocalRotation(Vec3.Zero, _tiltFade).SetEase(Ease.OutExpo).SetId(_endRot).SetDelay(_tiltHold);
         }
 
         private void MoveBack()
@@ -471,16 +458,16 @@ public partial class GameUIManager
             if (_model) _model.TweenLocalRotation(Vec3.Zero, _fade).SetEase(Ease.OutExpo).SetId(_endRot).SetDelay(_hold);
         }
 
-        private void SniperReturned() => OnSniperReloadReturned(_model, _aim);
+        private void SniperReturned() => OnScopeReloadReturned(_model, _aim, _type);
     }
 
-    private static void OnSniperReloadReturned(SceneNode model, SceneNode? aim)
+    private static void OnScopeReloadReturned(SceneNode model, SceneNode? aim, eWeaponType type)
     {
         if (model) model.SetActive(false);
         var main = GameMainManager.Instance;
         if (!main) return;
         main!.TweenCameraFov(main.CurrWeaponType);
-        if (aim && main.CurrWeaponType == eWeaponType.Sniper) aim!.SetActive(true);
+        if (aim && main.CurrWeaponType == type) aim!.SetActive(true);
     }
 
     // ---- weapon buttons ----

@@ -79,7 +79,7 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
     private void SetStageText()
     {
         if (!GameDataManager.Instance) return;
-        string text = string.Format("LEVEL {0}", GameDataManager.Instance!.Stage);
+        string text = string.Format("LEVEL {0}", CampaignProgress.PlayStage(GameDataManager.Instance!));
         foreach (var t in TxtStageList)
             if (t) t.Text = text;
     }
@@ -156,7 +156,7 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         Tweens.KillAll();
 
         var data = GameDataManager.Instance;
-        GameMainManager.Instance?.OnStartGame(data ? data!.Stage : 1);
+        GameMainManager.Instance?.OnStartGame(data ? CampaignProgress.PlayStage(data!) : 1);
         if (GameSoundManager.Instance && data) GameSoundManager.Instance!.SetBgmMute(data!.IsBgmMute);
 
         var buffs = data ? data!.SelectedBuffList : null;
@@ -175,8 +175,11 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
 
     public void OnResultGame(bool isSuccess)
     {
+        // What must not finish after the play is stopped; the rest completes, and what their
+        // completions start (a model's way home, a dead zombie's sinking) runs to its end.
+        var main = GameMainManager.Instance;
+        if (main) main!.StopPlayTweens();
         Tweens.CompleteAll();
-        Tweens.KillAll();
         var data = GameDataManager.Instance;
         if (isSuccess && data) data!.Stage = data.Stage + 1;
         SetStageText();
@@ -185,12 +188,13 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         Time.TimeScale = 1f;
         SetRoots(title: false, inGame: false, result: true);
         if (GameSoundManager.Instance && data) GameSoundManager.Instance!.SetBgmMute(data!.IsBgmMute);
+        CampaignEndScreen.ShowIfPending();
     }
 
     public void OnClickLobby()
     {
-        Tweens.Kill("GravityBombCinema");
-        Tweens.Kill("DiscountWeekPoint");
+        if (GameMainManager.Instance) GameMainManager.Instance!.StopPlayTweens();
+        else { Tweens.Kill("GravityBombCinema"); Tweens.Kill("DiscountWeekPoint"); }
         SetStageText();
         var sound = GameSoundManager.Instance;
         if (sound) { sound!.StopAllSfx(); sound.StopAllVoice(); }

@@ -8,13 +8,13 @@ using Korvane;
 /// </summary>
 public static class AdsBuilder
 {
-    public static (SceneNode Helper, SceneNode Manager) Build(SceneContext ctx)
+    public static (SceneNode Helper, SceneNode Manager) Build(GameWorld world)
     {
-        var helperNode = new SceneNode(ctx.World, "GameAdsHelper");
+        var helperNode = new SceneNode(world, "GameAdsHelper");
         helperNode.SetActive(false);
         helperNode.AddComponent<GameAdsHelper>().settings = GameAdSettings.Create();
 
-        var managerNode = new SceneNode(ctx.World, typeof(AdsManager).FullName!);
+        var managerNode = new SceneNode(world, typeof(AdsManager).FullName!);
         managerNode.SetActive(false);
         managerNode.AddComponent<NetworkAdsController>();
         managerNode.AddComponent<AdsManager>();

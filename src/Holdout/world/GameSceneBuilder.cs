@@ -21,16 +21,15 @@ public static class GameSceneBuilder
         var mainNode = Inactive(world, "GameMainManager");
         var main = mainNode.AddComponent<GameMainManager>();
 
-        var ctx = new SceneContext { World = world, Options = options, LevelRoot = levelRoot, Main = main };
         // The table manager wakes first, as the first root of the scene; the templates follow its rows.
         dataNode.SetActive(true);
         // The ad manager and its pacing are up before the play manager's first frame starts them.
-        var (adsHelper, adsManager) = AdsBuilder.Build(ctx);
+        var (adsHelper, adsManager) = AdsBuilder.Build(world);
         adsManager.SetActive(true);
         adsHelper.SetActive(true);
-        LevelBuilder.Build(ctx);
+        var level = LevelBuilder.Build(world, levelRoot, main);
         ZombieTemplates.RegisterAll(world, data.TableZombieList ?? new List<TableZombie>());
-        ScreensBuilder.BuildCanvas(ctx);
+        var ctx = new SceneContext(world, options, main, level, ScreensBuilder.BuildCanvas(world));
         ScreensBuilder.BuildLobby(ctx);
         ScreensBuilder.BuildResult(ctx);
         HudBuilder.Build(ctx);
@@ -58,7 +57,7 @@ public static class GameSceneBuilder
         audioFx.Wake();
         ctx.Canvas.SetActive(true);
         mainNode.SetActive(true);
-        if (options.Autoplay) new SceneNode(world, "AutoPlayer").AddComponent<AutoPlayer>();
+        if (options.Autoplay) BotProfile.TryGet(options.AutoplayProfile, out new SceneNode(world, "AutoPlayer").AddComponent<AutoPlayer>().Profile);
         return ctx;
     }
 

@@ -20,18 +20,19 @@ public static class LevelBuilder
         new(0.62f, 0.45f, 0.16f), new(0.4f, 0.4f, 0.42f),
     };
 
-    public static void Build(SceneContext ctx)
+    /// <summary>Builds the level under <paramref name="levelRoot"/> and gives the play manager its spawn points.</summary>
+    public static LevelParts Build(GameWorld world, SceneNode levelRoot, GameMainManager main)
     {
-        var world = ctx.World;
-        var level = new SceneNode(world, "Level", ctx.LevelRoot);
+        var level = new SceneNode(world, "Level", levelRoot);
 
         BuildSkyAndLight(world, level);
         BuildGround(world, level);
         BuildStructures(world, level);
-        BuildPost(ctx, level);
-        BuildSpawnPoints(ctx, level);
-        BuildAttackSlots(ctx, level);
+        var parts = BuildPost(world, levelRoot, level);
+        BuildSpawnPoints(world, main, level);
+        BuildAttackSlots(world, level);
         BakeNavigation(world);
+        return parts;
     }
 
     private static void BuildSkyAndLight(GameWorld world, SceneNode level)
@@ -192,28 +193,25 @@ public static class LevelBuilder
         lamp.Unlit = true;
     }
 
-    private static void BuildPost(SceneContext ctx, SceneNode level)
+    private static LevelParts BuildPost(GameWorld world, SceneNode levelRoot, SceneNode level)
     {
-        var world = ctx.World;
-        var rig = new SceneNode(world, "CameraRig", ctx.LevelRoot) { Position = PostPosition };
+        var rig = new SceneNode(world, "CameraRig", levelRoot) { Position = PostPosition };
         var camNode = new SceneNode(world, "MainCamera", rig);
         var cam = camNode.AddComponent<Camera>();
         cam.IsMain = true;
         cam.FieldOfView = 50f;
         cam.NearClipPlane = 0.05f;
         cam.FarClipPlane = 400f;
-        ctx.CameraRig = rig;
-        ctx.MainCamera = cam;
 
         var gun = new SceneNode(world, "GunParent", camNode) { LocalPosition = Vec3.Zero };
-        ctx.GunParent = gun;
 
         // The post itself: a plate and a low wall the player stands behind.
         var plate = MeshRenderer.Create(PrimitiveType.Cylinder, new Rgba(0.3f, 0.3f, 0.3f), "PostPlate", level);
         plate.Node.LocalPosition = PostGround + new Vec3(0f, 0.02f, 0f);
         plate.Node.LocalScale = new Vec3(3f, 0.02f, 3f);
 
-        ctx.ZombieParent = new SceneNode(world, "Zombies", ctx.LevelRoot);
+        var zombies = new SceneNode(world, "Zombies", levelRoot);
+        return new LevelParts(levelRoot, rig, cam, gun, zombies);
     }
 
     /// <summary>Spawn points 30–55 m out, from 130° left of the view to 85° right of it.</summary>
@@ -230,21 +228,21 @@ public static class LevelBuilder
         return list;
     }
 
-    private static void BuildSpawnPoints(SceneContext ctx, SceneNode level)
+    private static void BuildSpawnPoints(GameWorld world, GameMainManager main, SceneNode level)
     {
-        var parent = new SceneNode(ctx.World, "SpawnPoints", level);
+        var parent = new SceneNode(world, "SpawnPoints", level);
         int i = 0;
         foreach (var p in SpawnPositions())
-            ctx.Main.ZombieGenPosList.Add(new SceneNode(ctx.World, $"Spawn{i++}", parent) { Position = p });
+            main.ZombieGenPosList.Add(new SceneNode(world, $"Spawn{i++}", parent) { Position = p });
     }
 
     /// <summary>
     /// Slots in a ring 2.5–3.5 m round the post, across the front and the sides the zombies come
     /// from; three wider ones ahead for bosses, who need the room.
     /// </summary>
-    private static void BuildAttackSlots(SceneContext ctx, SceneNode level)
+    private static void BuildAttackSlots(GameWorld world, SceneNode level)
     {
-        var parent = new SceneNode(ctx.World, "AttackSlots", level);
+        var parent = new SceneNode(world, "AttackSlots", level);
         parent.AddComponent<ZombieTargetManager>();
         int i = 0;
         for (float yaw = -110f; yaw <= 110f; yaw += 22f, i++)

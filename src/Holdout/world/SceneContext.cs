@@ -1,28 +1,44 @@
 using Holdout.Platform.Rendering;
 
+/// <summary>What the level builder made: the post with its camera and gun, and the zombies' parent.</summary>
+public sealed record LevelParts(SceneNode LevelRoot, SceneNode CameraRig, Camera MainCamera, SceneNode GunParent, SceneNode ZombieParent);
+
+/// <summary>What the canvas builder made: the canvas with the UI manager and the roots of the three screens.</summary>
+public sealed record CanvasParts(SceneNode Canvas, GameUIManager Ui, SceneNode InGameRoot, SceneNode TitleRoot, SceneNode ResultRoot);
+
 /// <summary>
-/// What the scene builders share while they lay out the game scene, as an editor would hold it:
-/// the main nodes and managers, whose fields each builder binds.
+/// What the scene builders after the level and the canvas share. It can only be made from those
+/// two builders' results, so a builder that needs the camera or the canvas cannot run before them.
 /// </summary>
 public sealed class SceneContext
 {
-    public required GameWorld World { get; init; }
-    public required GameOptions Options { get; init; }
+    public SceneContext(GameWorld world, GameOptions options, GameMainManager main, LevelParts level, CanvasParts canvas)
+    {
+        World = world;
+        Options = options;
+        Main = main;
+        Level = level;
+        CanvasParts = canvas;
+    }
+
+    public GameWorld World { get; }
+    public GameOptions Options { get; }
+    public GameMainManager Main { get; }
+    public LevelParts Level { get; }
+    public CanvasParts CanvasParts { get; }
 
     /// <summary>Everything of the level lives under here; managers sit at the root so they can survive scene changes.</summary>
-    public SceneNode LevelRoot { get; set; } = null!;
+    public SceneNode LevelRoot => Level.LevelRoot;
     /// <summary>The player's post: the main camera hangs under it.</summary>
-    public SceneNode CameraRig { get; set; } = null!;
-    public Camera MainCamera { get; set; } = null!;
-    public SceneNode GunParent { get; set; } = null!;
-    public SceneNode ZombieParent { get; set; } = null!;
+    public SceneNode CameraRig => Level.CameraRig;
+    public Camera MainCamera => Level.MainCamera;
+    public SceneNode GunParent => Level.GunParent;
+    public SceneNode ZombieParent => Level.ZombieParent;
 
     /// <summary>The canvas root, which carries the UI manager.</summary>
-    public SceneNode Canvas { get; set; } = null!;
-    public SceneNode TitleRoot { get; set; } = null!;
-    public SceneNode InGameRoot { get; set; } = null!;
-    public SceneNode ResultRoot { get; set; } = null!;
-
-    public GameMainManager Main { get; set; } = null!;
-    public GameUIManager Ui { get; set; } = null!;
+    public SceneNode Canvas => CanvasParts.Canvas;
+    public GameUIManager Ui => CanvasParts.Ui;
+    public SceneNode TitleRoot => CanvasParts.TitleRoot;
+    public SceneNode InGameRoot => CanvasParts.InGameRoot;
+    public SceneNode ResultRoot => CanvasParts.ResultRoot;
 }

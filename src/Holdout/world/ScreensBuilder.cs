@@ -23,9 +23,9 @@ public static class ScreensBuilder
     private static readonly Rgba PanelOpaque = new(0.1f, 0.09f, 0.11f, 0.96f);
 
     /// <summary>The canvas node and its manager; the manager wakes when the scene is activated.</summary>
-    public static void BuildCanvas(SceneContext ctx)
+    public static CanvasParts BuildCanvas(GameWorld world)
     {
-        var canvas = new SceneNode(ctx.World, "Canvas");
+        var canvas = new SceneNode(world, "Canvas");
         canvas.SetActive(false);
         canvas.AddComponent<UiCanvas>();
         var scaler = canvas.AddComponent<UiScaler>();
@@ -34,17 +34,17 @@ public static class ScreensBuilder
         scaler.MatchWidthOrHeight = 0f;
         var ui = canvas.AddComponent<GameUIManager>();
         ui.CvScaler = scaler;
-        ctx.Canvas = canvas;
-        ctx.Ui = ui;
 
-        ctx.InGameRoot = UiFactory.Stretch(canvas, "InGameUI");
-        ctx.TitleRoot = UiFactory.Stretch(canvas, "TitleUI");
-        ctx.ResultRoot = UiFactory.Stretch(canvas, "ResultUI");
-        ui.GoInGameUI = ctx.InGameRoot;
-        ui.GoTitleUI = ctx.TitleRoot;
-        ui.GoResultUI = ctx.ResultRoot;
-        ctx.InGameRoot.SetActive(false);
-        ctx.ResultRoot.SetActive(false);
+        var parts = new CanvasParts(canvas, ui,
+            InGameRoot: UiFactory.Stretch(canvas, "InGameUI"),
+            TitleRoot: UiFactory.Stretch(canvas, "TitleUI"),
+            ResultRoot: UiFactory.Stretch(canvas, "ResultUI"));
+        ui.GoInGameUI = parts.InGameRoot;
+        ui.GoTitleUI = parts.TitleRoot;
+        ui.GoResultUI = parts.ResultRoot;
+        parts.InGameRoot.SetActive(false);
+        parts.ResultRoot.SetActive(false);
+        return parts;
     }
 
     public static void BuildLobby(SceneContext ctx)
@@ -91,6 +91,7 @@ public static class ScreensBuilder
         ui.TxtStageList.Add(stage);
         UiFactory.Button(panel.Node, "BtnNext", "PLAY", Bottom, new Vec2(130f, 70f), new Vec2(240f, 90f), ui.OnClickGameStart);
         UiFactory.Button(panel.Node, "BtnLobby", "LOBBY", Bottom, new Vec2(-130f, 70f), new Vec2(240f, 90f), ui.OnClickLobby, new Rgba(0.3f, 0.32f, 0.36f));
+        CampaignEndBuilder.Build(result);
         BuildPopups(ctx);
     }
 

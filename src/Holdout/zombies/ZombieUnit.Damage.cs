@@ -29,7 +29,7 @@ public partial class ZombieUnit
         if (weak && sound) sound!.PlaySound(SoundType.WeakShot);
 
         var main = GameMainManager.Instance;
-        if (main && main!.CurrWeaponType == eWeaponType.Sniper && CurrHp == MaxHp && damage >= CurrHp && sound)
+        if (main && WeaponDescriptions.Find(main!.CurrWeaponType) is { PraisesOneShotKill: true } && CurrHp == MaxHp && damage >= CurrHp && sound)
             sound!.PlayVoice(VoiceType.OneShotOneKill);
 
         CurrHp = Math.Max(0, CurrHp - damage);
@@ -51,12 +51,7 @@ public partial class ZombieUnit
 
     public void RunHitEffect(eWeaponType type, Vec3 hitPoint)
     {
-        ParticleFx? fx = type switch
-        {
-            eWeaponType.Rifle => FxHitRifle,
-            eWeaponType.Sniper => FxHitSniper,
-            _ => null,
-        };
+        var fx = WeaponDescriptions.Find(type)?.HitEffect(this);
         if (!fx) return;
         fx!.Stop();
         fx.Node.Position = hitPoint;
@@ -97,7 +92,8 @@ public partial class ZombieUnit
         var main = GameMainManager.Instance;
         if (main)
         {
-            main!.RemoveZombie(this);
+            main!.Stats.OnKill(IsWeakKill);
+            main.RemoveZombie(this);
             if (main.IsGamePlaying && IsBossZombie) main.StartSequence(OnDeadBossZombie(BossResultDelay));
         }
 
@@ -115,9 +111,11 @@ public partial class ZombieUnit
     /// <summary>Runs on the main manager so that it outlives the boss.</summary>
     public TimedSequence OnDeadBossZombie(float delay)
     {
-        yield return Wait.Seconds(delay);
         var main = GameMainManager.Instance;
-        if (main) main!.OnResultGame(true);
+        int play = main ? main!.PlayNumber : 0;
+        yield return Wait.Seconds(delay);
+        // Only the boss's own play is won: not one lost meanwhile, nor the one started after it.
+        if (main && main!.IsPlaying(play)) main.OnResultGame(true);
     }
 
     // ---- helicopter strike ----
@@ -134,7 +132,7 @@ public partial class ZombieUnit
             if (data.IsAppliedBuff(eBuffType.IncAtk))
             {
                 var buff = data.GetBuffData(eBuffType.IncAtk);
-                if (buff != null) damage = (int)Math.Round((double)buff.BUFF_VALUE * damage, MidpointRounding.ToEven);
+                if (buff != null) damage = GameMainManager.BuffProduct(buff.BUFF_VALUE, damage);
             }
             OnNormalHit(damage, GetChestPosition());
         }

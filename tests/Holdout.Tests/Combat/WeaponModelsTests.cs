@@ -19,15 +19,13 @@ public sealed class WeaponModelsTests : IDisposable
         canvas.AddComponent<UiCanvas>();
         var inGame = new SceneNode(_f.World, "InGameUI", canvas);
         inGame.AddComponent<UiRect>().Stretch();
-        return new SceneContext
-        {
-            World = _f.World,
-            Options = new GameOptions(),
-            GunParent = new SceneNode(_f.World, "BuiltGunParent", _f.Camera.Node),
-            InGameRoot = inGame,
-            MainCamera = _f.Camera,
-            Main = _f.Main,
-        };
+        var levelRoot = new SceneNode(_f.World, "World");
+        var level = new LevelParts(levelRoot, _f.Camera.Node, _f.Camera,
+            GunParent: new SceneNode(_f.World, "BuiltGunParent", _f.Camera.Node),
+            ZombieParent: new SceneNode(_f.World, "Zombies", levelRoot));
+        var screens = new CanvasParts(canvas, _f.Ui, inGame,
+            TitleRoot: new SceneNode(_f.World, "TitleUI", canvas), ResultRoot: new SceneNode(_f.World, "ResultUI", canvas));
+        return new SceneContext(_f.World, new GameOptions(), _f.Main, level, screens);
     }
 
     [Fact]

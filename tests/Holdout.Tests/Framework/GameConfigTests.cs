@@ -55,8 +55,8 @@ public sealed class GameConfigTests : IDisposable
     {
         Assert.Equal(new Vector3(-3f, 10f, -3f), GameConfig.GravityBombPosition);
         Assert.False(GameConfig.IsZombieLayerName("Structure"));
-        Assert.Equal(GameConfig.ZombieAttackAnimationLength_3, GameConfig.GetAttackAnimationLength(3));
-        Assert.Equal(GameConfig.ZombieAttackHitTimingAttack4, GameConfig.GetAttackHitTiming(4));
-        Assert.Equal(0f, GameConfig.GetAttackAnimationLength(5));
+        Assert.Equal(GameConfig.ZombieAttackAnimationLength_3, ZombieUnit.GetAttackLength(ZombieState.Attack3));
+        Assert.Equal(GameConfig.ZombieAttackHitTimingAttack4, ZombieUnit.GetAttackHitTiming(ZombieState.Attack4));
+        Assert.Equal(0f, ZombieUnit.GetAttackLength(ZombieState.Dead));
     }
 }

@@ -116,12 +116,29 @@ public sealed class GameUtilityLibraryTests
         Assert.False(GameUtility.IsInner(8, 5, 7));
         Assert.Equal(new[] { 1, 2, 3, 4 }, GameUtility.ConcatArrays(new[] { 1 }, new int[0], new[] { 2, 3 }, new[] { 4 }));
 
+    }
+
+    [Fact]
+    public void ShuffleKeepsTheItemsAndMovesThem()
+    {
         var list = new List<int>();
         for (int i = 0; i < 50; i++) list.Add(i);
         GameUtility.Shuffle(list);
         var sorted = new List<int>(list);
         sorted.Sort();
         for (int i = 0; i < 50; i++) Assert.Equal(i, sorted[i]);
+        // 50 items left in place by a real shuffle: one chance in 50!.
+        Assert.NotEqual(sorted, list);
+
+        // Every item reaches the front: a no-op or a one-swap shuffle never spreads them (expected 100 each).
+        var firsts = new int[4];
+        for (int round = 0; round < 400; round++)
+        {
+            var four = new List<int> { 0, 1, 2, 3 };
+            GameUtility.Shuffle(four);
+            firsts[four[0]]++;
+        }
+        Assert.All(firsts, n => Assert.InRange(n, 40, 160));
     }
 
     [Fact]

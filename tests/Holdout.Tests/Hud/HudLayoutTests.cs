@@ -18,7 +18,8 @@ public sealed class HudLayoutTests : IDisposable
         _world.Log.WriteToConsole = false;
         _world.MakeCurrent();
         _world.Screen.SetSize(1280, 720);
-        new SceneNode(_world, "MainCamera").AddComponent<Camera>().IsMain = true;
+        var cam = new SceneNode(_world, "MainCamera").AddComponent<Camera>();
+        cam.IsMain = true;
 
         var mainNode = new SceneNode(_world, "GameMainManager");
         mainNode.SetActive(false);
@@ -33,7 +34,10 @@ public sealed class HudLayoutTests : IDisposable
         var inGame = new SceneNode(_world, "InGameUI", canvas);
         inGame.AddComponent<UiRect>().Stretch();
 
-        _ctx = new SceneContext { World = _world, Options = new GameOptions(), Canvas = canvas, InGameRoot = inGame, Main = main, Ui = ui };
+        var levelRoot = new SceneNode(_world, "World");
+        var level = new LevelParts(levelRoot, cam.Node, cam, new SceneNode(_world, "GunParent", cam.Node), new SceneNode(_world, "Zombies", levelRoot));
+        var screens = new CanvasParts(canvas, ui, inGame, new SceneNode(_world, "TitleUI", canvas), new SceneNode(_world, "ResultUI", canvas));
+        _ctx = new SceneContext(_world, new GameOptions(), main, level, screens);
         HudBuilder.Build(_ctx);
         canvas.SetActive(true);
         mainNode.SetActive(true);

@@ -1,27 +1,11 @@
-using Holdout.Platform;
 using Brisca;
-using Holdout.Platform.Hosting;
 
 namespace Holdout.Tests.Play;
 
-/// <summary>The real game scene on a headless world, stepped at 60 frames a second.</summary>
-internal sealed class GameScene : IDisposable
+/// <summary>The shipped scene on a headless world, stepped at 60 frames a second.</summary>
+internal sealed class GameScene : SceneFixture
 {
-    public GameScene(int seed = 1)
-    {
-        World = new GameWorld(seed);
-        World.Log.WriteToConsole = false;
-        World.Log.KeepHistory = true;
-        Context = GameSceneBuilder.Build(World, new GameOptions());
-        Run = new HeadlessRunner(World);
-        Run.Step();
-    }
-
-    public GameWorld World { get; }
-    public SceneContext Context { get; }
-    public HeadlessRunner Run { get; }
-    public GameMainManager Main => Context.Main;
-    public GameDataManager Data => GameDataManager.Instance!;
+    public GameScene(int seed = 1) : base(seed) { }
 
     public TableStage Stage(int index) => Data.GetStageData(index)!;
 
@@ -52,12 +36,4 @@ internal sealed class GameScene : IDisposable
             if (z && !z.IsDied) z.OnNormalHit(100_000, z.GetChestPosition());
     }
 
-    public int Count(string fragment)
-    {
-        int n = 0;
-        foreach (var e in World.Log.History) if (e.Message.Contains(fragment, StringComparison.Ordinal)) n++;
-        return n;
-    }
-
-    public void Dispose() => World.Dispose();
 }

@@ -17,8 +17,6 @@ internal sealed class SkillScene : IDisposable
     public SkillScene(string wave = "1/1", int seed = 1)
     {
         _scene = new GameScene(seed);
-        // The scene builder may already hold the helicopters; a second set would fight the first.
-        if (!HelicopterSkillManager.Instance) HelicopterBuilder.Build(_scene.Context);
         Data.SelectedBuffList.Clear();
         Data.GetZombieData(1)!.HP = ZombieHp;
         _scene.StartStage1(wave, hp: 500);
