@@ -173,7 +173,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void DrawSky(PCamera cam, RenderSettings s, float time, int w, int h)
+    private void DrawSky(PCamera cam, RenderSettings s, double time, int w, int h)
     {
         float t = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
         if (cam.Orthographic) t = 0f;
@@ -186,7 +186,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetVec3(_sky, _locSkyHorizon, Rgb(s.SkyHorizonColor));
         SetVec3(_sky, _locSkyBottom, Rgb(s.SkyBottomColor));
         SetVec4(_sky, _locSkyCloud, new Vector4(Rgb(s.CloudColor), Math.Clamp(s.CloudCover, 0f, 1f)));
-        SetVec2(_sky, _locSkyCloudOffset, s.CloudDrift * (time % 10000f));
+        SetVec2(_sky, _locSkyCloudOffset, s.CloudDrift * (float)(time % 10000.0));
         Raylib.BeginShaderMode(_sky);
         Raylib.DrawRectangle(0, 0, w, h, Color.White);
         Raylib.EndShaderMode();
