@@ -9,6 +9,7 @@ internal static class GameBoot
         => global::GameSceneBuilder.Build(world, new GameOptions
         {
             Autoplay = o.Autoplay,
+            AutoplayProfile = o.AutoplayProfile,
             AudioCacheDirectory = GameAudioAssets.DefaultCacheDir,
         });
 }

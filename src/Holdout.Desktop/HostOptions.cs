@@ -6,7 +6,7 @@ namespace Holdout.Desktop;
 public sealed class HostOptions
 {
     public const string Usage =
-        "usage: Holdout.Desktop [--windowed] [--size WxH] [--fps N] [--prefs PATH] [--seed N] [--autoplay] " +
+        "usage: Holdout.Desktop [--windowed] [--size WxH] [--fps N] [--prefs PATH] [--seed N] [--autoplay [human]] " +
         "[--frames N] [--screenshot PATH] [--headless] [--check-tables [DIR]] [--bench-render] [--help]";
 
     public const int DefaultWidth = 1280;
@@ -24,6 +24,8 @@ public sealed class HostOptions
     public bool SeedGiven { get; private set; }
     /// <summary>A bot plays (passed to the game).</summary>
     public bool Autoplay { get; private set; }
+    /// <summary>The bot's way of playing: null for the sharp bot, "human" for a fair human's.</summary>
+    public string? AutoplayProfile { get; private set; }
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
@@ -50,7 +52,15 @@ public sealed class HostOptions
             switch (a)
             {
                 case "--windowed": options.Windowed = true; break;
-                case "--autoplay": options.Autoplay = true; break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        string p = args[++i];
+                        if (p is not ("human" or "sharp")) { error = $"--autoplay takes 'human' or 'sharp', got '{p}'"; return false; }
+                        options.AutoplayProfile = p;
+                    }
+                    break;
                 case "--headless": options.Headless = true; break;
                 case "--bench-render": options.BenchRender = true; break;
                 case "--help": case "-h": options.Help = true; break;

@@ -33,7 +33,7 @@ public static class Program
           --prefs PATH       preferences file (default $XDG_CONFIG_HOME/holdout/prefs.json,
                              else ~/.config/holdout/prefs.json); holdout.log is written beside it
           --seed N           seed of the game's random numbers (default: from the clock, logged)
-          --autoplay         a bot plays
+          --autoplay [human] a bot plays; "human" plays like a fair human (late, imprecise)
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG
           --headless         no window: the world runs on a fixed time step as fast as it can

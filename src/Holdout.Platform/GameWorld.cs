@@ -22,6 +22,7 @@ public sealed partial class GameWorld : IDisposable
         Random = new RandomSource(seed);
         Time = new TimeState();
         Log.FrameSource = () => Time.FrameCount;
+        Log.ClockSource = () => Time.RealTime;
         Screen = new ScreenState();
         SceneGraph = new SceneGraph(this);
         Sequencer = new Sequencer(this);

@@ -19,6 +19,25 @@ public sealed class HostOptionsTests
         Assert.False(o.Headless || o.BenchRender || o.Help);
     }
 
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, null)]
+    [InlineData(new[] { "--autoplay", "human" }, "human")]
+    [InlineData(new[] { "--autoplay", "sharp", "--headless" }, "sharp")]
+    [InlineData(new[] { "--autoplay", "--frames", "5" }, null)]
+    public void Autoplay_takes_an_optional_profile(string[] args, string? profile)
+    {
+        Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
+        Assert.True(o.Autoplay);
+        Assert.Equal(profile, o.AutoplayProfile);
+    }
+
+    [Fact]
+    public void An_unknown_autoplay_profile_is_refused_by_name()
+    {
+        Assert.False(HostOptions.TryParse(["--autoplay", "robot"], out _, out var error));
+        Assert.Contains("'robot'", error);
+    }
+
     [Fact]
     public void Defaults_leave_the_game_in_charge()
     {

@@ -11,7 +11,13 @@ public sealed class WindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch (IOException) { }
     }
 
-    private string[] LogLines() => File.ReadAllLines(Path.Combine(_dir, "holdout.log"));
+    private string[] LogLines()
+    {
+        var lines = File.ReadAllLines(Path.Combine(_dir, "holdout.log"));
+        // Every line opens with the run's clock; the checks below read what follows it.
+        Assert.All(lines, l => Assert.Matches(@"^\[\d+:\d\d:\d\d\.\d\d\] \[(info|warn|error)\] ", l));
+        return Array.ConvertAll(lines, Holdout.Platform.Diagnostics.Logger.WithoutClock);
+    }
 
     [XvfbFact]
     public void The_real_window_runs_its_frames_and_saves_a_picture_of_the_scene()

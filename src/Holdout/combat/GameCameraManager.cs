@@ -122,9 +122,11 @@ public class GameCameraManager : SceneSingleton<GameCameraManager>
         Tweens.Kill(backId);
         Tweens.Kill(kickId);
         _kickCamera = cam;
-        // Literal angles: the kick is the plain difference, never turned into a shortest path.
+        // Literal angles: the kick is the plain difference, never turned into a shortest path. It
+        // starts from the angles of the shot, not from wherever the aim has turned the view by the
+        // tween's first step: across 0°/360° that plain difference would be nearly a full turn.
         node.TweenLocalEulerAngles(origin + new Vec3(-degrees, 0f, 0f), duration)
-            .SetEase(Ease.OutExpo).SetId(kickId).OnComplete(onKicked);
+            .From(origin).SetEase(Ease.OutExpo).SetId(kickId).OnComplete(onKicked);
         return Quat.Euler(origin);
     }
 
@@ -144,6 +146,7 @@ public class GameCameraManager : SceneSingleton<GameCameraManager>
 
     private void KickBack(Quat origin, string backId)
     {
-        if (_kickCamera) _kickCamera!.Node.TweenLocalRotation(origin, 0.4f).SetId(backId);
+        // From the top of the kick: tweens started here first step next frame, after the aim has turned.
+        if (_kickCamera) _kickCamera!.Node.TweenLocalRotation(origin, 0.4f).From(_kickCamera.Node.LocalRotation).SetId(backId);
     }
 }

@@ -127,6 +127,7 @@ public partial class GameMainManager
         }
 
         AddAreaDamage(row, type, point);
+        if (_damagedZombies.Count > 0) Stats.OnHit();
         _damagedZombies.Clear();
     }
 

@@ -28,6 +28,7 @@ public partial class GameMainManager
 
     public void OnUseGravityBomb()
     {
+        Stats.OnSkill();
         if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = false;
 
         var cam = MainCam;
@@ -89,6 +90,7 @@ public partial class GameMainManager
 
     public void OnUseHelicopterSkill()
     {
+        Stats.OnSkill();
         var heli = HelicopterSkillManager.Instance;
         if (heli) heli!.StopAllHelicopter();
         if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = false;

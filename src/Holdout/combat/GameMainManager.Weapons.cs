@@ -75,6 +75,7 @@ public partial class GameMainManager
     private void Fire(GameWeaponData weapon)
     {
         weapon.OnShot();
+        Stats.OnShot();
         AddDamageToZombie();
         GameUIManager.Instance.TweenShotCooltime(CurrWeaponType, weapon.ShotCooltime);
         if (GameCameraManager.Instance) GameCameraManager.Instance!.TweenShootingRecoil();

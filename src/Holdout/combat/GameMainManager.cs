@@ -141,7 +141,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         CurrZombieList = new List<ZombieUnit>();
 
         var data = GameDataManager.Instance;
-        CurrStageData = data ? data!.GetStageData(stage) : null;
+        CurrStageData = data ? data!.GetStageData(stage) ?? EndlessStages.Make(data.TableStageList, stage) : null;
         if (CurrStageData == null)
         {
             // Without a row there is nothing to fight: stay out of play rather than spend a heart on it.
@@ -162,6 +162,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (data) data!.OnUseHeart();
         if (GameSoundManager.Instance) GameSoundManager.Instance!.PlayVoice(VoiceType.AreYouReady);
         IsGamePlaying = true;
+        BeginStats(stage);
         Log.Info($"Play started: stage {stage}");
         StartSequence(OnWaveEnd());
     }
@@ -231,7 +232,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
             }
             if (!IsGamePlaying) continue;
 
-            var row = GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null;
+            var row = EndlessStages.ZombieFor(GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null, CurrStageData);
             if (row == null)
             {
                 RemainWaveZombieCount -= 1;
@@ -286,6 +287,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     {
         if (!IsGamePlaying) return;
         int stage = CurrStageData?.STAGE_INDEX ?? 0;
+        EndStats(isSuccess);
 
         var sound = GameSoundManager.Instance;
         if (sound)
@@ -332,6 +334,20 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (!data || !data!.IsAppliedBuff(type)) return value;
         var row = data.GetBuffData(type);
         if (row == null) return value;
-        return (int)Math.Round((double)row.BUFF_VALUE * value, MidpointRounding.ToEven);
+        return BuffProduct(row.BUFF_VALUE, value);
+    }
+
+    /// <summary>
+    /// A buff's factor times a whole quantity, rounded half to even. The factor is taken as the table
+    /// writes it (0.7, not the 0.69999998 a float holds), so 0.7 × 5 lands on the half 3.5 and gives 4.
+    /// </summary>
+    public static int BuffProduct(float buffValue, int value)
+    {
+        double wide = (double)buffValue * value;
+        if (double.IsNaN(wide)) return 0;
+        if (wide >= int.MaxValue) return int.MaxValue;
+        if (wide <= int.MinValue) return int.MinValue;
+        // A float converts to decimal at its shortest seven significant digits: the table's own figure.
+        return (int)Math.Round((decimal)buffValue * value, MidpointRounding.ToEven);
     }
 }

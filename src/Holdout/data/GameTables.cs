@@ -41,11 +41,15 @@ public sealed class GameTables
         manager.AssetBuff = Buff;
     }
 
-    /// <summary>Loads the five tables; throws <see cref="TableLoadException"/> naming the file (and line) of every problem.</summary>
+    /// <summary>
+    /// Loads the five tables; throws <see cref="TableLoadException"/> naming the file (and line) of
+    /// every problem. The checks are those of <c>--check-tables</c>: what it refuses, the game refuses.
+    /// </summary>
     public static GameTables Load(string? directory = null)
     {
         var problems = new List<TableProblem>();
         var tables = Read(directory, problems);
+        TableCheck.Check(tables, problems);
         if (problems.Count > 0) throw new TableLoadException(problems);
         return tables;
     }

@@ -2,9 +2,11 @@ using Brisca;
 
 /// <summary>
 /// Checks a folder of game tables: rows that do not fit, duplicate keys, waves naming a zombie
-/// kind without a row, missing weapon rows, buff types outside 1 … 6, an empty config table.
+/// kind without a row, missing weapon rows, buff types outside 1 … 6, empty stage or config
+/// tables, and values no play can be made of (see <see cref="CheckSense"/>). Start-up refuses
+/// the same tables with the same messages.
 /// </summary>
-public static class TableCheck
+public static partial class TableCheck
 {
     /// <summary>Reports every problem with its file and line and gives 1, or one summary line and 0.</summary>
     public static int Run(string? dir, TextWriter output)
@@ -89,6 +91,8 @@ public static class TableCheck
                     problems.Add(new TableProblem(buffs.Path, buffs.RowLines[i], $"BUFF_TYPE {type} is outside 1 … 6"));
             }
         }
+
+        CheckSense(tables, problems);
     }
 
     private static void CheckKeys<TJson>(TableFile<TJson> file, Func<TJson, int> key, string column, List<TableProblem> problems)

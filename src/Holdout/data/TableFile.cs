@@ -128,6 +128,8 @@ public sealed class TableFile<TJson>
                 ColumnKind.Bool => IsFlag(cell) ? null : "is not TRUE, FALSE, 1 or 0",
                 _ => null,
             };
+            if (wrong != null && kind != ColumnKind.Bool && cell.Contains(','))
+                wrong += " (the tables write decimals with a point and numbers without group separators)";
             if (wrong != null) problems.Add(new TableProblem(path, line, $"{names[c]} \"{cell}\" {wrong}"));
         }
     }

@@ -38,9 +38,25 @@ public static partial class GameUtility
     /// <summary>The value at position max(0, index) in declaration order; none past the end or for an empty enum.</summary>
     public static object? GetEnumValueByIndex(Type enumType, int index)
     {
-        var values = Enum.GetValues(enumType);
+        var values = DeclaredValues(enumType);
         index = Math.Max(0, index);
-        return index < values.Length ? values.GetValue(index) : null;
+        return index < values.Length ? values[index] : null;
+    }
+
+    // Enum.GetValues sorts by value; the fields of an enum come back in the order they were written.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object[]> s_declared = new();
+
+    /// <summary>The values of an enum in declaration order, aliases included.</summary>
+    public static object[] DeclaredValues(Type enumType)
+    {
+        if (!enumType.IsEnum) throw new ArgumentException("Type provided must be an Enum.", nameof(enumType));
+        return s_declared.GetOrAdd(enumType, static t =>
+        {
+            var fields = t.GetFields(BindingFlags.Public | BindingFlags.Static);
+            var values = new object[fields.Length];
+            for (int i = 0; i < fields.Length; i++) values[i] = fields[i].GetValue(null)!;
+            return values;
+        });
     }
 
     /// <summary>The enum types nested in <paramref name="type"/>; none when it has none.</summary>
@@ -55,10 +71,10 @@ public static partial class GameUtility
     /// <summary>The next value in declaration order, staying on the last one.</summary>
     public static T NextValue<T>(T value) where T : struct, Enum
     {
-        var values = Enum.GetValues<T>();
+        var values = DeclaredValues(typeof(T));
         int i = Array.IndexOf(values, value);
         if (i < 0) return value;
-        return values[Math.Min(i + 1, values.Length - 1)];
+        return (T)values[Math.Min(i + 1, values.Length - 1)];
     }
 
     public static T ParseEnum<T>(string text) where T : struct, Enum => Enum.Parse<T>(text, true);

@@ -79,7 +79,7 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
     private void SetStageText()
     {
         if (!GameDataManager.Instance) return;
-        string text = string.Format("LEVEL {0}", GameDataManager.Instance!.Stage);
+        string text = string.Format("LEVEL {0}", CampaignProgress.PlayStage(GameDataManager.Instance!));
         foreach (var t in TxtStageList)
             if (t) t.Text = text;
     }
@@ -156,7 +156,7 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         Tweens.KillAll();
 
         var data = GameDataManager.Instance;
-        GameMainManager.Instance?.OnStartGame(data ? data!.Stage : 1);
+        GameMainManager.Instance?.OnStartGame(data ? CampaignProgress.PlayStage(data!) : 1);
         if (GameSoundManager.Instance && data) GameSoundManager.Instance!.SetBgmMute(data!.IsBgmMute);
 
         var buffs = data ? data!.SelectedBuffList : null;
@@ -185,6 +185,7 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         Time.TimeScale = 1f;
         SetRoots(title: false, inGame: false, result: true);
         if (GameSoundManager.Instance && data) GameSoundManager.Instance!.SetBgmMute(data!.IsBgmMute);
+        CampaignEndScreen.ShowIfPending();
     }
 
     public void OnClickLobby()

@@ -38,10 +38,6 @@ public static class AudioFxBuilder
         }
     }
 
-    /// <summary>The game scene's audio part, from the main nodes the level and the canvas put in the context.</summary>
-    public static Parts Build(SceneContext ctx)
-        => Build(ctx.World, ctx.MainCamera, ctx.GunParent, ctx.Canvas, ctx.Options.AssetsDirectory, ctx.Options.AudioCacheDirectory);
-
     /// <summary>
     /// Synthesises (or reads from <paramref name="cacheDirectory"/>, when given) and loads every clip,
     /// the voice lines from <paramref name="assetsDirectory"/>, then builds.

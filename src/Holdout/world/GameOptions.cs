@@ -3,6 +3,8 @@ public sealed class GameOptions
 {
     /// <summary>A bot presses the buttons a player presses.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>How the bot plays: "sharp" (none) or "human".</summary>
+    public string? AutoplayProfile { get; init; }
     /// <summary>Where the shipped assets are; the assembly's folder by default.</summary>
     public string AssetsDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
     /// <summary>Where synthesised clips are kept between runs; none synthesises every time.</summary>

@@ -57,7 +57,7 @@ public static class GameSceneBuilder
         audioFx.Wake();
         ctx.Canvas.SetActive(true);
         mainNode.SetActive(true);
-        if (options.Autoplay) new SceneNode(world, "AutoPlayer").AddComponent<AutoPlayer>();
+        if (options.Autoplay) BotProfile.TryGet(options.AutoplayProfile, out new SceneNode(world, "AutoPlayer").AddComponent<AutoPlayer>().Profile);
         return ctx;
     }
 

@@ -91,6 +91,7 @@ public static class ScreensBuilder
         ui.TxtStageList.Add(stage);
         UiFactory.Button(panel.Node, "BtnNext", "PLAY", Bottom, new Vec2(130f, 70f), new Vec2(240f, 90f), ui.OnClickGameStart);
         UiFactory.Button(panel.Node, "BtnLobby", "LOBBY", Bottom, new Vec2(-130f, 70f), new Vec2(240f, 90f), ui.OnClickLobby, new Rgba(0.3f, 0.32f, 0.36f));
+        CampaignEndBuilder.Build(result);
         BuildPopups(ctx);
     }
 

@@ -92,7 +92,8 @@ public partial class ZombieUnit
         var main = GameMainManager.Instance;
         if (main)
         {
-            main!.RemoveZombie(this);
+            main!.Stats.OnKill(IsWeakKill);
+            main.RemoveZombie(this);
             if (main.IsGamePlaying && IsBossZombie) main.StartSequence(OnDeadBossZombie(BossResultDelay));
         }
 
@@ -129,7 +130,7 @@ public partial class ZombieUnit
             if (data.IsAppliedBuff(eBuffType.IncAtk))
             {
                 var buff = data.GetBuffData(eBuffType.IncAtk);
-                if (buff != null) damage = (int)Math.Round((double)buff.BUFF_VALUE * damage, MidpointRounding.ToEven);
+                if (buff != null) damage = GameMainManager.BuffProduct(buff.BUFF_VALUE, damage);
             }
             OnNormalHit(damage, GetChestPosition());
         }

@@ -397,6 +397,7 @@ public partial class ZombieUnit : Component
         int damage = Rand.Range(TableData!.ATK_MIN, TableData.ATK_MAX);
         int mask = NaviMask;
         IsAttackSuccess = true;
+        main.Stats.OnStruck(TableData);
         main.OnPlayerHit(damage, mask);
     }
 

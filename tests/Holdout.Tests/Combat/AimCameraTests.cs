@@ -150,6 +150,32 @@ public sealed class AimCameraTests : IDisposable
         Assert.Equal(20f, Signed(View.Y), 2);
     }
 
+    [Theory]
+    [InlineData(eWeaponType.Sniper, "TweenSniperShotCamera", "TweenBackSniperShotCamera", 3f)]
+    [InlineData(eWeaponType.RPG, "TweenRpgShotCamera", "TweenBackRpgShotCamera", 12f)]
+    public void TheKickStartsFromTheShotEvenWhenTheAimCrossesZeroInThatFrame(eWeaponType type, string kickId, string backId, float degrees)
+    {
+        _f.StartPlay(type);
+        Assert.True(_f.Aim.GetAimSpeed() > 0.5f);
+        // Just right of and below straight ahead; the stick pulls up and left, so the aim's turn in
+        // the shot's frame carries both angles across 0° (to 359.x°) before the kick first steps.
+        _f.Camera.Node.LocalRotation = Quat.Euler(0.3f, 0.3f, 0f);
+        _stick.SetExternalInput(new Vec2(-1f, 1f));
+
+        _f.Main.OnClickShot();
+        Assert.True(Tweens.IsTweening(kickId));
+        float lowest = 0f;
+        for (int i = 0; i < 120 && (Tweens.IsTweening(kickId) || Tweens.IsTweening(backId)); i++)
+        {
+            _f.Frame();
+            float pitch = Signed(View.X - 0.3f), yaw = Signed(View.Y - 0.3f);
+            Assert.InRange(yaw, -0.01f, 0.01f);
+            Assert.InRange(pitch, -degrees - 0.01f, 0.01f);
+            lowest = MathF.Min(lowest, pitch);
+        }
+        Assert.Equal(-degrees, lowest, 1);
+    }
+
     [Fact]
     public void ASecondRocketKicksFromWhereTheFirstLeftTheView()
     {

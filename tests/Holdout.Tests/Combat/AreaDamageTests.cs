@@ -82,6 +82,15 @@ public sealed class AreaDamageTests : IDisposable
     [InlineData(eBuffType.DcrDamage, 0.5f, 7, 4)]
     [InlineData(eBuffType.IncAmmo, 1.5f, 5, 8)]
     [InlineData(eBuffType.IncAmmo, 1.5f, 3, 4)]
+    // Factors a float cannot hold exactly: the product of the written figure lands on the half.
+    [InlineData(eBuffType.DcrDamage, 0.7f, 5, 4)]
+    [InlineData(eBuffType.DcrDamage, 0.7f, 25, 18)]
+    [InlineData(eBuffType.IncAtk, 1.3f, 15, 20)]
+    [InlineData(eBuffType.IncAtk, 1.3f, 35, 46)]
+    [InlineData(eBuffType.IncHp, 1.3f, 15, 20)]
+    [InlineData(eBuffType.IncWeakPt, 1.3f, 35, 46)]
+    [InlineData(eBuffType.IncAmmo, 1.1f, 25, 28)]
+    [InlineData(eBuffType.DcrDamage, 0.3f, 5, 2)]
     public void BuffedValuesRoundHalfToEven(eBuffType buff, float factor, int value, int expected)
     {
         Assert.Equal(value, GameMainManager.GetBuffedValue(buff, value));

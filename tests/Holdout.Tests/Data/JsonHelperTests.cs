@@ -88,7 +88,8 @@ public sealed class JsonHelperTests
         try
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-            Assert.Equal("[{\"A\":1.5,\"B\":1000}]", JsonHelper.ParseTabDelimited("A\tB\n1.50\t1,000"));
+            // A comma is neither decimal point nor group separator: the cell stays text, never 1000 or 1.
+            Assert.Equal("[{\"A\":1.5,\"B\":\"1,000\",\"C\":\"1,5\"}]", JsonHelper.ParseTabDelimited("A\tB\tC\n1.50\t1,000\t1,5"));
             var rows = JsonHelper.FromJson<TableBuffJson>("BUFF_INDEX\tBUFF_TYPE\tBUFF_VALUE\n1\t5\t0.6",
                 JsonHelper.ParseType.TAB_DELIMITED, JsonHelper.FieldNamingPolicy.NONE)!;
             Assert.Equal(0.6f, rows[0].BUFF_VALUE);

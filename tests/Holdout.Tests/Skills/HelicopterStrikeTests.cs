@@ -121,6 +121,8 @@ public sealed class HelicopterStrikeTests : IDisposable
     [InlineData(0f, 10)]
     [InlineData(1.25f, 12)]
     [InlineData(1.35f, 14)]
+    [InlineData(1.15f, 12)]
+    [InlineData(1.05f, 10)]
     public void TicksLandAtTheTickIntervalWithTheAttackBuff(float buff, int expected)
     {
         var config = _s.Data.TableConfigList![0];

@@ -124,9 +124,12 @@ public static class JsonHelper
         return false;
     }
 
-    /// <summary>Reads a cell as a number the way the sheet conversion does (invariant culture, finite values only).</summary>
+    /// <summary>
+    /// Reads a cell as a number the way the sheet conversion does: invariant culture, finite values
+    /// only, and no group separators, so a decimal comma ("1,5") is never read as fifteen.
+    /// </summary>
     internal static bool TryParseNumber(string cell, out double value)
-        => double.TryParse(cell, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out value)
+        => double.TryParse(cell, NumberStyles.Float, CultureInfo.InvariantCulture, out value)
            && double.IsFinite(value);
 
     private static void AppendMember(StringBuilder sb, string name, string cell)

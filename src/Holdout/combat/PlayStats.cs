@@ -1,0 +1,83 @@
+using System.Globalization;
+using Brisca;
+
+/// <summary>
+/// The counters of one play, for the result screen and the log's summary line: kills, weak-point
+/// kills, shots and hits, seconds, HP left, skills used, and for a loss the kind that struck last.
+/// </summary>
+public sealed class PlayStats
+{
+    public int Stage;
+    public bool Running;
+    public bool Success;
+    public int Kills;
+    public int WeakKills;
+    public int Shots;
+    public int Hits;
+    public float Seconds;
+    public int HpStart;
+    public int HpLeft;
+    public int SkillsUsed;
+    /// <summary>The kind of the zombie whose strike landed last; for a loss, what killed the player.</summary>
+    public string? LastHitBy;
+
+    private float _startTime;
+
+    /// <summary>Share of shots that hit a zombie, 0 when nothing was fired.</summary>
+    public float Accuracy => Shots > 0 ? (float)Hits / Shots : 0f;
+
+    public void Begin(int stage, int hp, float now)
+    {
+        Stage = stage;
+        Running = true;
+        Success = false;
+        Kills = WeakKills = Shots = Hits = SkillsUsed = 0;
+        HpStart = HpLeft = hp;
+        LastHitBy = null;
+        Seconds = 0f;
+        _startTime = now;
+    }
+
+    public void End(bool success, int hpLeft, float now)
+    {
+        if (!Running) return;
+        Running = false;
+        Success = success;
+        HpLeft = Math.Max(0, hpLeft);
+        Seconds = MathF.Max(0f, now - _startTime);
+    }
+
+    public void OnShot() { if (Running) Shots++; }
+
+    public void OnHit() { if (Running) Hits++; }
+
+    public void OnKill(bool weak)
+    {
+        if (!Running) return;
+        Kills++;
+        if (weak) WeakKills++;
+    }
+
+    public void OnSkill() { if (Running) SkillsUsed++; }
+
+    public void OnStruck(TableZombie? kind) { if (Running && kind != null) LastHitBy = KindName(kind); }
+
+    /// <summary>The names the tables' notes give the zombie kinds; another row is named by its model.</summary>
+    public static string KindName(TableZombie kind) => kind.ZOMBIE_INDEX switch
+    {
+        1 => "Walker", 2 => "Shambler", 3 => "Runner", 4 => "Sprinter", 5 => "Crawler",
+        6 => "Brute", 7 => "Armoured", 8 => "Butcher", 9 => "Titan",
+        _ => kind.MODEL_NAME ?? "zombie #" + kind.ZOMBIE_INDEX.ToString(CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>One line a reader can follow: "Play summary: stage 3 success, 84.2 s, HP 61/110, …".</summary>
+    public string SummaryLine()
+    {
+        var c = CultureInfo.InvariantCulture;
+        string line = string.Format(c,
+            "Play summary: stage {0} {1}, {2:0.0} s, HP {3}/{4}, kills {5}, weak-point kills {6}, shots {7}, hits {8}, accuracy {9:0}%, skills used {10}",
+            Stage, Success ? "success" : "fail", Seconds, HpLeft, HpStart, Kills, WeakKills, Shots, Hits, Accuracy * 100f, SkillsUsed);
+        if (!Success) line += ", killed by " + (LastHitBy ?? "nothing (the play was left)");
+        return line;
+    }
+}

@@ -1,0 +1,47 @@
+using Holdout.Platform.Diagnostics;
+
+namespace Holdout.Platform.Tests.Logging;
+
+public sealed class LoggerClockTests
+{
+    [Theory]
+    [InlineData(0.0, "[0:00:00.00]")]
+    [InlineData(0.999, "[0:00:00.99]")]
+    [InlineData(61.5, "[0:01:01.50]")]
+    [InlineData(3599.99, "[0:59:59.99]")]
+    [InlineData(3600.0, "[1:00:00.00]")]
+    [InlineData(36000.25, "[10:00:00.25]")]
+    [InlineData(-3.0, "[0:00:00.00]")]
+    [InlineData(double.NaN, "[0:00:00.00]")]
+    public void The_clock_reads_hours_minutes_seconds_and_hundredths(double seconds, string expected)
+        => Assert.Equal(expected, Logger.FormatClock(seconds));
+
+    [Fact]
+    public void Every_written_line_carries_the_world_clock_and_the_history_keeps_the_bare_message()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "holdout-log-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            using (var world = new GameWorld(log: new Logger { WriteToConsole = false, KeepHistory = true }))
+            {
+                world.Log.OpenFile(path);
+                world.Log.Write(LogLevel.Info, "first");
+                for (int i = 0; i < 96; i++) world.Step(1f / 64f);
+                world.Log.Write(LogLevel.Error, "second");
+                world.Log.Dispose();
+                Assert.Equal(new[] { "first", "second" }, world.Log.History.Select(e => e.Message));
+            }
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(new[] { "[0:00:00.00] [info] first", "[0:00:01.50] [error] second" }, lines);
+            Assert.Equal(new[] { "[info] first", "[error] second" }, lines.Select(Logger.WithoutClock));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [Theory]
+    [InlineData("[info] no clock", "[info] no clock")]
+    [InlineData("[0:00:03.10] [warn] late", "[warn] late")]
+    [InlineData("", "")]
+    public void Without_clock_leaves_lines_that_have_none(string line, string expected)
+        => Assert.Equal(expected, Logger.WithoutClock(line));
+}

@@ -1,0 +1,65 @@
+using Holdout.Platform;
+using Holdout.Platform.Scene;
+using Holdout.Platform.Storage;
+
+namespace Holdout.Tests.Campaign;
+
+public sealed class AutoPlayerTests
+{
+    /// <summary>
+    /// The view turns only between −137° and +90°: a turn between two allowed yaws goes through
+    /// 0°, the long way when the short way would cross the stop behind the player.
+    /// </summary>
+    [Theory]
+    [InlineData(80f, -120f, -200f)]
+    [InlineData(-130f, 85f, 215f)]
+    [InlineData(0f, 30f, 30f)]
+    [InlineData(350f, 20f, 30f)]
+    [InlineData(80f, 240f, -200f)]
+    [InlineData(80f, 170f, 10f)]
+    [InlineData(-100f, -170f, -37f)]
+    public void The_bot_turns_within_the_yaw_stops(float current, float want, float expected)
+        => Assert.Equal(expected, AutoPlayer.YawTurn(current, want), 3);
+
+    [Theory]
+    [InlineData(null, "sharp")]
+    [InlineData("sharp", "sharp")]
+    [InlineData("human", "human")]
+    public void A_profile_is_chosen_by_name(string? name, string expected)
+    {
+        Assert.True(BotProfile.TryGet(name, out var p));
+        Assert.Equal(expected, p.Name);
+    }
+
+    [Fact]
+    public void The_human_profile_is_slower_and_less_exact_than_the_sharp_one()
+    {
+        var h = BotProfile.Human;
+        var s = BotProfile.Sharp;
+        Assert.True(h.ReactionDelay > s.ReactionDelay);
+        Assert.True(h.MaxTurnRate > 0f && h.MaxTurnRate <= 360f);
+        Assert.True(h.AimErrorStart > h.AimErrorFloor && h.AimErrorFloor > 0f);
+        Assert.True(h.WeakPointChance < s.WeakPointChance);
+        Assert.False(BotProfile.TryGet("robot", out _));
+    }
+
+    [Fact]
+    public void The_bot_turns_at_the_top_speed_yet_the_player_sensitivity_stays_stored_through_its_run_and_its_end()
+    {
+        using var s = new SceneFixture(seed: 2, new GameOptions { Autoplay = true });
+        var data = GameDataManager.Instance!;
+        data.CameraSensitivity = 1.5f;
+        var aim = GameCameraManager.Instance!;
+        const float ShippedBase = 0.5f;
+        s.Seconds(8f);
+        Assert.True(s.Main.IsGamePlaying);
+        Assert.Equal(1.5f, Prefs.GetFloat(GameDataManager.pfKeyCamSenst));
+        Assert.Equal(ShippedBase * aim.WeaponAimSpeed * 5f, aim.GetAimSpeed(), 4);
+
+        var bot = s.World.SceneGraph.FindObjectOfType<AutoPlayer>()!;
+        SceneNode.Destroy(bot.Node);
+        s.Run.Step(2);
+        Assert.Equal(ShippedBase * aim.WeaponAimSpeed * 1.5f, aim.GetAimSpeed(), 4);
+        Assert.Equal(1.5f, data.CameraSensitivity);
+    }
+}
