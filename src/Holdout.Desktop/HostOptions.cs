@@ -7,7 +7,7 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: Holdout.Desktop [--windowed] [--size WxH] [--fps N] [--prefs PATH] [--seed N] [--autoplay [human]] " +
-        "[--frames N] [--screenshot PATH] [--headless] [--check-tables [DIR]] [--bench-render] [--help]";
+        "[--frames N] [--screenshot PATH] [--headless] [--check-tables [DIR]] [--bench-render] [--gallery DIR] [--help]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -35,6 +35,8 @@ public sealed class HostOptions
     public bool CheckTables { get; private set; }
     public string? TablesDir { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Render the art into pictures in this folder and quit.</summary>
+    public string? GalleryDir { get; private set; }
 
     /// <summary>Parses the arguments; on a bad flag or value returns false with a message naming it.</summary>
     public static bool TryParse(string[] args, out HostOptions options, out string error)
@@ -96,6 +98,13 @@ public sealed class HostOptions
                     options.Seed = n; options.SeedGiven = true;
                     break;
                 }
+                case "--gallery":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) { error = "--gallery needs a folder"; return false; }
+                    options.GalleryDir = v;
+                    break;
+                }
                 case "--frames":
                 {
                     var v = Value();
@@ -117,6 +126,7 @@ public sealed class HostOptions
             }
         }
         if (options.Headless && options.ScreenshotPath != null) { error = "--screenshot needs a window; it cannot be combined with --headless"; return false; }
+        if (options.Headless && options.GalleryDir != null) { error = "--gallery needs a window; it cannot be combined with --headless"; return false; }
         if (options.Headless && options.BenchRender) { error = "--bench-render needs a window; it cannot be combined with --headless"; return false; }
         return true;
     }

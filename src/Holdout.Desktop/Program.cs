@@ -20,6 +20,7 @@ public static class Program
         }
         if (options.CheckTables) return TableCheck.Run(options.TablesDir, Console.Out);
         if (options.BenchRender) return RenderBench.Run(options);
+        if (options.GalleryDir != null) return Gallery.Run(options);
 
         GameSceneBuilder build = GameBoot.Build;
         return options.Headless ? HeadlessHost.Run(options, build) : WindowHost.Run(options, build);
@@ -39,6 +40,7 @@ public static class Program
           --headless         no window: the world runs on a fixed time step as fast as it can
           --check-tables [DIR]  check the game's tables (default: the shipped ones) and quit
           --bench-render     time the renderer against a bare raylib loop and print the figures
+          --gallery DIR      render every zombie kind, weapon and icon and the yard into PNGs in DIR, and quit
           --help             this text
         """;
 }

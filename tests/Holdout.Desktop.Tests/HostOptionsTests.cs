@@ -71,6 +71,13 @@ public sealed class HostOptionsTests
     [InlineData("--screenshot")]
     [InlineData("--bench-render", "--headless")]
     [InlineData("windowed")]
+    [InlineData("--bogus")]
+    [InlineData("--size", "12x")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--frames", "0")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--seed")]
+    [InlineData("--headless", "--screenshot", "a.png")]
     public void Bad_values_are_refused_with_the_flag_named(params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

@@ -66,6 +66,27 @@ public partial class GameMainManager
         }
     }
 
+    /// <summary>
+    /// At the end of a play (its result, the way back to the lobby): the bomb's cinematic, the gauge
+    /// drain and a weapon raise stop where they are. Finished, they would bring the bomb back, refill
+    /// the skill or put a weapon in hand after the reset. The cinematic's view is given back.
+    /// </summary>
+    public void StopPlayTweens()
+    {
+        if (Tweens.Kill(GravityBombCinemaId) > 0)
+        {
+            var cam = _gravityBombCamera ? _gravityBombCamera : MainCam;
+            if (cam)
+            {
+                cam!.Node.LocalRotation = Quat.Identity;
+                cam.FieldOfView = _gravityBombFov;
+            }
+            if (TransGunParent) TransGunParent!.SetActive(true);
+        }
+        Tweens.Kill(DiscountWeekPointId);
+        Tweens.Kill(TweenChangeWeaponId);
+    }
+
     private void OnGravityBombCinemaEnd()
     {
         var data = GameDataManager.Instance;

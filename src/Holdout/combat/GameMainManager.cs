@@ -38,6 +38,15 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     public float RemainGravityBombTime;
     private bool _bombEndPlayed;
 
+    /// <summary>
+    /// Counts the plays started. A sequence or timer notes the number of the play that started it and
+    /// acts only while that same play runs, so nothing of an ended play reaches into the next.
+    /// </summary>
+    public int PlayNumber { get; private set; }
+
+    /// <summary>True while play <paramref name="play"/> (a <see cref="PlayNumber"/>) is the one running.</summary>
+    public bool IsPlaying(int play) => IsGamePlaying && PlayNumber == play;
+
     private static readonly VoiceType[] s_successVoices =
     {
         VoiceType.Awesome, VoiceType.GreatJob, VoiceType.MockingLaugh, VoiceType.ThatWasFun,
@@ -130,6 +139,8 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     public void OnStartGame(int stage)
     {
+        // Whatever the last play left waiting is retired before anything of this one starts.
+        PlayNumber++;
         if (TransZombieParent)
             foreach (var z in TransZombieParent!.GetComponentsInChildren<ZombieUnit>(includeInactive: true))
                 SceneNode.Destroy(z.Node);
@@ -152,7 +163,12 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         CurrHp = CurrStageData.PLAYER_HP;
         CurrHp = GetBuffedValue(eBuffType.IncHp, CurrHp);
 
-        foreach (var w in CurrWeaponDataDict.Values) w.SetFullAmmo();
+        foreach (var w in CurrWeaponDataDict.Values)
+        {
+            w.SetFullAmmo();
+            // A kick or a reload cut short by the last result must not leave a model pulled back.
+            if (w.TransWeapon) w.TransWeapon!.LocalPosition = Vec3.Zero;
+        }
 
         var ui = GameUIManager.Instance;
         ui.InitPlayerHp(CurrHp);
@@ -186,9 +202,20 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
         var ui = GameUIManager.Instance;
         if (ui.BarBossHp) ui.BarBossHp!.Node.SetActive(false);
+        // A play that ends during a skill's cinematic must not leave its letterbox over what follows.
+        if (ui.GoCinamaticUI) ui.GoCinamaticUI!.SetActive(false);
         if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = true;
         if (GameEffectManager.Instance) GameEffectManager.Instance!.OnStageEnd();
-        if (HelicopterSkillManager.Instance) HelicopterSkillManager.Instance!.StopAllHelicopter();
+        if (HelicopterSkillManager.Instance)
+        {
+            var heli = HelicopterSkillManager.Instance!;
+            heli.StopAllHelicopter();
+            // Stopped during its close-up, the strike leaves that view, its figure and its bobbing behind.
+            if (heli.CamHeli) heli.CamHeli!.Node.SetActive(false);
+            Tweens.Kill(HelicopterSkillManager.CloseupMoveId);
+            Tweens.Kill(HelicopterSkillManager.CloseupMoveRepeatId);
+        }
+        if (GoHeliPlayer) GoHeliPlayer!.SetActive(false);
         if (TransGunParent)
             for (int i = 0; i < TransGunParent!.ChildCount; i++) TransGunParent.GetChild(i).SetActive(false);
     }
@@ -202,6 +229,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     public TimedSequence OnWaveEnd()
     {
+        int play = PlayNumber;
         if (CurrStageData == null)
         {
             Log.Error("Current Stage data is null!!!!");
@@ -210,7 +238,8 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (CurrWave >= GameConfig.MaxWaveCount)
         {
             yield return Wait.Seconds(2f);
-            OnResultGame(true);
+            // A play lost, or left, in the meantime is not won by it, nor is the next play.
+            if (IsPlaying(play)) OnResultGame(true);
             yield break;
         }
 
@@ -230,7 +259,8 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
                 Log.Error("Invalid Wave Zombie data!! : " + piece);
                 index = -1;
             }
-            if (!IsGamePlaying) continue;
+            // Only the play that started this wave gets its zombies, never a play started since.
+            if (!IsPlaying(play)) continue;
 
             var row = EndlessStages.ZombieFor(GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null, CurrStageData);
             if (row == null)
@@ -280,7 +310,8 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (CurrZombieList == null || !CurrZombieList.Contains(zombie)) return;
         RemainWaveZombieCount -= 1;
         CurrZombieList.Remove(zombie);
-        if (RemainWaveZombieCount <= 0) StartSequence(OnWaveEnd());
+        // Deaths reported after a result (the reset kills what still stands) start no wave.
+        if (RemainWaveZombieCount <= 0 && IsGamePlaying) StartSequence(OnWaveEnd());
     }
 
     public void OnResultGame(bool isSuccess)
@@ -307,7 +338,9 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     public TimedSequence PlayKillTemVoice(float delay)
     {
+        int play = PlayNumber;
         yield return Wait.Seconds(delay);
+        if (!IsPlaying(play)) yield break;
         if (GameSoundManager.Instance)
             GameSoundManager.Instance!.PlayVoice(Rand.Value < 0.5f ? VoiceType.DestroyThem : VoiceType.KillTem);
     }

@@ -159,8 +159,11 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
 
     public void OnResultGame(bool isSuccess)
     {
+        // What must not finish after the play is stopped; the rest completes, and what their
+        // completions start (a model's way home, a dead zombie's sinking) runs to its end.
+        var main = GameMainManager.Instance;
+        if (main) main!.StopPlayTweens();
         Tweens.CompleteAll();
-        Tweens.KillAll();
         var data = GameDataManager.Instance;
         if (isSuccess && data) data!.Stage = data.Stage + 1;
         SetStageText();
@@ -175,8 +178,8 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
 
     public void OnClickLobby()
     {
-        Tweens.Kill("GravityBombCinema");
-        Tweens.Kill("DiscountWeekPoint");
+        if (GameMainManager.Instance) GameMainManager.Instance!.StopPlayTweens();
+        else { Tweens.Kill("GravityBombCinema"); Tweens.Kill("DiscountWeekPoint"); }
         SetStageText();
         var sound = GameSoundManager.Instance;
         if (sound) { sound!.StopAllSfx(); sound.StopAllVoice(); }

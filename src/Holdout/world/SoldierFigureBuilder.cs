@@ -137,14 +137,18 @@ public static class SoldierFigureBuilder
 
     private static AnimClip Stretch()
     {
+        // Arms come up in front with the elbows bent, then reach overhead: never out to the sides,
+        // which reads as a rig's rest pose rather than a stretch.
         var c = new AnimClip("Idle_Stretch", 3f, loop: false);
-        float[] times = { 0f, 0.9f, 2f, 3f };
-        float[] lift = { 0f, 1f, 1f, 0f };
+        float[] times = { 0f, 0.5f, 1.0f, 2f, 2.5f, 3f };
+        float[] lift = { 0f, 0.5f, 1f, 1f, 0.5f, 0f };
         for (int i = 0; i < times.Length; i++)
         {
             float k = lift[i];
-            c.EulerKey("UpperArmL", times[i], 0f, 0f, -8f - 150f * k).EulerKey("UpperArmR", times[i], 0f, 0f, 8f + 150f * k);
-            c.EulerKey("LowerArmL", times[i], -10f + 10f * k, 0f, 0f).EulerKey("LowerArmR", times[i], -10f + 10f * k, 0f, 0f);
+            // Halfway up the elbows are most bent, so the hands pass close to the face.
+            float bend = 4f * k * (1f - k);
+            c.EulerKey("UpperArmL", times[i], -170f * k, 0f, -8f + 4f * k).EulerKey("UpperArmR", times[i], -170f * k, 0f, 8f - 4f * k);
+            c.EulerKey("LowerArmL", times[i], -10f - 110f * bend, 0f, 0f).EulerKey("LowerArmR", times[i], -10f - 110f * bend, 0f, 0f);
             c.EulerKey("Chest", times[i], -8f * k, 0f, 0f);
             c.EulerKey("Head", times[i], -12f * k, 0f, 0f);
         }

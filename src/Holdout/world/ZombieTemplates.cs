@@ -30,13 +30,18 @@ public static class ZombieTemplates
     private static void RegisterOnce(GameWorld world, HashSet<string> done, string? modelName, bool isBoss)
     {
         if (string.IsNullOrEmpty(modelName) || !done.Add(modelName)) return;
-        Register(world, ZombieCatalogue.Get(modelName, isBoss));
+        var looks = ZombieCatalogue.LooksOf(modelName);
+        var primary = ZombieCatalogue.Get(modelName, isBoss);
+        Register(world, primary, looks.Count > 0 && looks[0].IsBoss == isBoss ? looks : new[] { primary });
     }
 
     /// <summary>Builds and registers the template of one kind; returns its root.</summary>
-    public static SceneNode Register(GameWorld world, ZombieBuild build)
+    public static SceneNode Register(GameWorld world, ZombieBuild build) => Register(world, build, new[] { build });
+
+    /// <summary>One template on the rig of <paramref name="build"/>, dressed in each look for the rows it serves.</summary>
+    public static SceneNode Register(GameWorld world, ZombieBuild build, IReadOnlyList<ZombieBuild> looks)
     {
-        var root = new ZombieModelBuilder(world, build).Build(world.SceneGraph.TemplateRoot);
+        var root = new ZombieModelBuilder(world, build, looks).Build(world.SceneGraph.TemplateRoot);
         world.Resources.Register(string.Format(PathFormat, build.ModelName), root);
         return root;
     }

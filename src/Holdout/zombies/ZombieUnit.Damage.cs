@@ -111,9 +111,11 @@ public partial class ZombieUnit
     /// <summary>Runs on the main manager so that it outlives the boss.</summary>
     public TimedSequence OnDeadBossZombie(float delay)
     {
-        yield return Wait.Seconds(delay);
         var main = GameMainManager.Instance;
-        if (main) main!.OnResultGame(true);
+        int play = main ? main!.PlayNumber : 0;
+        yield return Wait.Seconds(delay);
+        // Only the boss's own play is won: not one lost meanwhile, nor the one started after it.
+        if (main && main!.IsPlaying(play)) main.OnResultGame(true);
     }
 
     // ---- helicopter strike ----

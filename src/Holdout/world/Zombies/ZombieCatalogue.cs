@@ -4,19 +4,81 @@
 /// </summary>
 public static class ZombieCatalogue
 {
+    // One look per row of the shipped zombie table. Looks sharing a model share its rig, so they
+    // differ by outfit, palette and the row's own gait and scale.
     private static readonly ZombieBuild[] s_kinds =
     {
-        new() { ModelName = "Zombie_Walker", Height = 3.1f, Skin = new Rgba(0.50f, 0.60f, 0.44f), Shirt = new Rgba(0.42f, 0.36f, 0.30f), Pants = new Rgba(0.24f, 0.26f, 0.34f), Hunch = 6f },
-        new() { ModelName = "Zombie_Runner", Height = 3.0f, Girth = 0.85f, ArmLength = 1.05f, Skin = new Rgba(0.62f, 0.60f, 0.50f), Shirt = new Rgba(0.62f, 0.18f, 0.16f), Pants = new Rgba(0.20f, 0.20f, 0.22f), Hunch = 10f },
-        new() { ModelName = "Zombie_Crawler", Height = 2.9f, Girth = 0.8f, ArmLength = 1.15f, HeadSize = 1.1f, Skin = new Rgba(0.56f, 0.52f, 0.58f), Shirt = new Rgba(0.30f, 0.34f, 0.28f), Pants = new Rgba(0.30f, 0.26f, 0.22f), Hunch = 18f, Eyes = new Rgba(0.9f, 0.2f, 0.15f) },
-        new() { ModelName = "Zombie_Brute", Height = 3.25f, Girth = 1.3f, ArmLength = 1.05f, HeadSize = 0.9f, Skin = new Rgba(0.40f, 0.52f, 0.40f), Shirt = new Rgba(0.26f, 0.30f, 0.22f), Pants = new Rgba(0.28f, 0.24f, 0.20f), Hunch = 12f },
-        new() { ModelName = "Zombie_Fatty", Height = 3.05f, Girth = 1.5f, ArmLength = 0.95f, HeadSize = 1.05f, Skin = new Rgba(0.66f, 0.62f, 0.46f), Shirt = new Rgba(0.72f, 0.70f, 0.62f), Pants = new Rgba(0.32f, 0.36f, 0.46f), Hunch = 4f },
-        new() { ModelName = "Zombie_Screamer", Height = 3.15f, Girth = 0.9f, ArmLength = 1.1f, HeadSize = 1.15f, Skin = new Rgba(0.70f, 0.72f, 0.68f), Shirt = new Rgba(0.18f, 0.18f, 0.20f), Pants = new Rgba(0.16f, 0.16f, 0.18f), Hunch = 8f, Eyes = new Rgba(0.3f, 0.9f, 1f) },
-        new() { ModelName = "Zombie_Soldier", Height = 3.15f, Girth = 1.1f, Skin = new Rgba(0.46f, 0.54f, 0.46f), Shirt = new Rgba(0.32f, 0.38f, 0.24f), Pants = new Rgba(0.30f, 0.34f, 0.22f), Hunch = 5f },
-        new() { ModelName = "Zombie_Nurse", Height = 3.0f, Girth = 0.88f, Skin = new Rgba(0.64f, 0.66f, 0.62f), Shirt = new Rgba(0.78f, 0.80f, 0.82f), Pants = new Rgba(0.70f, 0.72f, 0.74f), Hunch = 9f },
-        new() { ModelName = "Boss_Titan", Height = 3.6f, Girth = 1.55f, ArmLength = 1.1f, HeadSize = 0.9f, IsBoss = true, Armoured = true, Skin = new Rgba(0.22f, 0.26f, 0.22f), Shirt = new Rgba(0.12f, 0.12f, 0.14f), Pants = new Rgba(0.10f, 0.10f, 0.12f), Hunch = 14f, Eyes = new Rgba(1f, 0.15f, 0.1f) },
-        new() { ModelName = "Boss_Butcher", Height = 3.5f, Girth = 1.4f, ArmLength = 1.2f, IsBoss = true, Armoured = true, Skin = new Rgba(0.30f, 0.20f, 0.20f), Shirt = new Rgba(0.20f, 0.08f, 0.08f), Pants = new Rgba(0.12f, 0.10f, 0.10f), Hunch = 10f, Eyes = new Rgba(1f, 0.5f, 0.05f) },
+        new()
+        {
+            ModelName = "Zombie_Walker", Kind = "Walker", ZombieIndex = 1, Height = 3.1f, Hunch = 8f, ArmReach = 6f,
+            Skin = new Rgba(0.50f, 0.62f, 0.42f), Shirt = new Rgba(0.55f, 0.36f, 0.22f), Pants = new Rgba(0.22f, 0.28f, 0.44f),
+            Hair = new Rgba(0.20f, 0.14f, 0.10f), Outfit = ZombieOutfit.Hair,
+        },
+        new()
+        {
+            ModelName = "Zombie_Walker", Kind = "Armoured", ZombieIndex = 2, Height = 3.1f, Hunch = 8f,
+            Skin = new Rgba(0.56f, 0.60f, 0.52f), Shirt = new Rgba(0.20f, 0.26f, 0.42f), Pants = new Rgba(0.16f, 0.19f, 0.30f),
+            Gear = new Rgba(0.10f, 0.11f, 0.14f), Eyes = new Rgba(1f, 0.75f, 0.15f), Outfit = ZombieOutfit.Helmet | ZombieOutfit.Vest,
+        },
+        new()
+        {
+            ModelName = "Zombie_Runner", Kind = "Runner", ZombieIndex = 3, Height = 3.0f, Girth = 0.82f, ArmLength = 1.05f, Hunch = 12f,
+            GaitSpeed = 1.1f, Skin = new Rgba(0.66f, 0.62f, 0.50f), Shirt = new Rgba(0.78f, 0.14f, 0.12f), Pants = new Rgba(0.16f, 0.16f, 0.18f),
+            Shoes = new Rgba(0.85f, 0.85f, 0.82f), Hair = new Rgba(0.55f, 0.42f, 0.20f),
+            Outfit = ZombieOutfit.TankTop | ZombieOutfit.Shorts | ZombieOutfit.Hair,
+        },
+        new()
+        {
+            ModelName = "Zombie_Runner", Kind = "Sprinter", ZombieIndex = 4, Height = 3.0f, Girth = 0.82f, ArmLength = 1.05f, Hunch = 16f,
+            GaitSpeed = 1.1f, Skin = new Rgba(0.80f, 0.82f, 0.78f), Shirt = new Rgba(0.52f, 0.56f, 0.58f), Pants = new Rgba(0.12f, 0.12f, 0.14f),
+            Gear = new Rgba(0.46f, 0.50f, 0.52f), Eyes = new Rgba(0.3f, 0.95f, 1f), Outfit = ZombieOutfit.Hood,
+        },
+        new()
+        {
+            ModelName = "Zombie_Crawler", Kind = "Crawler", ZombieIndex = 5, Height = 2.9f, Girth = 0.78f, ArmLength = 1.3f, HeadSize = 1.15f,
+            Hunch = 34f, Crouch = 38f, ArmReach = 28f, GaitSpeed = 1.25f,
+            Skin = new Rgba(0.62f, 0.52f, 0.66f), Shirt = new Rgba(0.62f, 0.52f, 0.66f), Pants = new Rgba(0.34f, 0.28f, 0.22f),
+            Eyes = new Rgba(1f, 0.2f, 0.12f), Outfit = ZombieOutfit.Shirtless | ZombieOutfit.Shorts | ZombieOutfit.Rags,
+        },
+        new()
+        {
+            ModelName = "Zombie_Brute", Kind = "Brute", ZombieIndex = 6, Height = 3.25f, Girth = 1.35f, ArmLength = 1.08f, HeadSize = 0.85f,
+            Hunch = 14f, Shoulders = 0.45f, GaitSpeed = 0.85f,
+            Skin = new Rgba(0.55f, 0.58f, 0.50f), Shirt = new Rgba(0.55f, 0.58f, 0.50f), Pants = new Rgba(0.40f, 0.28f, 0.18f),
+            Gear = new Rgba(0.45f, 0.43f, 0.40f), Eyes = new Rgba(1f, 0.55f, 0.1f), Outfit = ZombieOutfit.Shirtless,
+        },
+        new()
+        {
+            ModelName = "Zombie_Brute", Kind = "Bloater", ZombieIndex = 7, Height = 3.25f, Girth = 1.35f, ArmLength = 1.08f, HeadSize = 0.85f,
+            Hunch = 6f, Belly = 1f, GaitSpeed = 0.85f,
+            Skin = new Rgba(0.70f, 0.70f, 0.40f), Shirt = new Rgba(0.82f, 0.80f, 0.70f), Pants = new Rgba(0.26f, 0.32f, 0.22f),
+            Eyes = new Rgba(0.6f, 1f, 0.2f), Outfit = ZombieOutfit.TankTop | ZombieOutfit.Boils,
+        },
+        new()
+        {
+            ModelName = "Boss_Butcher", Kind = "Butcher", ZombieIndex = 8, IsBoss = true, Height = 3.5f, Girth = 1.45f, ArmLength = 1.15f,
+            Hunch = 10f, Belly = 0.6f, Shoulders = 0.3f, Armoured = true,
+            Skin = new Rgba(0.62f, 0.42f, 0.40f), Shirt = new Rgba(0.30f, 0.10f, 0.10f), Pants = new Rgba(0.14f, 0.12f, 0.12f),
+            Gear = new Rgba(0.78f, 0.74f, 0.66f), Eyes = new Rgba(1f, 0.5f, 0.05f), Outfit = ZombieOutfit.Apron | ZombieOutfit.Cleaver,
+        },
+        new()
+        {
+            ModelName = "Boss_Titan", Kind = "Titan", ZombieIndex = 9, IsBoss = true, Height = 3.6f, Girth = 1.6f, ArmLength = 1.12f, HeadSize = 0.9f,
+            Hunch = 14f, Shoulders = 0.55f, Armoured = true, GaitSpeed = 0.8f,
+            Skin = new Rgba(0.42f, 0.44f, 0.50f), Shirt = new Rgba(0.42f, 0.44f, 0.50f), Pants = new Rgba(0.16f, 0.16f, 0.18f),
+            Gear = new Rgba(0.26f, 0.24f, 0.24f), Eyes = new Rgba(1f, 0.15f, 0.1f),
+            Outfit = ZombieOutfit.Shirtless | ZombieOutfit.Vest | ZombieOutfit.Horns | ZombieOutfit.Core,
+        },
     };
+
+    /// <summary>Every look of a model name, in table order; empty for a name the catalogue lacks.</summary>
+    public static IReadOnlyList<ZombieBuild> LooksOf(string modelName)
+    {
+        var list = new List<ZombieBuild>();
+        foreach (var k in s_kinds)
+            if (string.Equals(k.ModelName, modelName, StringComparison.OrdinalIgnoreCase)) list.Add(k);
+        return list;
+    }
 
     public static IReadOnlyList<ZombieBuild> Kinds => s_kinds;
 
@@ -36,34 +98,25 @@ public static class ZombieCatalogue
         foreach (var k in s_kinds) if (k.IsBoss == isBoss) pool.Add(k);
         var b = pool[(int)(h % (uint)pool.Count)];
         float tint = ((h >> 8) & 0xFF) / 255f * 0.2f - 0.1f;
-        return new ZombieBuild
-        {
-            ModelName = modelName,
-            Height = b.Height + (((h >> 16) & 0xF) / 15f - 0.5f) * 0.2f,
-            Girth = b.Girth,
-            ArmLength = b.ArmLength,
-            HeadSize = b.HeadSize,
-            Hunch = b.Hunch,
-            IsBoss = b.IsBoss,
-            Armoured = b.Armoured,
-            Skin = Shift(b.Skin, tint),
-            Shirt = Shift(b.Shirt, -tint),
-            Pants = b.Pants,
-            Eyes = b.Eyes,
-        };
+        return Copy(b, modelName, height: b.Height + (((h >> 16) & 0xF) / 15f - 0.5f) * 0.2f,
+            skin: Shift(b.Skin, tint), shirt: Shift(b.Shirt, -tint));
     }
 
-    private static ZombieBuild Rename(ZombieBuild k, string name) => new()
-    {
-        ModelName = name, Height = k.Height, Girth = k.Girth, ArmLength = k.ArmLength, HeadSize = k.HeadSize,
-        Hunch = k.Hunch, IsBoss = k.IsBoss, Armoured = k.Armoured, Skin = k.Skin, Shirt = k.Shirt, Pants = k.Pants, Eyes = k.Eyes,
-    };
+    private static ZombieBuild Rename(ZombieBuild k, string name) => Copy(k, name);
 
-    private static ZombieBuild AsBoss(ZombieBuild k, string name) => new()
+    private static ZombieBuild AsBoss(ZombieBuild k, string name)
+        => Copy(k, name, height: k.Height + 0.4f, girth: k.Girth * 1.25f, boss: true,
+            skin: Shift(k.Skin, -0.22f), shirt: Shift(k.Shirt, -0.2f), pants: Shift(k.Pants, -0.12f), eyes: new Rgba(1f, 0.15f, 0.1f));
+
+    private static ZombieBuild Copy(ZombieBuild k, string name, float? height = null, float? girth = null, bool? boss = null,
+        Rgba? skin = null, Rgba? shirt = null, Rgba? pants = null, Rgba? eyes = null) => new()
     {
-        ModelName = name, Height = k.Height + 0.4f, Girth = k.Girth * 1.25f, ArmLength = k.ArmLength, HeadSize = k.HeadSize,
-        Hunch = k.Hunch + 4f, IsBoss = true, Armoured = true,
-        Skin = Shift(k.Skin, -0.22f), Shirt = Shift(k.Shirt, -0.2f), Pants = Shift(k.Pants, -0.12f), Eyes = new Rgba(1f, 0.15f, 0.1f),
+        ModelName = name, Kind = k.Kind, ZombieIndex = 0, Height = height ?? k.Height, Girth = girth ?? k.Girth,
+        ArmLength = k.ArmLength, HeadSize = k.HeadSize, Hunch = k.Hunch + (boss == true ? 4f : 0f), Crouch = k.Crouch,
+        ArmReach = k.ArmReach, GaitSpeed = k.GaitSpeed, Belly = k.Belly, Shoulders = k.Shoulders,
+        IsBoss = boss ?? k.IsBoss, Armoured = boss == true || k.Armoured, Outfit = k.Outfit,
+        Skin = skin ?? k.Skin, Shirt = shirt ?? k.Shirt, Pants = pants ?? k.Pants, Shoes = k.Shoes, Hair = k.Hair,
+        Gear = k.Gear, Eyes = eyes ?? k.Eyes,
     };
 
     private static Rgba Shift(Rgba c, float d)

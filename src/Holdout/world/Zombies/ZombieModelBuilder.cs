@@ -15,17 +15,19 @@ public sealed class ZombieModelBuilder
     /// <summary>Height of the rest rig; a build of another height scales the whole body.</summary>
     public const float RigHeight = 3.1f;
     private const float PelvisHeight = 1.55f;
+    public const float ThighLength = 0.72f;
+    public const float ShinLength = 0.68f;
 
     private readonly GameWorld _world;
     private readonly ZombieBuild _build;
+    private readonly IReadOnlyList<ZombieBuild> _looks;
     private readonly SceneNode[] _bones = new SceneNode[Count];
-    private readonly Rgba _dark;
 
-    public ZombieModelBuilder(GameWorld world, ZombieBuild build)
+    public ZombieModelBuilder(GameWorld world, ZombieBuild build, IReadOnlyList<ZombieBuild>? looks = null)
     {
         _world = world;
         _build = build;
-        _dark = Rgba.Lerp(build.Pants, Rgba.Black, 0.55f);
+        _looks = looks is { Count: > 0 } ? looks : new[] { build };
     }
 
     /// <summary>The template's root node, carrying the unit, agent and animator.</summary>
@@ -36,7 +38,20 @@ public sealed class ZombieModelBuilder
         var model = new SceneNode(_world, "Model", root) { LocalScale = Vec3.One * (_build.Height / RigHeight) };
 
         BuildRig(model);
-        BuildBody();
+        BuildColliders();
+        var look = root.AddComponent<ZombieLook>();
+        var indices = new int[_looks.Count];
+        var parts = new SceneNode[_looks.Count][];
+        for (int i = 0; i < _looks.Count; i++)
+        {
+            indices[i] = _looks[i].ZombieIndex;
+            var body = new ZombieBodyBuilder(_world, _bones, _build, _looks[i]);
+            parts[i] = body.Build();
+            if (i > 0) foreach (var n in parts[i]) n.SetActive(false);
+        }
+        look.LookIndices = indices;
+        look.LookParts = parts;
+        BlobShadow.Add(_world, model, 0.62f * _build.Girth * (1f + 0.3f * MaxBelly()));
 
         var agent = root.AddComponent<NavAgent>();
         agent.Height = _build.Height;
@@ -54,6 +69,13 @@ public sealed class ZombieModelBuilder
         unit.FxHitSniper = ZombieEffects.MakeHitSniper(root);
         unit.FxDeathBlood = ZombieEffects.MakeDeathBlood(root);
         return root;
+    }
+
+    private float MaxBelly()
+    {
+        float m = 0f;
+        foreach (var l in _looks) m = MathF.Max(m, l.Belly);
+        return m;
     }
 
     private int Layer(string name) => ZombieTemplates.EnsureLayer(_world, name);
@@ -100,88 +122,49 @@ public sealed class ZombieModelBuilder
         _ => GameConfig.LayerZombie,
     };
 
-    // ---- body ----
+    // ---- colliders: one per body part, on its part's layer, sized to the rounded body ----
 
-    private void BuildBody()
+    private void BuildColliders()
     {
         var b = _build;
         float g = b.Girth, a = b.ArmLength, hs = b.HeadSize;
-        Rgba skin = b.Skin, shirt = b.Shirt, pants = b.Pants;
-        Rgba torn = Rgba.Lerp(shirt, skin, 0.45f);
-
-        // Pelvis and torso: boxes, the belly pushed forward on heavy builds.
-        Box(_bones[Pelvis], new Vec3(0f, 0f, 0f), new Vec3(0.5f * g, 0.3f, 0.32f * g), pants);
-        BoxCollider(_bones[Pelvis], Vec3.Zero, new Vec3(0.5f * g, 0.3f, 0.32f * g));
-        Box(_bones[Spine], new Vec3(0f, 0.22f, 0.02f * (g - 1f)), new Vec3(0.46f * g, 0.46f, 0.3f * g * MathF.Max(1f, g * 0.9f)), shirt);
-        BoxCollider(_bones[Spine], new Vec3(0f, 0.22f, 0f), new Vec3(0.46f * g, 0.46f, 0.3f * g));
-        Box(_bones[Chest], new Vec3(0f, 0.28f, 0f), new Vec3(0.64f * g, 0.56f, 0.34f * g), shirt);
-        Box(_bones[Chest], new Vec3(0.1f * g, 0.12f, 0.171f * g), new Vec3(0.22f * g, 0.2f, 0.01f), torn);
-        BoxCollider(_bones[Chest], new Vec3(0f, 0.28f, 0f), new Vec3(0.64f * g, 0.56f, 0.34f * g));
+        float belly = MaxBelly();
+        BoxCollider(_bones[Pelvis], Vec3.Zero, new Vec3(0.54f * g, 0.32f, 0.36f * g));
+        BoxCollider(_bones[Spine], new Vec3(0f, 0.22f, 0.06f * belly), new Vec3(0.5f * g * (1f + 0.35f * belly), 0.48f, 0.34f * g * (1f + 0.8f * belly)));
+        BoxCollider(_bones[Chest], new Vec3(0f, 0.28f, 0f), new Vec3(0.68f * g * (1f + 0.5f * b.Shoulders), 0.58f, 0.38f * g));
         // The heart sits inside the chest, so a ray through the chest enters the chest box first.
         var heart = new SceneNode(_world, "Heart", _bones[Chest]) { LocalPosition = new Vec3(-0.12f * g, 0.32f, 0.04f) };
         heart.Layer = Layer(GameConfig.LayerZombieHeart);
         var heartCol = heart.AddComponent<SphereCollider>();
         heartCol.Radius = 0.12f * g;
-        if (b.Armoured)
-        {
-            Box(_bones[Chest], new Vec3(0f, 0.36f, -0.2f * g), new Vec3(0.56f * g, 0.42f, 0.08f), _dark);
-            foreach (float side in stackalloc[] { -1f, 1f })
-            {
-                var spike = Shape(_bones[Chest], PrimitiveType.Cone, new Vec3(side * 0.3f * g, 0.62f, -0.02f), new Vec3(0.14f, 0.26f, 0.14f), _dark);
-                spike.LocalRotation = Quat.Euler(0f, 0f, -side * 20f);
-            }
-        }
 
-        // Head: skull, jaw, glowing eyes.
-        var head = _bones[Head];
-        Shape(head, PrimitiveType.Capsule, new Vec3(0f, 0.05f, 0f), new Vec3(0.14f, 0.1f, 0.14f), skin);
-        Box(head, new Vec3(0f, 0.22f, 0.02f), new Vec3(0.34f, 0.36f, 0.36f) * hs, skin);
-        Box(head, new Vec3(0f, 0.06f, 0.08f), new Vec3(0.26f, 0.08f, 0.22f) * hs, Rgba.Lerp(skin, Rgba.Black, 0.3f));
-        Box(head, new Vec3(0f, 0.41f * hs, -0.02f), new Vec3(0.36f, 0.06f, 0.34f) * hs, Rgba.Lerp(skin, Rgba.Black, 0.5f));
-        foreach (float side in stackalloc[] { -1f, 1f })
-        {
-            var eye = Shape(head, PrimitiveType.Sphere, new Vec3(side * 0.08f * hs, 0.25f * hs, 0.18f * hs), Vec3.One * 0.06f * hs, b.Eyes);
-            var r = eye.GetComponent<MeshRenderer>();
-            if (r != null) r.EmissiveColor = b.Eyes;
-        }
-        var headCol = head.AddComponent<SphereCollider>();
-        headCol.Center = new Vec3(0f, 0.22f * hs, 0.02f);
-        headCol.Radius = 0.22f * hs;
+        var headCol = _bones[Head].AddComponent<SphereCollider>();
+        headCol.Center = new Vec3(0f, 0.24f * hs, 0.02f);
+        headCol.Radius = 0.23f * hs;
 
-        // Arms: sleeves on the upper arms, bare forearms and hands.
         foreach (var (upper, lower, hand) in stackalloc[] { (UpperArmL, LowerArmL, HandL), (UpperArmR, LowerArmR, HandR) })
         {
-            Limb(_bones[upper], 0.55f * a, 0.18f * g, upper == UpperArmL ? shirt : torn);
-            Limb(_bones[lower], 0.5f * a, 0.14f * g, skin);
-            Box(_bones[hand], new Vec3(0f, -0.1f, 0.02f), new Vec3(0.13f * g, 0.2f, 0.08f * g), skin);
-            foreach (float f in stackalloc[] { -0.04f, 0f, 0.04f })
-                Box(_bones[hand], new Vec3(f * g, -0.23f, 0.03f), new Vec3(0.025f, 0.08f, 0.025f), Rgba.Lerp(skin, Rgba.Black, 0.4f));
+            LimbCollider(_bones[upper], 0.55f * a, 0.2f * g);
+            LimbCollider(_bones[lower], 0.5f * a, 0.17f * g);
             // Hands are small targets: their boxes are a little larger than they look.
             BoxCollider(_bones[hand], new Vec3(0f, -0.12f, 0.02f), new Vec3(0.2f * g, 0.3f, 0.14f * g));
         }
-
-        // Legs.
         foreach (var (thigh, shin, foot) in stackalloc[] { (ThighL, ShinL, FootL), (ThighR, ShinR, FootR) })
         {
-            Limb(_bones[thigh], 0.72f, 0.23f * g, pants);
-            Limb(_bones[shin], 0.68f, 0.18f * g, thigh == ThighL ? pants : torn);
-            Box(_bones[foot], new Vec3(0f, -0.05f, 0.07f), new Vec3(0.16f * g, 0.1f, 0.32f), _dark);
-            BoxCollider(_bones[foot], new Vec3(0f, -0.05f, 0.07f), new Vec3(0.16f * g, 0.1f, 0.32f));
+            LimbCollider(_bones[thigh], ThighLength, 0.26f * g);
+            LimbCollider(_bones[shin], ShinLength, 0.2f * g);
+            BoxCollider(_bones[foot], new Vec3(0f, -0.05f, 0.07f), new Vec3(0.17f * g, 0.12f, 0.34f));
         }
     }
 
-    /// <summary>A capsule hanging down from the joint, with its collider.</summary>
-    private void Limb(SceneNode bone, float length, float width, Rgba colour)
+    private static void LimbCollider(SceneNode bone, float length, float width)
     {
-        Shape(bone, PrimitiveType.Capsule, new Vec3(0f, -length * 0.5f, 0f), new Vec3(width, length * 0.5f, width), colour);
         var c = bone.AddComponent<CapsuleCollider>();
         c.Center = new Vec3(0f, -length * 0.5f, 0f);
         c.Radius = width * 0.55f;
         c.Height = length + width;
         c.Direction = 1;
     }
-
-    private void Box(SceneNode bone, Vec3 centre, Vec3 size, Rgba colour) => Shape(bone, PrimitiveType.Box, centre, size, colour);
 
     private SceneNode Shape(SceneNode bone, PrimitiveType type, Vec3 centre, Vec3 scale, Rgba colour)
     {
@@ -206,15 +189,19 @@ public sealed class ZombieModelBuilder
         float g = _build.Girth, hs = _build.HeadSize;
         var marker = new SceneNode(_world, "WeakPoint", _bones[Chest]);
         var glow = new Rgba(1f, 0.35f, 0.1f);
-        var core = Shape(marker, PrimitiveType.Sphere, Vec3.Zero, Vec3.One, glow);
-        var halo = Shape(marker, PrimitiveType.Sphere, Vec3.Zero, Vec3.One * 1.6f, glow.WithAlpha(0.35f));
-        foreach (var n in stackalloc[] { 0, 1 })
+        // A hot core in two halos: the outer one keeps the spot readable at the far end of the yard.
+        var core = Shape(marker, PrimitiveType.Sphere, Vec3.Zero, Vec3.One, new Rgba(1f, 0.85f, 0.4f));
+        var halo = Shape(marker, PrimitiveType.Sphere, Vec3.Zero, Vec3.One * 1.9f, glow.WithAlpha(0.45f));
+        var outer = Shape(marker, PrimitiveType.Sphere, Vec3.Zero, Vec3.One * 3.2f, glow.WithAlpha(0.16f));
+        foreach (var n in new[] { core, halo, outer })
         {
-            var r = (n == 0 ? core : halo).GetComponent<MeshRenderer>();
+            var r = n.GetComponent<MeshRenderer>();
             if (r == null) continue;
             r.EmissiveColor = glow;
             r.Unlit = true;
+            r.ReceivesFog = false;
         }
+        marker.AddComponent<WeakPointPulse>();
         marker.SetActive(false);
         unit.TransWeak = marker;
         unit.WeakTransList = new List<ZombieWeakTransform>
