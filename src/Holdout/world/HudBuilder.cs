@@ -226,11 +226,18 @@ public static class HudBuilder
 
     // ---- bottom middle: the wave banner ----
 
+    /// <summary>
+    /// The column along the bottom edge for the wave banner and the voice captions: left of the
+    /// middle, between the desktop skills in the corner and the touch skills right of the middle.
+    /// </summary>
+    public static readonly Vec2 BottomTextColumn = new(-176f, 0f);
+    public const float BottomTextWidth = 500f;
+
     private static void BuildWaveBanner(GameUIManager ui, SceneNode root)
     {
         var n = new SceneNode(root.World, "TxtWave", root);
         // Low in the middle, above the caption line and clear of the fight.
-        n.AddComponent<UiRect>().Place(Bottom, new Vec2(0f, 80f), new Vec2(600f, 64f));
+        n.AddComponent<UiRect>().Place(Bottom, BottomTextColumn + new Vec2(0f, 80f), new Vec2(BottomTextWidth, 64f));
         var t = n.AddComponent<UiRichText>();
         t.Text = "";
         t.FontSize = 56f;
@@ -372,7 +379,7 @@ public static class HudBuilder
     {
         var img = Image(parent, name, RoundedHud, UiPalette.Panel, BottomRight, Vec2.Zero, Vec2.One, raycast: true);
         // Touch: rifle at the top of the column; desktop: a short stack, rifle on top as well.
-        layout.Place(img.Rect, new HudPlacement(BottomRight, new Vec2(-110f, 464f - slot * 100f), new Vec2(184f, 92f)),
+        layout.Place(img.Rect, new HudPlacement(BottomRight, new Vec2(-110f, 468f - slot * 102f), new Vec2(184f, 96f)),
             new HudPlacement(BottomRight, new Vec2(-110f, 154f - slot * 56f), new Vec2(184f, 50f)));
         var button = img.Node.AddComponent<UiButton>();
         button.OnClick.AddListener(onClick);
@@ -442,7 +449,9 @@ public static class HudBuilder
     private static UiButton SkillButton(SceneNode parent, HudLayout layout, string name, string caption, string key, int slot, Rgba color, Sprite symbol, Action onClick)
     {
         var img = Image(parent, name, Disc, color, BottomLeft, Vec2.Zero, Vec2.One, raycast: true);
-        layout.Place(img.Rect, new HudPlacement(BottomLeft, new Vec2(76f, 386f + slot * 120f), new Vec2(112f, 112f)),
+        // Touch: along the bottom edge left of reload, in the right half the aim joystick leaves free;
+        // desktop: in the bottom-left corner.
+        layout.Place(img.Rect, new HudPlacement(BottomRight, new Vec2(-390f - slot * 118f, 64f), new Vec2(108f, 108f)),
             new HudPlacement(BottomLeft, new Vec2(62f + slot * 96f, 62f), new Vec2(84f, 84f)));
         var button = img.Node.AddComponent<UiButton>();
         button.OnClick.AddListener(onClick);

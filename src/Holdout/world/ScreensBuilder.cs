@@ -160,10 +160,10 @@ public static class ScreensBuilder
     {
         var caption = ctx.Canvas.Find("VoiceCaption");
         if (caption == null) return;
-        caption.GetComponent<UiRect>()?.Place(Bottom, new Vec2(0f, 6f), new Vec2(600f, 40f), Bottom);
+        caption.GetComponent<UiRect>()?.Place(Bottom, HudBuilder.BottomTextColumn + new Vec2(0f, 6f), new Vec2(HudBuilder.BottomTextWidth, 40f), Bottom);
         foreach (var label in caption.GetComponentsInChildren<UiText>(includeInactive: true))
         {
-            label.FontSize = 24f;
+            label.FontSize = 22f;
             label.Wrap = false;
         }
     }
