@@ -60,6 +60,7 @@ public static class AudioFxBuilder
         var sound = BuildSoundManager(world, sounds, voices, zombieSounds);
         sound.CaptionView = captions;
         var effects = BuildEffectManager(world, gunParent);
+        effects.Shake = mainCamera.Node.GetComponent<CameraShake>() ?? mainCamera.Node.AddComponent<CameraShake>();
         return new Parts
         {
             SoundRoot = sound.Node,
@@ -200,7 +201,34 @@ public static class AudioFxBuilder
         manager.FxExplosionGround = ExplosionGround(Asleep(world, "FxExplosionGround", holder, Vec3.Zero));
         manager.FxHitGround = HitGround(Asleep(world, "FxHitGround", holder, Vec3.Zero));
         manager.FxHitStructure = HitStructure(Asleep(world, "FxHitStructure", holder, Vec3.Zero));
+
+        // The flashes ride on the muzzles of the models in hand, when the models are there.
+        manager.TransMuzzleRifle = gunParent.FindDeep(WeaponModels.MuzzleRifle);
+        manager.TransMuzzleRpg = gunParent.FindDeep(WeaponModels.MuzzleRpg);
+        manager.FxMuzzleRifle.Node.AddComponent<MuzzleFollow>();
+        manager.FxMyzzleRPG.Node.AddComponent<MuzzleFollow>();
+        manager.MuzzleLight = Lamp(world, "MuzzleLight", gunParent, RifleMuzzle + new Vec3(0f, 0.1f, 0.3f), new Rgba(1f, 0.78f, 0.45f), 9f, 1.6f);
+        manager.ExplosionLight = Lamp(world, "ExplosionLight", holder, Vec3.Zero, new Rgba(1f, 0.6f, 0.25f), 22f, 4f);
+        var ring = new SceneNode(world, "ExplosionRing", holder);
+        manager.ExplosionRing = ring.AddComponent<ShockRing>();
+        var decals = new SceneNode(world, "GroundDecals", root);
+        manager.Decals = decals.AddComponent<GroundDecals>();
         return manager;
+    }
+
+    /// <summary>A point light that is dark until flashed.</summary>
+    private static LightFlash Lamp(GameWorld world, string name, SceneNode parent, Vec3 local, Rgba colour, float range, float intensity)
+    {
+        var node = new SceneNode(world, name, parent) { LocalPosition = local };
+        var light = node.AddComponent<PointLight>();
+        light.Color = colour;
+        light.Range = range;
+        light.Intensity = intensity;
+        light.Enabled = false;
+        var flash = node.AddComponent<LightFlash>();
+        flash.Light = light;
+        flash.Intensity = intensity;
+        return flash;
     }
 
     /// <summary>An effect's node, asleep until its manager wakes it.</summary>
@@ -368,6 +396,15 @@ public static class AudioFxBuilder
         Flash(node, 4.5f);
         Sparks(node, "Sparks", 40, new FloatRange(7f, 15f), 180f);
         Smoke(node, 22, 1.8f, 180f);
+        var debris = Burst(node, "Debris", 0.1f, 20, 28);
+        debris.Shape = ParticleShape.Sphere;
+        debris.ShapeRadius = 0.4f;
+        debris.StartSpeed = new FloatRange(4f, 10f);
+        debris.StartSize = new FloatRange(0.1f, 0.25f);
+        debris.Lifetime = new FloatRange(0.9f, 1.4f);
+        debris.StartColor = new Rgba(0.16f, 0.13f, 0.11f);
+        debris.GravityModifier = 1.6f;
+        debris.SimulationSpace = ParticleSpace.World;
         return fx;
     }
 
