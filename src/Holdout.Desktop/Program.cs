@@ -26,6 +26,8 @@ public static class Program
         if (options.CheckTables) return TableCheck.Run(options.TablesDir, Console.Out);
         if (options.BenchRender) return RenderBench.Run(options);
         if (options.GalleryDir != null) return Gallery.Run(options);
+        if (options.BenchCrowd is int crowd) return CrowdBench.Run(options, crowd);
+        if (options.RenderProbeDir != null) return Rendering.RenderProbe.Run(options);
 
         GameSceneBuilder build = GameBoot.Build;
         return options.Headless ? HeadlessHost.Run(options, build) : WindowHost.Run(options, build);
@@ -47,6 +49,8 @@ public static class Program
           --check-tables [DIR]  check the game's tables (default: the shipped ones) and quit
           --bench-render     time the renderer against a bare raylib loop and print the figures
           --gallery DIR      render every zombie kind, weapon and icon and the yard into PNGs in DIR, and quit
+          --bench-crowd N    the real scene with N zombies in view and the rifle firing: frame figures
+          --msaa on|off      4x anti-aliasing (default: the settings; off on software GL)
           --version          print the version and quit
           --help             this text
         """;
