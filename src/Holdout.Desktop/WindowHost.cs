@@ -15,6 +15,7 @@ internal static class WindowHost
 
     public static int Run(HostOptions o, GameSceneBuilder build)
     {
+        if (!DisplayCheck.TryDisplay(out string noDisplay)) { Console.Error.WriteLine(DisplayCheck.Message(noDisplay)); return 1; }
         using var world = HostWorld.Create(o);
         var log = world.Log;
         if (!OpenWindow(o, log)) return 1;
@@ -35,7 +36,7 @@ internal static class WindowHost
 
             bool quit = false;
             world.QuitRequested += () => quit = true;
-            var input = new InputBridge();
+            using var input = new InputBridge();
             int appliedFps = -1, frame = 0, f12Count = 0;
             bool screenshotDone = false;
             // Allocation over the frames after the first seconds: a steady frame should allocate nothing.
@@ -100,11 +101,13 @@ internal static class WindowHost
     private static bool OpenWindow(HostOptions o, Logger log)
     {
         RaylibLog.Attach(log);
+        DisplayCheck.QuietAlsa();
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
         Raylib.InitWindow(o.Width, o.Height, "Holdout");
         if (!Raylib.IsWindowReady())
         {
-            log.Write(LogLevel.Error, "No window could be opened: a display and a GL 3.3 driver are needed (or run with --headless).");
+            string why = DisplayCheck.Message("no window with OpenGL 3.3 could be opened on it");
+            log.Write(LogLevel.Error, why);
             return false;
         }
         // Escape is the game's back key, not a way out of the window.
