@@ -18,7 +18,7 @@ internal static class WindowHost
         if (!DisplayCheck.TryDisplay(out string noDisplay)) { Console.Error.WriteLine(DisplayCheck.Message(noDisplay)); return 1; }
         using var world = HostWorld.Create(o);
         var log = world.Log;
-        if (!OpenWindow(o, log)) return 1;
+        if (!OpenWindow(o, world)) return 1;
 
         AudioDevice? audio = null;
         WorldRenderer? renderer = null;
@@ -98,22 +98,40 @@ internal static class WindowHost
         }
     }
 
-    private static bool OpenWindow(HostOptions o, Logger log)
+    /// <summary>Whether the open window has 4x MSAA.</summary>
+    public static bool MsaaOn { get; private set; }
+
+    internal static bool OpenWindow(HostOptions o, GameWorld world)
     {
+        var log = world.Log;
+        // Checked again for callers that come here directly; raylib must not be asked for a window it cannot open.
+        if (!DisplayCheck.TryDisplay(out string noDisplay)) { log.Write(LogLevel.Error, DisplayCheck.Message(noDisplay)); return false; }
         RaylibLog.Attach(log);
         DisplayCheck.QuietAlsa();
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(o.Width, o.Height, "Holdout");
-        if (!Raylib.IsWindowReady())
+        bool? preset = MsaaChoice.Preset(o.Msaa, world.Prefs);
+        if (!InitWindow(o, preset == true, log)) return false;
+        MsaaOn = MsaaChoice.Resolve(preset, RaylibLog.GlRenderer);
+        // The GL renderer is only known once a window is open: a GPU gets its anti-aliasing in a second one.
+        if (MsaaOn && preset == null)
         {
-            string why = DisplayCheck.Message("no window with OpenGL 3.3 could be opened on it");
-            log.Write(LogLevel.Error, why);
-            return false;
+            Raylib.CloseWindow();
+            if (!InitWindow(o, true, log)) return false;
         }
+        GameDataManager.MsaaAtStart = MsaaOn;
+        log.Write(LogLevel.Info, $"Window: GL renderer {RaylibLog.GlRenderer}, MSAA 4x {(MsaaOn ? "on" : "off")}");
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         return true;
+    }
+
+    private static bool InitWindow(HostOptions o, bool msaa, Logger log)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(o.Width, o.Height, "Holdout");
+        if (Raylib.IsWindowReady()) return true;
+        log.Write(LogLevel.Error, DisplayCheck.Message("no window with OpenGL 3.3 could be opened on it"));
+        return false;
     }
 
     /// <summary>Saves what has been drawn this frame as a PNG; call it before the frame ends.</summary>

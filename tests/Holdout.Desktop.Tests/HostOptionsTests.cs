@@ -38,6 +38,17 @@ public sealed class HostOptionsTests
         Assert.Contains("'robot'", error);
     }
 
+    [Theory]
+    [InlineData(new[] { "--msaa", "on" }, true, null)]
+    [InlineData(new[] { "--msaa", "off", "--bench-crowd", "200" }, false, 200)]
+    [InlineData(new[] { "--bench-crowd", "0" }, null, 0)]
+    public void AntiAliasingAndTheCrowdBenchAreRead(string[] args, bool? msaa, int? crowd)
+    {
+        Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal(msaa, o.Msaa);
+        Assert.Equal(crowd, o.BenchCrowd);
+    }
+
     [Fact]
     public void Defaults_leave_the_game_in_charge()
     {
@@ -70,7 +81,18 @@ public sealed class HostOptionsTests
     [InlineData("--prefs", "--windowed")]
     [InlineData("--screenshot")]
     [InlineData("--bench-render", "--headless")]
+    [InlineData("--bench-crowd", "-1")]
+    [InlineData("--bench-crowd", "30", "--headless")]
+    [InlineData("--msaa", "yes")]
+    [InlineData("--msaa")]
     [InlineData("windowed")]
+    [InlineData("--bogus")]
+    [InlineData("--size", "12x")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--frames", "0")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--seed")]
+    [InlineData("--headless", "--screenshot", "a.png")]
     public void Bad_values_are_refused_with_the_flag_named(params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));

@@ -44,6 +44,36 @@ public sealed class Mesh
         return m;
     }
 
+    private static readonly Mesh?[,] s_lods = new Mesh?[Enum.GetValues<PrimitiveType>().Length, PrimitiveMeshes.Levels];
+
+    /// <summary>
+    /// A built-in mesh with fewer segments, for drawing far away: level 0 is <see cref="Primitive"/>
+    /// itself, higher levels are coarser. Boxes, planes and quads have one level only.
+    /// </summary>
+    public static Mesh PrimitiveLod(PrimitiveType type, int level)
+    {
+        if (level <= 0 || type is Rendering.PrimitiveType.Box or Rendering.PrimitiveType.Plane or Rendering.PrimitiveType.Quad) return Primitive(type);
+        level = Math.Min(level, PrimitiveMeshes.Levels - 1);
+        int i = (int)type;
+        var m = Volatile.Read(ref s_lods[i, level]);
+        if (m != null) return m;
+        lock (s_primitiveLock)
+        {
+            m = s_lods[i, level];
+            if (m == null)
+            {
+                m = PrimitiveMeshes.Build(type, level);
+                m.PrimitiveType = type;
+                m.IsReadOnly = true;
+                Volatile.Write(ref s_lods[i, level], m);
+            }
+        }
+        return m;
+    }
+
+    /// <summary>Levels of detail <see cref="PrimitiveLod"/> has.</summary>
+    public static int PrimitiveLevels => PrimitiveMeshes.Levels;
+
     public string Name { get; set; }
     /// <summary>Unique for the process; the host keys its uploaded copy by it.</summary>
     public int Id { get; }

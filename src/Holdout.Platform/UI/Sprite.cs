@@ -38,6 +38,9 @@ public sealed class Sprite
     public Rgba ColorA { get; init; } = Rgba.White;
     public Rgba ColorB { get; init; } = Rgba.White;
 
+    /// <summary>The shapes of a <see cref="SpriteKind.Vector"/> sprite.</summary>
+    public VectorShape? Shape { get; init; }
+
     /// <summary>Sprite pixels per canvas unit, for borders drawn on a sliced image.</summary>
     public float PixelsPerUnit { get; init; } = 1f;
 

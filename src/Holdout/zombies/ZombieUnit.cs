@@ -74,6 +74,9 @@ public partial class ZombieUnit : Component
     {
         DestroyHud();
         DestroyNavi();
+        // The blood is detached at death to lie still while the body sinks; it goes with the body.
+        if (FxDeathBlood) SceneNode.Destroy(FxDeathBlood!.Node);
+        FxDeathBlood = null;
     }
 
     private string LiftTweenId => _liftTweenId ??= string.Format("TweenZombieToGravityBomb{0}", Node.Id);

@@ -2,16 +2,9 @@ using Korvane;
 
 namespace Brisca;
 
-/// <summary>Runtime row of the stage table: one stage, keyed by STAGE_INDEX. Read-only once loaded.</summary>
-public class TableStage : IAbstractData<TableStageJson, int>
+/// <summary>Runtime row of the stage table: one stage, keyed by STAGE_INDEX: the stored row's columns, copied in at load. Read-only once loaded.</summary>
+public class TableStage : TableStageJson, IAbstractData<TableStageJson, int>
 {
-    public int STAGE_INDEX;
-    public int PLAYER_HP;
-    public int WEAK_GAGE;
-    public string? WAVE_1;
-    public string? WAVE_2;
-    public string? WAVE_3;
-
     public void Initialization(TableStageJson source)
     {
         STAGE_INDEX = source.STAGE_INDEX;

@@ -2,25 +2,9 @@ using Korvane;
 
 namespace Brisca;
 
-/// <summary>Runtime row of the weapon table: one weapon, keyed by WEAPON_INDEX. Read-only once loaded.</summary>
-public class TableWeapon : IAbstractData<TableWeaponJson, int>
+/// <summary>Runtime row of the weapon table: one weapon, keyed by WEAPON_INDEX: the stored row's columns, copied in at load. Read-only once loaded.</summary>
+public class TableWeapon : TableWeaponJson, IAbstractData<TableWeaponJson, int>
 {
-    public int WEAPON_INDEX;
-    public string? WEAPON_DESC;
-    public bool IS_COUTINUOS_SHOT;
-    public float AIM_SPEED;
-    public float FOV;
-    public float SHOT_COOL;
-    public float ATK_RANGE;
-    public int ATK_MIN;
-    public int ATK_MAX;
-    public int WEAK_ATK_MIN;
-    public int WEAK_ATK_MAX;
-    public int WEAK_POINT;
-    public int BULLET_COUNT;
-    public float RELOAD_TIME;
-    public float AUTO_RELOAD_TIME;
-
     public void Initialization(TableWeaponJson source)
     {
         WEAPON_INDEX = source.WEAPON_INDEX;

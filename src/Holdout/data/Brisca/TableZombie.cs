@@ -2,23 +2,9 @@ using Korvane;
 
 namespace Brisca;
 
-/// <summary>Runtime row of the zombie table: one zombie kind, keyed by ZOMBIE_INDEX. Read-only once loaded.</summary>
-public class TableZombie : IAbstractData<TableZombieJson, int>
+/// <summary>Runtime row of the zombie table: one zombie kind, keyed by ZOMBIE_INDEX: the stored row's columns, copied in at load. Read-only once loaded.</summary>
+public class TableZombie : TableZombieJson, IAbstractData<TableZombieJson, int>
 {
-    public int ZOMBIE_INDEX;
-    public bool IS_BOSS;
-    public float ZOMBIE_SCALE;
-    public int IDLE_TYPE;
-    public int WEAK_TYPE;
-    public int HP;
-    public float MOVE_SPEED;
-    public float ATK_DISTANCE;
-    public int WALK_TYPE;
-    public int ATTACK_TYPE;
-    public int ATK_MIN;
-    public int ATK_MAX;
-    public string? MODEL_NAME;
-
     public void Initialization(TableZombieJson source)
     {
         ZOMBIE_INDEX = source.ZOMBIE_INDEX;
