@@ -25,7 +25,7 @@ public sealed class FocusNavigator
     private readonly List<UiSelectable> _candidates = new();
     private UiSelectable? _focused;
     private Vec2 _heldDirection;
-    private float _repeatAt;
+    private double _repeatAt;
 
     internal FocusNavigator(GameWorld world, EventSystem ui)
     {
@@ -191,7 +191,7 @@ public sealed class FocusNavigator
             if (MathF.Abs(stick.X) >= StickThreshold || MathF.Abs(stick.Y) >= StickThreshold)
                 held = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vec2(MathF.Sign(stick.X), 0f) : new Vec2(0f, MathF.Sign(stick.Y));
         }
-        float now = _world.Time.RealTime;
+        double now = _world.Time.RealTime;
         if (held == Vec2.Zero) { _heldDirection = Vec2.Zero; return Vec2.Zero; }
         if (held != _heldDirection)
         {
