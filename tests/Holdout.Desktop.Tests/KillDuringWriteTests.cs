@@ -23,8 +23,9 @@ public sealed class KillDuringWriteTests : IDisposable
         string prefs = Path.Combine(_dir, "prefs.json");
         var random = new Random(20);
         int savedPlays = 0;
-        for (int round = 0; round < 10; round++)
+        for (int round = 0; round < 8; round++)
         {
+            File.Delete(Path.Combine(_dir, "holdout.log")); // the last round's lines must not count for this one
             var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = _dir };
             foreach (var a in new[] { HostProcess.HostDll, "--headless", "--autoplay", "--frames", "100000000", "--seed", round.ToString(), "--prefs", prefs })
                 psi.ArgumentList.Add(a);
@@ -33,8 +34,11 @@ public sealed class KillDuringWriteTests : IDisposable
             proc.ErrorDataReceived += (_, _) => { };
             proc.BeginOutputReadLine();
             proc.BeginErrorReadLine();
-            // The bot plays a stage in about a second here: the kills land in and between writes.
-            Thread.Sleep(random.Next(700, 2500));
+            // Once a play has ended (and its write is under way) the kill comes at a random moment:
+            // in a write, between writes, or in the next play.
+            Assert.True(WaitForLine(Path.Combine(_dir, "holdout.log"), "Play result:", proc, TimeSpan.FromMinutes(2)),
+                $"round {round}: no play ended");
+            Thread.Sleep(random.Next(0, 1500));
             Assert.False(proc.HasExited, "the run ended before it was killed");
             proc.Kill(); // SIGKILL: no handler, no flush
             proc.WaitForExit();
@@ -50,5 +54,21 @@ public sealed class KillDuringWriteTests : IDisposable
             savedPlays = plays;
         }
         Assert.True(savedPlays > 0, "no play was ever saved: the runs were killed before any write");
+    }
+
+    private static bool WaitForLine(string log, string text, Process proc, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until && !proc.HasExited)
+        {
+            try
+            {
+                using var fs = new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+                if (new StreamReader(fs).ReadToEnd().Contains(text, StringComparison.Ordinal)) return true;
+            }
+            catch (IOException) { } // not created yet by this run
+            Thread.Sleep(50);
+        }
+        return false;
     }
 }
