@@ -51,9 +51,13 @@ public sealed class HostOptions
     {
         options = new HostOptions();
         error = "";
+        // A flag given twice is a mistake in a script more often than a wish for the last value.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            string flag = a == "-h" ? "--help" : a;
+            if (flag.StartsWith('-') && !seen.Add(flag)) { error = $"{flag} is given twice"; return false; }
             string? Value()
             {
                 if (i + 1 >= args.Length) return null;

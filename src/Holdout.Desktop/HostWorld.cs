@@ -33,4 +33,14 @@ internal static class HostWorld
         world.Prefs.Open(prefs, exclusive: true);
         return world;
     }
+
+    /// <summary>
+    /// The game will not start on tables it cannot play: each problem on its own line, worded as
+    /// <c>--check-tables</c> words it, and no stack trace, since nothing in the code went wrong.
+    /// </summary>
+    public static void RefuseTables(Logger log, TableLoadException e)
+    {
+        foreach (var p in e.Problems) log.Write(LogLevel.Error, p.ToString());
+        log.Write(LogLevel.Error, $"The game cannot start: {e.Problems.Count} problem{(e.Problems.Count == 1 ? "" : "s")} in its tables");
+    }
 }
