@@ -30,9 +30,18 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
         {
             if (text.Length == 0) return 0f;
             float units = 0f;
-            foreach (char c in text) units += Advance[c];
+            int drawn = 0;
+            var glyphs = GlyphSet.Game;
+            foreach (char c in text)
+            {
+                // Measured as drawn: with the stand-in of a character the atlas lacks.
+                char g = glyphs.Substitute(c);
+                if (g == '\0') continue;
+                units += Advance[g];
+                drawn++;
+            }
             float scale = size / Font.BaseSize;
-            return units * scale + SpacingPerSize * size * (text.Length - 1);
+            return units * scale + SpacingPerSize * size * Math.Max(0, drawn - 1);
         }
     }
 
@@ -91,19 +100,10 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
         }
     }
 
-    private static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c < 127; c++) list.Add(c);
-        for (int c = 160; c < 256; c++) list.Add(c);
-        foreach (char c in "‘’“”–—…•€™←↑→↓×★") list.Add(c);
-        return list.ToArray();
-    }
-
     private static Face? LoadFace(string? path)
     {
         if (path == null) return null;
-        var cps = Codepoints();
+        var cps = GlyphSet.Game.Codepoints;
         var font = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
         Raylib.GenTextureMipmaps(ref font.Texture);
@@ -142,9 +142,19 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
         if (_bold.Owned && !ReferenceEquals(_bold, _regular)) Raylib.UnloadFont(_bold.Font);
     }
 
+    private static char[] s_scratch = new char[256];
+
     internal static int EncodeUtf8(ReadOnlySpan<char> text, byte[] buffer)
     {
-        int n = Encoding.UTF8.GetBytes(text, buffer.AsSpan(0, buffer.Length - 1));
+        if (s_scratch.Length < text.Length) s_scratch = new char[text.Length * 2];
+        return EncodeUtf8(text, buffer, s_scratch);
+    }
+
+    /// <summary>Encodes the text as drawn, each character the atlas lacks replaced by its stand-in, NUL-terminated.</summary>
+    internal static int EncodeUtf8(ReadOnlySpan<char> text, byte[] buffer, char[] scratch)
+    {
+        int count = GlyphSet.Game.Substitute(text, scratch);
+        int n = Encoding.UTF8.GetBytes(scratch.AsSpan(0, count), buffer.AsSpan(0, buffer.Length - 1));
         buffer[n] = 0;
         return n;
     }

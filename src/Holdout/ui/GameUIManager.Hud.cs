@@ -226,6 +226,7 @@ public partial class GameUIManager
         {
             var screen = cam!.WorldToScreenPoint(damagedPosition);
             node.Position = GameUICam ? GameUICam!.ScreenToWorld(screen) : new Vec3(screen.X, screen.Y, 0f);
+            StackClearOfFlyingNumbers(label, isWeakShot);
         }
         var rise = new Vec3(0f, 50f, 0f) * (isWeakShot ? 1.3f : 1.0f);
         _damageTextDone.TryGetValue(label, out var done);
@@ -233,6 +234,39 @@ public partial class GameUIManager
 
         node.SetAsLastSibling();
         TxtDamageFloatQueue.Enqueue(label);
+    }
+
+    // Damage numbers in flight take this much room (canvas units): later ones stack above, not over them.
+    private const float DamageTextHalfWidth = 70f;
+    private const float DamageTextLine = 44f;
+
+    /// <summary>Moves a new number up, a line at a time, until it no longer lies on a number still in flight.</summary>
+    private void StackClearOfFlyingNumbers(UiRichText label, bool isWeakShot)
+    {
+        var node = label.Node;
+        float scale = GameUICam ? GameUICam!.ScaleFactor : 1f;
+        float lines = isWeakShot ? 2f : 1f;
+        for (int pass = 0; pass < TxtDamageFloatList.Count; pass++)
+        {
+            bool moved = false;
+            var p = node.Position;
+            foreach (var other in TxtDamageFloatList)
+            {
+                if (!other || other == label || other.Text.Length == 0 || !Tweens.IsTweening(other.Node.Name)) continue;
+                var q = other.Node.Position;
+                float otherLines = other.Text.IndexOf('\n') >= 0 ? 2f : 1f;
+                float dx = MathF.Abs(p.X - q.X), dy = p.Y - q.Y;
+                // Centres closer than half of both heights overlap.
+                float reach = (lines + otherLines) * 0.5f * DamageTextLine * scale;
+                if (dx < DamageTextHalfWidth * 2f * scale && MathF.Abs(dy) < reach)
+                {
+                    node.Position = new Vec3(p.X, q.Y + reach, p.Z);
+                    moved = true;
+                    break;
+                }
+            }
+            if (!moved) break;
+        }
     }
 
     private static string NumberText(int number)

@@ -75,10 +75,14 @@ public sealed class HudLayoutTests : IDisposable
         Assert.NotNull(HudBuilder.FindJoystickArea(_ctx));
     }
 
-    [Fact]
-    public void EveryControlIsOnScreenThumbSizedAndOnTop()
+    [Theory]
+    [InlineData(HudInputKind.Touch)]
+    [InlineData(HudInputKind.Desktop)]
+    public void EveryControlIsOnScreenSizedForTheInputAndOnTop(HudInputKind kind)
     {
         var ui = _ctx.Ui;
+        ui.HudLayout!.FollowInput = false;
+        ui.HudLayout.Apply(kind);
         ui.GoWeakSkillBtn!.SetActive(true);
         foreach (var set in new[] { ui.GoRifleShotUI!, ui.GoSniperShotUI!, ui.GoRpgShotUI! })
         {
@@ -94,11 +98,16 @@ public sealed class HudLayoutTests : IDisposable
             foreach (var c in controls)
             {
                 var rect = c.Node.GetComponent<UiRect>()!.ScreenRect;
-                Assert.True(rect.Width >= 96f && rect.Height >= 96f, $"{c.Node.Name} is {rect.Width} × {rect.Height}");
+                if (kind == HudInputKind.Touch)
+                    Assert.True(rect.Width >= 96f && rect.Height >= 96f, $"{c.Node.Name} is {rect.Width} × {rect.Height}");
+                else
+                    Assert.True(rect.Height < 96f, $"{c.Node.Name} keeps its thumb size ({rect.Height}) on the desktop");
                 Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.X + rect.Width <= 1280f && rect.Y + rect.Height <= 720f, $"{c.Node.Name} leaves the screen");
                 var top = _world.Ui.RaycastTop(rect.Center);
                 Assert.True(top != null && (top.Node == c.Node || top.Node.IsChildOf(c.Node)), $"{c.Node.Name} is covered by {top?.Node.Name}");
-                Assert.True(rect.Center.X > 640f, $"{c.Node.Name} sits over the aim joystick's half");
+                // The skills sit at the left edge, off the middle; on touch everything else leaves the joystick's half alone.
+                if (kind == HudInputKind.Touch && !c.Node.IsChildOf(ui.GoWeakSkillBtn))
+                    Assert.True(rect.Center.X > 640f, $"{c.Node.Name} sits over the aim joystick's half");
             }
         }
     }
