@@ -7,7 +7,7 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: Holdout.Desktop [--windowed] [--size WxH] [--fps N] [--prefs PATH] [--seed N] [--autoplay [human]] " +
-        "[--frames N] [--screenshot PATH] [--headless] [--check-tables [DIR]] [--bench-render] [--bench-crowd N] [--msaa on|off] [--gallery DIR] [--help]";
+        "[--frames N] [--screenshot PATH] [--headless] [--check-tables [DIR]] [--bench-render] [--bench-crowd N] [--msaa on|off] [--gallery DIR] [--version] [--help]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -41,6 +41,8 @@ public sealed class HostOptions
     public bool CheckTables { get; private set; }
     public string? TablesDir { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Print the game's version and quit.</summary>
+    public bool Version { get; private set; }
     /// <summary>Render the art into pictures in this folder and quit.</summary>
     public string? GalleryDir { get; private set; }
 
@@ -49,9 +51,13 @@ public sealed class HostOptions
     {
         options = new HostOptions();
         error = "";
+        // A flag given twice is a mistake in a script more often than a wish for the last value.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            string flag = a == "-h" ? "--help" : a;
+            if (flag.StartsWith('-') && !seen.Add(flag)) { error = $"{flag} is given twice"; return false; }
             string? Value()
             {
                 if (i + 1 >= args.Length) return null;
@@ -72,6 +78,7 @@ public sealed class HostOptions
                 case "--headless": options.Headless = true; break;
                 case "--bench-render": options.BenchRender = true; break;
                 case "--help": case "-h": options.Help = true; break;
+                case "--version": options.Version = true; break;
                 case "--check-tables":
                     options.CheckTables = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options.TablesDir = args[++i];

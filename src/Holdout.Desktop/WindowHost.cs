@@ -15,6 +15,7 @@ internal static class WindowHost
 
     public static int Run(HostOptions o, GameSceneBuilder build)
     {
+        using var signals = new QuitSignals();
         using var world = HostWorld.Create(o);
         var log = world.Log;
         if (!OpenWindow(o, world)) return 1;
@@ -37,11 +38,11 @@ internal static class WindowHost
             world.QuitRequested += () => quit = true;
             var input = new InputBridge();
             int appliedFps = -1, frame = 0, f12Count = 0;
-            bool screenshotDone = false;
+            bool? screenshotSaved = null;
             // Allocation over the frames after the first seconds: a steady frame should allocate nothing.
             const int steadyFrom = 120;
             long steadyBytes = 0;
-            while (!quit && !Raylib.WindowShouldClose())
+            while (!quit && !signals.Received && !Raylib.WindowShouldClose())
             {
                 if (!o.Windowed && Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -60,28 +61,35 @@ internal static class WindowHost
                 renderer.Render(world);
                 ui.Render(world);
                 adOverlay.Render(world);
-                if (last && o.ScreenshotPath != null) screenshotDone = SaveScreenshot(o.ScreenshotPath, log);
+                if (last && o.ScreenshotPath != null) screenshotSaved = SaveScreenshot(o.ScreenshotPath, log);
                 // raylib itself saves F12 screenshots into the working directory as this frame ends.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                     log.Write(LogLevel.Info, $"Screenshot saved: {Path.Combine(Environment.CurrentDirectory, $"screenshot{f12Count++:000}.png")}");
                 Raylib.EndDrawing();
                 if (last) break;
             }
-            if (o.ScreenshotPath != null && !screenshotDone)
+            if (signals.Name is { } signal) log.Write(LogLevel.Info, $"{signal} received: quitting");
+            if (o.ScreenshotPath != null && screenshotSaved == null)
             {
                 // Closed before the last frame: the picture as it is now.
                 Raylib.BeginDrawing();
                 renderer.Render(world);
                 ui.Render(world);
                 adOverlay.Render(world);
-                SaveScreenshot(o.ScreenshotPath, log);
+                screenshotSaved = SaveScreenshot(o.ScreenshotPath, log);
                 Raylib.EndDrawing();
             }
             if (frame > steadyFrom)
                 log.Write(LogLevel.Info, $"Host frames {steadyFrom}–{frame}: {(double)(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (frame - steadyFrom):0} bytes allocated per frame");
             log.Write(LogLevel.Info, $"Holdout host: quit after {frame} frames");
             world.Quit();
-            return 0;
+            // A picture that was asked for and not saved fails the run, so a script notices.
+            return screenshotSaved == false ? 1 : 0;
+        }
+        catch (TableLoadException e)
+        {
+            HostWorld.RefuseTables(log, e);
+            return 1;
         }
         catch (Exception e)
         {

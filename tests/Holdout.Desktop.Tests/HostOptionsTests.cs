@@ -98,4 +98,26 @@ public sealed class HostOptionsTests
         Assert.False(HostOptions.TryParse(args, out _, out var error));
         Assert.Contains(args[0].TrimStart('-').Split(' ')[0], error);
     }
+    [Theory]
+    [InlineData("--fps", new[] { "--fps", "30", "--fps", "60" })]
+    [InlineData("--fps", new[] { "--fps", "30", "--windowed", "--fps", "30" })]
+    [InlineData("--windowed", new[] { "--windowed", "--windowed" })]
+    [InlineData("--autoplay", new[] { "--autoplay", "human", "--frames", "9", "--autoplay" })]
+    [InlineData("--check-tables", new[] { "--check-tables", "a", "--check-tables", "b" })]
+    [InlineData("--screenshot", new[] { "--screenshot", "a.png", "--screenshot", "b.png" })]
+    [InlineData("--help", new[] { "-h", "--help" })]
+    [InlineData("--seed", new[] { "--seed", "-5", "--seed", "-5" })]
+    public void AFlagGivenTwiceIsRefusedByName(string flag, string[] args)
+    {
+        Assert.False(HostOptions.TryParse(args, out _, out var error));
+        Assert.Equal($"{flag} is given twice", error);
+    }
+
+    [Theory]
+    // A value that looks like a flag's name is a value, not a second flag.
+    [InlineData("--prefs", "-h", "--help")]
+    [InlineData("--seed", "-5", "--frames", "5")]
+    [InlineData("--check-tables", "x", "--gallery", "x")]
+    public void ValuesAreNotCountedAsFlags(params string[] args)
+        => Assert.True(HostOptions.TryParse(args, out _, out var error), error);
 }

@@ -41,15 +41,8 @@ public sealed class PrefStore
     /// </summary>
     public bool SavingDisabled { get; private set; }
 
-    /// <summary>$XDG_CONFIG_HOME/holdout/prefs.json, else ~/.config/holdout/prefs.json.</summary>
-    public static string DefaultPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(baseDir, "holdout", "prefs.json");
-    }
+    /// <summary>prefs.json in the per-user config folder (see <see cref="UserDirs"/>).</summary>
+    public static string DefaultPath() => Path.Combine(UserDirs.ConfigDir, "prefs.json");
 
     // ---- values ----
 
