@@ -15,6 +15,7 @@ internal static class WindowHost
 
     public static int Run(HostOptions o, GameSceneBuilder build)
     {
+        if (!DisplayCheck.TryDisplay(out string noDisplay)) { Console.Error.WriteLine(DisplayCheck.Message(noDisplay)); return 1; }
         using var signals = new QuitSignals();
         using var world = HostWorld.Create(o);
         var log = world.Log;
@@ -36,7 +37,7 @@ internal static class WindowHost
 
             bool quit = false;
             world.QuitRequested += () => quit = true;
-            var input = new InputBridge();
+            using var input = new InputBridge();
             int appliedFps = -1, frame = 0, f12Count = 0;
             bool? screenshotSaved = null;
             // Allocation over the frames after the first seconds: a steady frame should allocate nothing.
@@ -111,7 +112,10 @@ internal static class WindowHost
     internal static bool OpenWindow(HostOptions o, GameWorld world)
     {
         var log = world.Log;
+        // Checked again for callers that come here directly; raylib must not be asked for a window it cannot open.
+        if (!DisplayCheck.TryDisplay(out string noDisplay)) { log.Write(LogLevel.Error, DisplayCheck.Message(noDisplay)); return false; }
         RaylibLog.Attach(log);
+        DisplayCheck.QuietAlsa();
         bool? preset = MsaaChoice.Preset(o.Msaa, world.Prefs);
         if (!InitWindow(o, preset == true, log)) return false;
         MsaaOn = MsaaChoice.Resolve(preset, RaylibLog.GlRenderer);
@@ -134,7 +138,7 @@ internal static class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(o.Width, o.Height, "Holdout");
         if (Raylib.IsWindowReady()) return true;
-        log.Write(LogLevel.Error, "No window could be opened: a display and a GL 3.3 driver are needed (or run with --headless).");
+        log.Write(LogLevel.Error, DisplayCheck.Message("no window with OpenGL 3.3 could be opened on it"));
         return false;
     }
 

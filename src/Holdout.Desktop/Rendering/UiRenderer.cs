@@ -53,8 +53,18 @@ public sealed unsafe class UiRenderer : IDisposable
             if (item.Graphic is UiImage image) DrawImage(item, image);
             else if (item.Graphic is UiTextBase text) DrawText(item, text);
         }
+        DrawFocus(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The keyboard and gamepad focus: a bright frame round the focused control, over everything.</summary>
+    private void DrawFocus(GameWorld world)
+    {
+        if (!world.Ui.Focus.TryGetOutline(out var box)) return;
+        const float pad = 5f, thickness = 4f;
+        var r = new Rectangle(box.X - pad, _screenHeight - (box.Y + box.Height) - pad, box.Width + 2f * pad, box.Height + 2f * pad);
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 8, thickness, new Color(255, 236, 140, 255));
     }
 
     // ---- images ----

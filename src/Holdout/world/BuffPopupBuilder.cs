@@ -38,6 +38,8 @@ public static class BuffPopupBuilder
             new Vec2(0f, -96f), new Vec2(800f, 34f));
 
         ui.BuffCandidate1 = Card(p, "BuffCandidate1", new Vec2(-190f, 20f), ui.OnClickStageBuff1, out ui.GoBuffLock1);
+        // Enter takes the free card, then (START being later on the canvas) starts the play.
+        ui.BuffCandidate1.GetComponent<UiButton>()!.DefaultFocus = true;
         ui.BuffCandidate2 = Card(p, "BuffCandidate2", new Vec2(190f, 20f), ui.OnClickStageBuff2, out ui.GoBuffLock2);
 
         UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(-290f, 64f), new Vec2(200f, 84f), ui.OnClickCloseBuff, UiPalette.Muted);
@@ -50,6 +52,7 @@ public static class BuffPopupBuilder
         ui.GoGetAllBuffBtn = getAll.Node;
 
         var start = UiFactory.Button(p, "BtnGameStart", "START", Bottom, new Vec2(290f, 64f), new Vec2(220f, 84f), ui.OnClickGameStart);
+        start.DefaultFocus = true;
         start.Node.SetActive(false);
         ui.GoGameStartBtn = start.Node;
 

@@ -67,7 +67,7 @@ public static class ScreensBuilder
         charge.Color = UiPalette.InkSoft;
         ui.TxtChargeList!.Add(charge);
 
-        UiFactory.Button(title, "BtnGameStart", "START", new Vec2(1f, 0f), new Vec2(-200f, 110f), new Vec2(300f, 120f), ui.OnClickOpenStageBuff);
+        UiFactory.Button(title, "BtnGameStart", "START", new Vec2(1f, 0f), new Vec2(-200f, 110f), new Vec2(300f, 120f), ui.OnClickOpenStageBuff).DefaultFocus = true;
     }
 
     /// <summary>The play's figures on the result screen, in the order of <see cref="GameUIManager.TxtResultFigures"/>.</summary>
@@ -108,7 +108,7 @@ public static class ScreensBuilder
             ui.TxtResultFigures.Add(value);
         }
 
-        UiFactory.Button(p, "BtnNext", "PLAY", Bottom, new Vec2(130f, 64f), new Vec2(240f, 84f), ui.OnClickGameStart);
+        UiFactory.Button(p, "BtnNext", "PLAY", Bottom, new Vec2(130f, 64f), new Vec2(240f, 84f), ui.OnClickGameStart).DefaultFocus = true;
         UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-130f, 64f), new Vec2(240f, 84f), ui.OnClickLobby, UiPalette.Muted);
         CampaignEndBuilder.Build(result);
         BuildPopups(ctx);
@@ -183,7 +183,7 @@ public static class ScreensBuilder
         RowLabel(p, "CamLabel", "CAMERA", -90f);
         ui.BarCamSensitivity = Slider(p, "BarCamSensitivity", new Vec2(100f, -90f));
 
-        UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(140f, 62f), new Vec2(220f, 80f), ui.OnClickCloseSetting);
+        UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(140f, 62f), new Vec2(220f, 80f), ui.OnClickCloseSetting).DefaultFocus = true;
         var lobby = UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-140f, 62f), new Vec2(220f, 80f), ui.OnClickLobby, UiPalette.Muted);
         ui.GoLobbyBtnInSetting = lobby.Node;
         ui.GoSettingUI = root;
@@ -202,7 +202,7 @@ public static class ScreensBuilder
         UiFactory.Label(p, "NextLabel", "NEXT HEART", 22f, Center, new Vec2(-100f, -14f), new Vec2(200f, 34f), UiTextAlignment.MiddleRight);
         var charge = UiFactory.Label(p, "TxtCharge", "FULL", 26f, Center, new Vec2(74f, -14f), new Vec2(120f, 34f), UiTextAlignment.MiddleLeft);
         ui.TxtChargeList?.Add(charge);
-        UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertYes);
+        UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertYes).DefaultFocus = true;
         UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertNo, UiPalette.Muted);
         ui.GoAdsAlertUI = root;
     }
@@ -216,7 +216,7 @@ public static class ScreensBuilder
         var title = UiFactory.Label(p, "Title", "QUIT?", 56f, Top, new Vec2(0f, -66f), new Vec2(480f, 80f));
         title.Bold = true;
         UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertYes);
-        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertNo, UiPalette.Muted);
+        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertNo, UiPalette.Muted).DefaultFocus = true;
         ui.GoExitAlertUI = root;
     }
 

@@ -98,6 +98,10 @@ public static class WeaponModels
         joystick.Handle = knobImage.Rect;
         joystick.HandleRange = 0.6f;
         joystick.DeadZone = 0.05f;
+        // On the desktop a mouse click here captures the pointer for mouse look instead of dragging the ring.
+        joystick.AcceptMouse = false;
+        var keys = ctx.InGameRoot.GetComponent<HudKeyBindings>();
+        if (keys) keys!.PlayArea = area;
 
         var camNode = ctx.MainCamera.Node;
         var aim = camNode.GetComponent<GameCameraManager>() ?? camNode.AddComponent<GameCameraManager>();

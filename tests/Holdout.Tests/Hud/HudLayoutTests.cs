@@ -172,9 +172,9 @@ public sealed class HudLayoutTests : IDisposable
                     Frame();
                     break;
                 case "key":
-                    input.SetKey(Key.Tab, true);
+                    input.SetKey(Key.F9, true);
                     Frame();
-                    input.SetKey(Key.Tab, false);
+                    input.SetKey(Key.F9, false);
                     Frame();
                     break;
                 case "mousemove":
