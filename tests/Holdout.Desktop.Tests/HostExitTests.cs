@@ -14,6 +14,7 @@ public sealed class XvfbTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>How a run ends when it is told to stop or cannot do what it was asked: its exit code and last lines.</summary>
+[Trait("Category", "Reliability")]
 public sealed class HostExitTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "holdout-exit-test-" + Guid.NewGuid().ToString("N"));

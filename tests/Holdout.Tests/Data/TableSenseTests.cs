@@ -4,6 +4,7 @@ namespace Holdout.Tests.Data;
 /// Tables that read as numbers but make no play: the checker names the file, line and value, and
 /// start-up refuses the same tables with the same message.
 /// </summary>
+[Trait("Category", "Reliability")]
 public sealed class TableSenseTests : IDisposable
 {
     private readonly string _assets;
