@@ -79,11 +79,13 @@ public sealed class CombatScenario : IBenchScenario
         cam.Node.LocalRotation = Quat.Euler(4f, 0f, 0f);
 
         int shots = 0, hitsOnZombies = 0;
+        bool fired = false;
         void Frame()
         {
             int before = main.CurrWeapon?.CurrAmmo ?? 0;
             main.OnPressingShot();
-            if ((main.CurrWeapon?.CurrAmmo ?? before) < before)
+            fired = (main.CurrWeapon?.CurrAmmo ?? before) < before;
+            if (fired)
             {
                 shots++;
                 if (main.IsZombieHit(main.CurrTargetedHit)) hitsOnZombies++;
@@ -98,18 +100,30 @@ public sealed class CombatScenario : IBenchScenario
         Measure.Print("combat_shots", shots, "shots");
         Measure.Print("combat_shots_on_zombies", hitsOnZombies, "shots");
 
-        // The median hides the frames that fire; the mean and the frames that allocate at all do not.
+        // The median hides the frames that fire; the mean, the firing frames on their own and the
+        // frames that allocate at all do not. A firing frame's time includes the shot's casts.
         const int Frames = 1800;
         int allocating = 0;
+        var firing = new List<double>(Frames);
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < Frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
             Frame();
+            double ms = (Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency;
             if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
+            if (fired) firing.Add(ms);
         }
         double meanMs = (Stopwatch.GetTimestamp() - start) * 1e3 / Stopwatch.Frequency / Frames;
         Measure.Print("combat_frame_ms_mean", meanMs, "ms");
+        firing.Sort();
+        Measure.Print("combat_firing_frames", firing.Count, $"frames of {Frames}");
+        if (firing.Count > 0)
+        {
+            Measure.Print("combat_firing_frame_ms_median", firing[firing.Count / 2], "ms");
+            Measure.Print("combat_firing_frame_ms_max", firing[^1], "ms");
+        }
         Measure.Print("combat_allocating_frames", allocating, "frames of 1800");
         Measure.Print("combat_play_running", main.IsGamePlaying ? 1 : 0, "bool");
     }

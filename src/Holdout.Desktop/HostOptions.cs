@@ -7,7 +7,7 @@ public sealed class HostOptions
 {
     public const string Usage =
         "usage: Holdout.Desktop [--windowed] [--size WxH] [--fps N] [--prefs PATH] [--seed N] [--autoplay [human]] " +
-        "[--frames N] [--screenshot PATH] [--headless] [--check-tables [DIR]] [--bench-render] [--gallery DIR] [--help]";
+        "[--frames N] [--screenshot PATH] [--headless] [--check-tables [DIR]] [--bench-render] [--bench-crowd N] [--msaa on|off] [--gallery DIR] [--version] [--help]";
 
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -31,10 +31,18 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
     public bool Headless { get; private set; }
     public bool BenchRender { get; private set; }
+    /// <summary>Time the real scene with this many zombies in view; null runs the game.</summary>
+    public int? BenchCrowd { get; private set; }
+    /// <summary>4x MSAA forced on or off; null leaves it to the preferences and the GL renderer.</summary>
+    public bool? Msaa { get; private set; }
+    /// <summary>Renders the renderer's check scenes into this folder and quits (used by the tests).</summary>
+    public string? RenderProbeDir { get; private set; }
     /// <summary>Check the game's tables and quit; the folder is optional (null for the shipped tables).</summary>
     public bool CheckTables { get; private set; }
     public string? TablesDir { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>Print the game's version and quit.</summary>
+    public bool Version { get; private set; }
     /// <summary>Render the art into pictures in this folder and quit.</summary>
     public string? GalleryDir { get; private set; }
 
@@ -43,9 +51,13 @@ public sealed class HostOptions
     {
         options = new HostOptions();
         error = "";
+        // A flag given twice is a mistake in a script more often than a wish for the last value.
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            string flag = a == "-h" ? "--help" : a;
+            if (flag.StartsWith('-') && !seen.Add(flag)) { error = $"{flag} is given twice"; return false; }
             string? Value()
             {
                 if (i + 1 >= args.Length) return null;
@@ -66,6 +78,7 @@ public sealed class HostOptions
                 case "--headless": options.Headless = true; break;
                 case "--bench-render": options.BenchRender = true; break;
                 case "--help": case "-h": options.Help = true; break;
+                case "--version": options.Version = true; break;
                 case "--check-tables":
                     options.CheckTables = true;
                     if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options.TablesDir = args[++i];
@@ -75,6 +88,27 @@ public sealed class HostOptions
                     var v = Value();
                     if (!TryParseSize(v, out int w, out int h)) { error = $"--size needs WxH (for example 1280x720), got '{v}'"; return false; }
                     options.Width = w; options.Height = h;
+                    break;
+                }
+                case "--bench-crowd":
+                {
+                    var v = Value();
+                    if (!TryParseInt(v, 0, 2000, out int n)) { error = $"--bench-crowd needs a number of zombies from 0 to 2000, got '{v}'"; return false; }
+                    options.BenchCrowd = n;
+                    break;
+                }
+                case "--msaa":
+                {
+                    var v = Value();
+                    if (v is not ("on" or "off")) { error = $"--msaa needs on or off, got '{v}'"; return false; }
+                    options.Msaa = v == "on";
+                    break;
+                }
+                case "--render-probe":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) { error = "--render-probe needs a folder"; return false; }
+                    options.RenderProbeDir = v;
                     break;
                 }
                 case "--fps":
@@ -128,6 +162,7 @@ public sealed class HostOptions
         if (options.Headless && options.ScreenshotPath != null) { error = "--screenshot needs a window; it cannot be combined with --headless"; return false; }
         if (options.Headless && options.GalleryDir != null) { error = "--gallery needs a window; it cannot be combined with --headless"; return false; }
         if (options.Headless && options.BenchRender) { error = "--bench-render needs a window; it cannot be combined with --headless"; return false; }
+        if (options.Headless && options.BenchCrowd != null) { error = "--bench-crowd needs a window; it cannot be combined with --headless"; return false; }
         return true;
     }
 

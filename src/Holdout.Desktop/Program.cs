@@ -18,9 +18,16 @@ public static class Program
             Console.WriteLine(HelpText);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine("Holdout " + AppVersion.Text);
+            return 0;
+        }
         if (options.CheckTables) return TableCheck.Run(options.TablesDir, Console.Out);
         if (options.BenchRender) return RenderBench.Run(options);
         if (options.GalleryDir != null) return Gallery.Run(options);
+        if (options.BenchCrowd is int crowd) return CrowdBench.Run(options, crowd);
+        if (options.RenderProbeDir != null) return Rendering.RenderProbe.Run(options);
 
         GameSceneBuilder build = GameBoot.Build;
         return options.Headless ? HeadlessHost.Run(options, build) : WindowHost.Run(options, build);
@@ -31,8 +38,9 @@ public static class Program
           --windowed         stay in a window (F11 does not switch to fullscreen)
           --size WxH         window size in pixels (default 1280x720)
           --fps N            frame rate, overriding the game's setting (0: unlimited)
-          --prefs PATH       preferences file (default $XDG_CONFIG_HOME/holdout/prefs.json,
-                             else ~/.config/holdout/prefs.json); holdout.log is written beside it
+          --prefs PATH       preferences file (default prefs.json in $XDG_CONFIG_HOME/holdout, else
+                             ~/.config/holdout; %APPDATA%\Holdout on Windows; ~/Library/Application
+                             Support/Holdout on macOS); holdout.log is written beside it
           --seed N           seed of the game's random numbers (default: from the clock, logged)
           --autoplay [human] a bot plays; "human" plays like a fair human (late, imprecise)
           --frames N         quit after N frames
@@ -41,6 +49,9 @@ public static class Program
           --check-tables [DIR]  check the game's tables (default: the shipped ones) and quit
           --bench-render     time the renderer against a bare raylib loop and print the figures
           --gallery DIR      render every zombie kind, weapon and icon and the yard into PNGs in DIR, and quit
+          --bench-crowd N    the real scene with N zombies in view and the rifle firing: frame figures
+          --msaa on|off      4x anti-aliasing (default: the settings; off on software GL)
+          --version          print the version and quit
           --help             this text
         """;
 }

@@ -15,9 +15,11 @@ internal static class WindowHost
 
     public static int Run(HostOptions o, GameSceneBuilder build)
     {
+        if (!DisplayCheck.TryDisplay(out string noDisplay)) { Console.Error.WriteLine(DisplayCheck.Message(noDisplay)); return 1; }
+        using var signals = new QuitSignals();
         using var world = HostWorld.Create(o);
         var log = world.Log;
-        if (!OpenWindow(o, log)) return 1;
+        if (!OpenWindow(o, world)) return 1;
 
         AudioDevice? audio = null;
         WorldRenderer? renderer = null;
@@ -35,13 +37,13 @@ internal static class WindowHost
 
             bool quit = false;
             world.QuitRequested += () => quit = true;
-            var input = new InputBridge();
+            using var input = new InputBridge();
             int appliedFps = -1, frame = 0, f12Count = 0;
-            bool screenshotDone = false;
+            bool? screenshotSaved = null;
             // Allocation over the frames after the first seconds: a steady frame should allocate nothing.
             const int steadyFrom = 120;
             long steadyBytes = 0;
-            while (!quit && !Raylib.WindowShouldClose())
+            while (!quit && !signals.Received && !Raylib.WindowShouldClose())
             {
                 if (!o.Windowed && Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
                 world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -60,28 +62,35 @@ internal static class WindowHost
                 renderer.Render(world);
                 ui.Render(world);
                 adOverlay.Render(world);
-                if (last && o.ScreenshotPath != null) screenshotDone = SaveScreenshot(o.ScreenshotPath, log);
+                if (last && o.ScreenshotPath != null) screenshotSaved = SaveScreenshot(o.ScreenshotPath, log);
                 // raylib itself saves F12 screenshots into the working directory as this frame ends.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                     log.Write(LogLevel.Info, $"Screenshot saved: {Path.Combine(Environment.CurrentDirectory, $"screenshot{f12Count++:000}.png")}");
                 Raylib.EndDrawing();
                 if (last) break;
             }
-            if (o.ScreenshotPath != null && !screenshotDone)
+            if (signals.Name is { } signal) log.Write(LogLevel.Info, $"{signal} received: quitting");
+            if (o.ScreenshotPath != null && screenshotSaved == null)
             {
                 // Closed before the last frame: the picture as it is now.
                 Raylib.BeginDrawing();
                 renderer.Render(world);
                 ui.Render(world);
                 adOverlay.Render(world);
-                SaveScreenshot(o.ScreenshotPath, log);
+                screenshotSaved = SaveScreenshot(o.ScreenshotPath, log);
                 Raylib.EndDrawing();
             }
             if (frame > steadyFrom)
                 log.Write(LogLevel.Info, $"Host frames {steadyFrom}–{frame}: {(double)(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (frame - steadyFrom):0} bytes allocated per frame");
             log.Write(LogLevel.Info, $"Holdout host: quit after {frame} frames");
             world.Quit();
-            return 0;
+            // A picture that was asked for and not saved fails the run, so a script notices.
+            return screenshotSaved == false ? 1 : 0;
+        }
+        catch (TableLoadException e)
+        {
+            HostWorld.RefuseTables(log, e);
+            return 1;
         }
         catch (Exception e)
         {
@@ -97,20 +106,40 @@ internal static class WindowHost
         }
     }
 
-    private static bool OpenWindow(HostOptions o, Logger log)
+    /// <summary>Whether the open window has 4x MSAA.</summary>
+    public static bool MsaaOn { get; private set; }
+
+    internal static bool OpenWindow(HostOptions o, GameWorld world)
     {
+        var log = world.Log;
+        // Checked again for callers that come here directly; raylib must not be asked for a window it cannot open.
+        if (!DisplayCheck.TryDisplay(out string noDisplay)) { log.Write(LogLevel.Error, DisplayCheck.Message(noDisplay)); return false; }
         RaylibLog.Attach(log);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(o.Width, o.Height, "Holdout");
-        if (!Raylib.IsWindowReady())
+        DisplayCheck.QuietAlsa();
+        bool? preset = MsaaChoice.Preset(o.Msaa, world.Prefs);
+        if (!InitWindow(o, preset == true, log)) return false;
+        MsaaOn = MsaaChoice.Resolve(preset, RaylibLog.GlRenderer);
+        // The GL renderer is only known once a window is open: a GPU gets its anti-aliasing in a second one.
+        if (MsaaOn && preset == null)
         {
-            log.Write(LogLevel.Error, "No window could be opened: a display and a GL 3.3 driver are needed (or run with --headless).");
-            return false;
+            Raylib.CloseWindow();
+            if (!InitWindow(o, true, log)) return false;
         }
+        GameDataManager.MsaaAtStart = MsaaOn;
+        log.Write(LogLevel.Info, $"Window: GL renderer {RaylibLog.GlRenderer}, MSAA 4x {(MsaaOn ? "on" : "off")}");
         // Escape is the game's back key, not a way out of the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         return true;
+    }
+
+    private static bool InitWindow(HostOptions o, bool msaa, Logger log)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(o.Width, o.Height, "Holdout");
+        if (Raylib.IsWindowReady()) return true;
+        log.Write(LogLevel.Error, DisplayCheck.Message("no window with OpenGL 3.3 could be opened on it"));
+        return false;
     }
 
     /// <summary>Saves what has been drawn this frame as a PNG; call it before the frame ends.</summary>

@@ -1,15 +1,26 @@
+using Holdout.Platform.Ads;
+using Holdout.Platform.Animation;
+using Holdout.Platform.Audio;
+using Holdout.Platform.Collision;
+using Holdout.Platform.Devices;
 using Holdout.Platform.Diagnostics;
+using Holdout.Platform.Effects;
+using Holdout.Platform.Navigation;
+using Holdout.Platform.Rendering;
 using Holdout.Platform.Scene;
+using Holdout.Platform.Storage;
 using Holdout.Platform.Timing;
+using Holdout.Platform.Tweening;
+using Holdout.Platform.UI;
 
 namespace Holdout.Platform;
 
 /// <summary>
 /// Holds every engine service. One world is current at a time; game code reaches it through
-/// the static facades (Time, Tweens, Physics, Prefs, Log …). Each service folder adds its
-/// part of this class in a file of its own (GameWorld.&lt;Service&gt;.cs) and fills its frame hooks.
+/// the static facades (Time, Tweens, Physics, Prefs, Log …). The services are made here and
+/// stepped here, in the one frame order <see cref="Step"/> spells out.
 /// </summary>
-public sealed partial class GameWorld : IDisposable
+public sealed class GameWorld : IDisposable
 {
     private static GameWorld? s_current;
 
@@ -27,7 +38,18 @@ public sealed partial class GameWorld : IDisposable
         SceneGraph = new SceneGraph(this);
         Sequencer = new Sequencer(this);
         s_current = this;
-        InitServices();
+        Input = new InputState();
+        Ui = new EventSystem(this);
+        Physics = new PhysicsWorld();
+        Navigation = new NavigationWorld();
+        Animation = new AnimationSystem();
+        Audio = new AudioSystem();
+        Effects = new EffectsSystem();
+        Rendering = new RenderingState();
+        Prefs = new PrefStore(Log);
+        Resources = new ResourceStore(this);
+        Ads = new AdSystem(this);
+        Tweens = new TweenEngine(Log);
     }
 
     public Logger Log { get; }
@@ -37,6 +59,30 @@ public sealed partial class GameWorld : IDisposable
     public SceneGraph SceneGraph { get; }
     public Sequencer Sequencer { get; }
     public bool IsQuitting { get; private set; }
+
+    /// <summary>This frame's pointers, keys and gamepad; the host feeds it between frames.</summary>
+    public InputState Input { get; }
+    /// <summary>Canvases, pointer events and the UI draw list.</summary>
+    public EventSystem Ui { get; }
+    /// <summary>Colliders, layers and ray casts.</summary>
+    public PhysicsWorld Physics { get; }
+    /// <summary>The walkable grid and the navigation agents.</summary>
+    public NavigationWorld Navigation { get; }
+    /// <summary>The animators posed each frame.</summary>
+    public AnimationSystem Animation { get; }
+    /// <summary>Channels, the listener, master volume and the host's sound backend.</summary>
+    public AudioSystem Audio { get; }
+    /// <summary>The enabled particle effects, simulated each frame after the animation poses.</summary>
+    public EffectsSystem Effects { get; }
+    /// <summary>Cameras, renderers, lights and render settings: the data the host draws.</summary>
+    public RenderingState Rendering { get; }
+    /// <summary>The preference store; in memory until the host opens a file.</summary>
+    public PrefStore Prefs { get; }
+    public ResourceStore Resources { get; }
+    /// <summary>The ad network the game talks to, and its full-screen ad while one shows.</summary>
+    public AdSystem Ads { get; }
+    /// <summary>The tween engine, stepped after the timed sequences.</summary>
+    public TweenEngine Tweens { get; }
 
     /// <summary>Raised when the game asks to quit; the host closes its window.</summary>
     public event Action? QuitRequested;
@@ -52,20 +98,20 @@ public sealed partial class GameWorld : IDisposable
     {
         s_current = this;
         Time.BeginFrame(unscaledDeltaTime);
-        FrameInput();
-        FrameUi();
+        Input.Latch();
+        Ui.Frame();
         SceneGraph.RunStarts();
         SceneGraph.RunUpdates();
-        FrameNavigation();
+        Navigation.Step(Time.DeltaTime);
         Sequencer.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-        FrameTweens();
-        FrameAnimation();
-        FrameEffects();
+        Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Effects.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         SceneGraph.StepDelayedDestroys(Time.DeltaTime);
         SceneGraph.FlushDestroyed();
-        FrameEndStorage();
-        FrameEndAudio();
-        FrameEndAds();
+        Prefs.EndFrame();
+        Audio.EndFrame(Time.UnscaledDeltaTime);
+        Ads.EndFrame(Time.UnscaledDeltaTime);
     }
 
     /// <summary>Asks the host to stop after this frame (the game's quit button, the exit alert).</summary>
@@ -78,7 +124,8 @@ public sealed partial class GameWorld : IDisposable
         IsQuitting = true;
         s_current = this;
         SceneGraph.Quit();
-        QuitServices();
+        Prefs.Quit();
+        Audio.Quit();
     }
 
     public void Dispose()
@@ -87,39 +134,4 @@ public sealed partial class GameWorld : IDisposable
         Log.Dispose();
         if (s_current == this) s_current = null;
     }
-
-    private void InitServices()
-    {
-        InitInput(); InitUi(); InitPhysics(); InitNavigation(); InitAnimation(); InitAudio();
-        InitEffects(); InitRendering(); InitStorage(); InitAds(); InitTweens();
-    }
-
-    private void QuitServices()
-    {
-        QuitStorage(); QuitAudio();
-    }
-
-    // Hooks, each filled by its service's part of this class.
-    partial void InitInput();
-    partial void InitUi();
-    partial void InitPhysics();
-    partial void InitNavigation();
-    partial void InitAnimation();
-    partial void InitAudio();
-    partial void InitEffects();
-    partial void InitRendering();
-    partial void InitStorage();
-    partial void InitAds();
-    partial void InitTweens();
-    partial void FrameInput();
-    partial void FrameUi();
-    partial void FrameNavigation();
-    partial void FrameTweens();
-    partial void FrameAnimation();
-    partial void FrameEffects();
-    partial void FrameEndStorage();
-    partial void FrameEndAudio();
-    partial void FrameEndAds();
-    partial void QuitStorage();
-    partial void QuitAudio();
 }

@@ -38,6 +38,17 @@ public sealed class HostOptionsTests
         Assert.Contains("'robot'", error);
     }
 
+    [Theory]
+    [InlineData(new[] { "--msaa", "on" }, true, null)]
+    [InlineData(new[] { "--msaa", "off", "--bench-crowd", "200" }, false, 200)]
+    [InlineData(new[] { "--bench-crowd", "0" }, null, 0)]
+    public void AntiAliasingAndTheCrowdBenchAreRead(string[] args, bool? msaa, int? crowd)
+    {
+        Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal(msaa, o.Msaa);
+        Assert.Equal(crowd, o.BenchCrowd);
+    }
+
     [Fact]
     public void Defaults_leave_the_game_in_charge()
     {
@@ -70,10 +81,43 @@ public sealed class HostOptionsTests
     [InlineData("--prefs", "--windowed")]
     [InlineData("--screenshot")]
     [InlineData("--bench-render", "--headless")]
+    [InlineData("--bench-crowd", "-1")]
+    [InlineData("--bench-crowd", "30", "--headless")]
+    [InlineData("--msaa", "yes")]
+    [InlineData("--msaa")]
     [InlineData("windowed")]
+    [InlineData("--bogus")]
+    [InlineData("--size", "12x")]
+    [InlineData("--fps", "fast")]
+    [InlineData("--frames", "0")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--seed")]
+    [InlineData("--headless", "--screenshot", "a.png")]
     public void Bad_values_are_refused_with_the_flag_named(params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));
         Assert.Contains(args[0].TrimStart('-').Split(' ')[0], error);
     }
+    [Theory]
+    [InlineData("--fps", new[] { "--fps", "30", "--fps", "60" })]
+    [InlineData("--fps", new[] { "--fps", "30", "--windowed", "--fps", "30" })]
+    [InlineData("--windowed", new[] { "--windowed", "--windowed" })]
+    [InlineData("--autoplay", new[] { "--autoplay", "human", "--frames", "9", "--autoplay" })]
+    [InlineData("--check-tables", new[] { "--check-tables", "a", "--check-tables", "b" })]
+    [InlineData("--screenshot", new[] { "--screenshot", "a.png", "--screenshot", "b.png" })]
+    [InlineData("--help", new[] { "-h", "--help" })]
+    [InlineData("--seed", new[] { "--seed", "-5", "--seed", "-5" })]
+    public void AFlagGivenTwiceIsRefusedByName(string flag, string[] args)
+    {
+        Assert.False(HostOptions.TryParse(args, out _, out var error));
+        Assert.Equal($"{flag} is given twice", error);
+    }
+
+    [Theory]
+    // A value that looks like a flag's name is a value, not a second flag.
+    [InlineData("--prefs", "-h", "--help")]
+    [InlineData("--seed", "-5", "--frames", "5")]
+    [InlineData("--check-tables", "x", "--gallery", "x")]
+    public void ValuesAreNotCountedAsFlags(params string[] args)
+        => Assert.True(HostOptions.TryParse(args, out _, out var error), error);
 }

@@ -20,8 +20,8 @@ internal static class HostProcess
         return null;
     }
 
-    /// <summary>Starts "dotnet Holdout.Desktop.dll args", under xvfb-run when asked.</summary>
-    public static Result Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout)
+    /// <summary>Starts "dotnet Holdout.Desktop.dll args", under xvfb-run when asked, with its output redirected.</summary>
+    public static Process Start(IEnumerable<string> args, bool underXvfb)
     {
         var psi = new ProcessStartInfo
         {
@@ -42,8 +42,13 @@ internal static class HostProcess
         else psi.FileName = dotnet;
         psi.ArgumentList.Add(HostDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
+    }
 
-        using var proc = Process.Start(psi)!;
+    /// <summary>Runs "dotnet Holdout.Desktop.dll args" to its end, under xvfb-run when asked.</summary>
+    public static Result Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout)
+    {
+        using var proc = Start(args, underXvfb);
         var stdout = proc.StandardOutput.ReadToEndAsync();
         var stderr = proc.StandardError.ReadToEndAsync();
         if (!proc.WaitForExit(timeout))

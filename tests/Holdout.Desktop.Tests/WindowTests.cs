@@ -98,17 +98,11 @@ public sealed class WindowTests : IDisposable
         Assert.Contains("table folder not found", missing.Stdout);
     }
 
-    [Theory]
-    [InlineData("--bogus")]
-    [InlineData("--size", "12x")]
-    [InlineData("--fps", "fast")]
-    [InlineData("--frames", "0")]
-    [InlineData("--screenshot", "shot.jpg")]
-    [InlineData("--seed")]
-    [InlineData("--headless", "--screenshot", "a.png")]
-    public void A_bad_command_line_prints_the_usage_on_stderr_and_exits_2(params string[] args)
+    // The parser's cases are a table in HostOptionsTests; this one checks what the process does with a refusal.
+    [Fact]
+    public void A_bad_command_line_prints_the_usage_on_stderr_and_exits_2()
     {
-        var r = HostProcess.Run(args, underXvfb: false, TimeSpan.FromMinutes(1));
+        var r = HostProcess.Run(["--bogus"], underXvfb: false, TimeSpan.FromMinutes(1));
         Assert.Equal(2, r.ExitCode);
         Assert.Contains(HostOptions.Usage, r.Stderr);
         Assert.Equal("", r.Stdout);

@@ -9,10 +9,12 @@ using RlButton = Raylib_cs.GamepadButton;
 namespace Holdout.Desktop.Devices;
 
 /// <summary>
-/// Feeds the world's input from raylib once a frame: the mouse and touch points as pointers
-/// (pixels from the bottom-left), keys, the first gamepad, and the window's focus.
+/// Feeds the world's input from the devices once a frame: the mouse and touch points as pointers
+/// (pixels from the bottom-left), keys, the first gamepad, and the window's focus. A press and
+/// its release that both arrive between two frames still reach the game as one press; losing
+/// the focus lets go of everything; the mouse is captured while the game asks for it.
 /// </summary>
-public sealed class InputBridge
+public sealed class InputBridge : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] s_keys = BuildKeyTable();
 
@@ -27,70 +29,191 @@ public sealed class InputBridge
         (PadButton.LeftStick, RlButton.LeftThumb), (PadButton.RightStick, RlButton.RightThumb),
     ];
 
+    private static readonly (PointerButton Ours, MouseButton Raylib)[] s_mouseButtons =
+    [
+        (PointerButton.Left, MouseButton.Left), (PointerButton.Right, MouseButton.Right), (PointerButton.Middle, MouseButton.Middle),
+    ];
+
+    // Key codes from raylib's press queue this frame; raylib's codes stay below 400.
+    private const int KeyCodes = 400;
+
+    private readonly IRawInput _raw;
+    private readonly bool[] _keyFed = new bool[s_keys.Length];
+    private readonly bool[] _pressedCodes = new bool[KeyCodes];
+    private readonly bool[] _mouseFed = new bool[s_mouseButtons.Length];
     private readonly int[] _touchIds = new int[InputState.MaxPointers];
     private int _touchCount;
     private bool _mouseInside;
     private bool _hadFocus = true;
     private bool _padConnected;
+    private bool _captured;
+    private bool _skipMotion;
 
-    /// <summary>Reads raylib's input (polled at the end of the last frame) into the world.</summary>
-    public void Feed(GameWorld world)
+    public InputBridge() : this(new RaylibRawInput()) { }
+
+    public InputBridge(IRawInput raw) => _raw = raw;
+
+    public void Dispose() => (_raw as IDisposable)?.Dispose();
+
+    /// <summary>Whether the cursor is hidden and captured for mouse look right now.</summary>
+    public bool Captured => _captured;
+
+    /// <summary>Reads the devices (polled at the end of the last frame) into the world.</summary>
+    public void Feed(GameWorld world) => world.Screen.HasFocus = Feed(world.Input, world.Screen.Height);
+
+    /// <summary>Reads the devices into <paramref name="input"/> for a window <paramref name="height"/> pixels tall; returns whether it has the focus.</summary>
+    public bool Feed(InputState input, int height)
     {
-        var input = world.Input;
-        int height = world.Screen.Height;
-
-        bool focus = Raylib.IsWindowFocused();
-        world.Screen.HasFocus = focus;
+        _raw.BeginFrame();
+        bool focus = _raw.IsWindowFocused();
         if (!focus)
         {
-            // Keys released while the window was away never arrive: let go of everything.
-            if (_hadFocus) { input.ReleaseAll(); EndTouches(input); }
+            _raw.ForgetMousePresses();
+            // Keys released while the window was away never arrive: let go of everything, and of the cursor.
+            if (_hadFocus) LetGo(input);
             _hadFocus = false;
-            return;
+            ApplyCapture(input);
+            return false;
         }
         _hadFocus = true;
+        ApplyCapture(input);
 
-        for (int i = 0; i < s_keys.Length; i++)
-            input.SetKey(s_keys[i].Key, Raylib.IsKeyDown(s_keys[i].Raylib));
-
+        FeedKeys(input);
         FeedMouse(input, height);
         FeedTouches(input, height);
         FeedGamepad(input);
+        return true;
+    }
+
+    private void LetGo(InputState input)
+    {
+        input.ReleaseAll();
+        Array.Clear(_keyFed);
+        Array.Clear(_mouseFed);
+        EndTouches(input);
+    }
+
+    /// <summary>Hides and captures the cursor while the game asks for it, and gives it back when it stops.</summary>
+    private void ApplyCapture(InputState input)
+    {
+        bool want = input.PointerCaptured && _hadFocus;
+        if (want == _captured) return;
+        _captured = want;
+        if (want)
+        {
+            _raw.DisableCursor();
+            // Capturing moves the cursor to the window's centre: that jump is no mouse travel.
+            _skipMotion = true;
+        }
+        else
+        {
+            _raw.EnableCursor();
+            input.PointerCaptured = false;
+        }
+    }
+
+    private void FeedKeys(InputState input)
+    {
+        Array.Clear(_pressedCodes);
+        for (int guard = 0; guard < 64; guard++)
+        {
+            int code = (int)_raw.GetKeyPressed();
+            if (code <= 0) break;
+            if (code < KeyCodes) _pressedCodes[code] = true;
+        }
+        for (int i = 0; i < s_keys.Length; i++)
+        {
+            var (key, rl) = s_keys[i];
+            bool pressed = (uint)rl < KeyCodes && _pressedCodes[(int)rl];
+            var seq = FeedButton(ref _keyFed[i], pressed, _raw.IsKeyDown(rl));
+            for (int j = 0; j < seq.Count; j++) input.SetKey(key, seq[j]);
+        }
+    }
+
+    /// <summary>
+    /// One button's frame: a press event always reaches the game as a press (even when the button
+    /// is already up again, or was down before and went up and down in between); otherwise the
+    /// held state is followed. <paramref name="fed"/> is what the game was last told; the result
+    /// is the held states to tell it now, in order.
+    /// </summary>
+    public static ButtonFeed FeedButton(ref bool fed, bool pressed, bool down)
+    {
+        var seq = default(ButtonFeed);
+        if (pressed)
+        {
+            if (fed) seq = seq.Then(false);
+            seq = seq.Then(true);
+            fed = true;
+        }
+        if (down != fed)
+        {
+            seq = seq.Then(down);
+            fed = down;
+        }
+        return seq;
     }
 
     private void FeedMouse(InputState input, int height)
     {
-        bool inside = Raylib.IsCursorOnScreen();
-        var m = Raylib.GetMousePosition();
-        if (inside || Raylib.IsMouseButtonDown(MouseButton.Left))
+        bool leftDown = _raw.IsMouseButtonDown(MouseButton.Left);
+        if (_captured)
+        {
+            var d = _raw.GetMouseDelta();
+            if (_skipMotion) _skipMotion = false;
+            else if (d.X != 0f || d.Y != 0f) input.AddMouseMotion(new Vec2(d.X, -d.Y));
+            FeedMouseButtons(input);
+            float w = _raw.GetMouseWheelMove();
+            if (w != 0f) input.AddMouseWheel(w);
+            _mouseInside = false;
+            return;
+        }
+
+        bool inside = _raw.IsCursorOnScreen();
+        var m = _raw.GetMousePosition();
+        if (inside || leftDown)
         {
             input.SetMousePosition(new Vec2(m.X, height - m.Y));
-            input.SetMouseButton(PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
-            input.SetMouseButton(PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
-            input.SetMouseButton(PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
-            float wheel = Raylib.GetMouseWheelMove();
+            FeedMouseButtons(input);
+            float wheel = _raw.GetMouseWheelMove();
             if (wheel != 0f) input.AddMouseWheel(wheel);
             _mouseInside = true;
         }
-        else if (_mouseInside)
+        else
         {
-            input.RemoveMouse();
-            _mouseInside = false;
+            // A press out of the window is not the game's.
+            _raw.ForgetMousePresses();
+            if (_mouseInside)
+            {
+                input.RemoveMouse();
+                Array.Clear(_mouseFed);
+                _mouseInside = false;
+            }
+        }
+    }
+
+    private void FeedMouseButtons(InputState input)
+    {
+        for (int i = 0; i < s_mouseButtons.Length; i++)
+        {
+            var (ours, rl) = s_mouseButtons[i];
+            bool pressed = _raw.TakeMousePress(rl);
+            var seq = FeedButton(ref _mouseFed[i], pressed, _raw.IsMouseButtonDown(rl));
+            for (int j = 0; j < seq.Count; j++) input.SetMouseButton(ours, seq[j]);
         }
     }
 
     private void FeedTouches(InputState input, int height)
     {
-        // On desktop raylib also reports the pressed mouse as touch 0; that one is already the mouse pointer.
-        int count = Math.Min(Raylib.GetTouchPointCount(), _touchIds.Length);
-        var mouse = Raylib.GetMousePosition();
+        int count = _captured ? 0 : Math.Min(_raw.GetTouchPointCount(), _touchIds.Length);
+        var mouse = _raw.GetMousePosition();
         Span<int> seen = stackalloc int[_touchIds.Length];
         int seenCount = 0;
         for (int i = 0; i < count; i++)
         {
-            var p = Raylib.GetTouchPosition(i);
-            if (count == 1 && Raylib.IsMouseButtonDown(MouseButton.Left) && Vec2.DistanceSquared(p, mouse) < 1f) continue;
-            int id = Raylib.GetTouchPointId(i) + 1; // touches are 1 … n; the mouse is −1
+            var p = _raw.GetTouchPosition(i);
+            // On desktop raylib also reports the mouse as touch 0; that one is already the mouse pointer.
+            if (Vec2.DistanceSquared(p, mouse) < 1f) continue;
+            int id = _raw.GetTouchPointId(i) + 1; // touches are 1 … n; the mouse is −1
             if (id < 1) id = i + 1;
             input.SetPointer(id, new Vec2(p.X, height - p.Y), true);
             seen[seenCount++] = id;
@@ -114,7 +237,7 @@ public sealed class InputBridge
 
     private void FeedGamepad(InputState input)
     {
-        bool connected = Raylib.IsGamepadAvailable(0);
+        bool connected = _raw.IsGamepadAvailable(0);
         input.GamepadConnected = connected;
         if (!connected)
         {
@@ -128,14 +251,14 @@ public sealed class InputBridge
         }
         _padConnected = true;
         for (int i = 0; i < s_buttons.Length; i++)
-            input.SetGamepadButton(s_buttons[i].Ours, Raylib.IsGamepadButtonDown(0, s_buttons[i].Raylib));
+            input.SetGamepadButton(s_buttons[i].Ours, _raw.IsGamepadButtonDown(0, s_buttons[i].Raylib));
         // raylib's sticks point y down and its triggers rest at −1.
-        input.SetGamepadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, RlAxis.LeftX));
-        input.SetGamepadAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(0, RlAxis.LeftY));
-        input.SetGamepadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, RlAxis.RightX));
-        input.SetGamepadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(0, RlAxis.RightY));
-        input.SetGamepadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(0, RlAxis.LeftTrigger) + 1f) * 0.5f);
-        input.SetGamepadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(0, RlAxis.RightTrigger) + 1f) * 0.5f);
+        input.SetGamepadAxis(PadAxis.LeftX, _raw.GetGamepadAxisMovement(0, RlAxis.LeftX));
+        input.SetGamepadAxis(PadAxis.LeftY, -_raw.GetGamepadAxisMovement(0, RlAxis.LeftY));
+        input.SetGamepadAxis(PadAxis.RightX, _raw.GetGamepadAxisMovement(0, RlAxis.RightX));
+        input.SetGamepadAxis(PadAxis.RightY, -_raw.GetGamepadAxisMovement(0, RlAxis.RightY));
+        input.SetGamepadAxis(PadAxis.LeftTrigger, (_raw.GetGamepadAxisMovement(0, RlAxis.LeftTrigger) + 1f) * 0.5f);
+        input.SetGamepadAxis(PadAxis.RightTrigger, (_raw.GetGamepadAxisMovement(0, RlAxis.RightTrigger) + 1f) * 0.5f);
     }
 
     private static (Key, KeyboardKey)[] BuildKeyTable()

@@ -23,6 +23,7 @@ public sealed unsafe class UiRenderer : IDisposable
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
     private readonly HashSet<string> _missing = new(StringComparer.Ordinal);
     private byte[] _utf8 = new byte[512];
+    private char[] _chars = new char[256];
     private int _screenHeight;
     private readonly uint _white;
 
@@ -52,8 +53,18 @@ public sealed unsafe class UiRenderer : IDisposable
             if (item.Graphic is UiImage image) DrawImage(item, image);
             else if (item.Graphic is UiTextBase text) DrawText(item, text);
         }
+        DrawFocus(world);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The keyboard and gamepad focus: a bright frame round the focused control, over everything.</summary>
+    private void DrawFocus(GameWorld world)
+    {
+        if (!world.Ui.Focus.TryGetOutline(out var box)) return;
+        const float pad = 5f, thickness = 4f;
+        var r = new Rectangle(box.X - pad, _screenHeight - (box.Y + box.Height) - pad, box.Width + 2f * pad, box.Height + 2f * pad);
+        Raylib.DrawRectangleRoundedLinesEx(r, 0.25f, 8, thickness, new Color(255, 236, 140, 255));
     }
 
     // ---- images ----
@@ -70,6 +81,11 @@ public sealed unsafe class UiRenderer : IDisposable
         }
         var color = item.Color;
 
+        if (kind == SpriteKind.Vector)
+        {
+            if (sprite!.Shape != null) DrawVector(item, image.GetDrawRect(), sprite.Shape, color);
+            return;
+        }
         if (image.Type == UiImageType.Filled && image.FillMethod == UiFillMethod.Radial360)
         {
             image.GetRadialSweep(out float start, out float sweep);
@@ -192,6 +208,24 @@ public sealed unsafe class UiRenderer : IDisposable
                 }
                 break;
             }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    // A symbol's triangles, from its unit square onto the rectangle, each in its own colour times the image's.
+    private void DrawVector(in UiDrawItem item, UiBox r, VectorShape shape, Rgba color)
+    {
+        shape.Triangulate(out var tris, out var colors);
+        if (tris.Length == 0) return;
+        Rlgl.SetTexture(_white);
+        Rlgl.Begin(DrawMode.Triangles);
+        for (int i = 0, t = 0; i + 2 < tris.Length; i += 3, t++)
+        {
+            var c = color * colors[t];
+            Vec2 a = tris[i], b = tris[i + 1], d = tris[i + 2];
+            Tri(item, r.X + a.X * r.Width, r.Y + a.Y * r.Height, r.X + b.X * r.Width, r.Y + b.Y * r.Height,
+                r.X + d.X * r.Width, r.Y + d.Y * r.Height, c);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -417,7 +451,8 @@ public sealed unsafe class UiRenderer : IDisposable
         var span = display.AsSpan(start, end - start);
         int need = Encoding.UTF8.GetMaxByteCount(span.Length) + 1;
         if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
-        UiFonts.EncodeUtf8(span, _utf8);
+        if (_chars.Length < span.Length) _chars = new char[Math.Max(span.Length, _chars.Length * 2)];
+        UiFonts.EncodeUtf8(span, _utf8, _chars);
         var font = _fonts.FontFor(bold);
         float spacing = _fonts.SpacingFor(bold, px);
         bool fakeBold = bold && !_fonts.HasBoldFace;

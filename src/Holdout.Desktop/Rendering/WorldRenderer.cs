@@ -4,63 +4,135 @@ using Holdout.Platform.Mathematics;
 using Holdout.Platform.Rendering;
 using Raylib_cs;
 using PCamera = Holdout.Platform.Rendering.Camera;
+using PMesh = Holdout.Platform.Rendering.Mesh;
 
 namespace Holdout.Desktop.Rendering;
 
 /// <summary>
 /// Draws a world: every enabled camera from the lowest depth up (sky or solid clear, or depth
-/// only over the cameras before it), its opaque renderers, then its see-through ones far to near.
+/// only over the cameras before it), its opaque renderers, its blob shadows, then its other
+/// see-through ones far to near. Renderers sharing a mesh go out in one instanced draw.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
     private const int CullFront = 0, CullBack = 1;
 
-    private readonly Shader _lit;
+    private readonly Shader _single;
+    private readonly Shader _instanced;
     private readonly Shader _sky;
     private Material _material;
+    private readonly Texture2D _patterns;
     private readonly MeshCache _meshes = new();
+    private readonly InstanceBatcher _batcher;
     private readonly ParticleRenderer _particles = new();
     private readonly List<PCamera> _cameras = new();
+    private readonly List<Item> _opaque = new();
+    private readonly List<Item> _blobs = new();
     private readonly List<Transparent> _transparent = new();
     private readonly Plane[] _planes = new Plane[6];
     private static readonly Comparison<Transparent> s_farFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
 
-    private readonly int _locEmissive, _locFlags, _locLightDir, _locLightColor, _locAmbientSky, _locAmbientGround,
-        _locViewPos, _locFogColor, _locFogParams;
-    private readonly int _locSkyScreen, _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom;
+    // Lamps handed to the lit shaders this pass.
+    private readonly Vector4[] _lampPos = new Vector4[ShaderSources.MaxLamps];
+    private readonly Vector3[] _lampColor = new Vector3[ShaderSources.MaxLamps];
+    private readonly float[] _lampDist = new float[ShaderSources.MaxLamps];
+    private readonly Vector4[] _lampReach = new Vector4[ShaderSources.MaxLamps]; // world position, range
+    private int _lampsThisPass;
 
-    private readonly record struct Transparent(float Depth, MeshRenderer Renderer);
+    private readonly LitUniforms _singleLocs, _instancedLocs;
+    private readonly int _locEmissive, _locFlags, _locScale, _locViewProj, _locInstancedSampler;
+    private readonly PMesh _skyGrid = SkyGrid(48, 32);
+    private readonly int _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom,
+        _locSkyCloud, _locSkyCloudOffset;
+
+    private readonly record struct Transparent(float Depth, MeshRenderer Renderer, PMesh Mesh, bool Lamps);
+    /// <summary>A renderer to draw with the mesh picked for its size on screen.</summary>
+    private readonly record struct Item(MeshRenderer Renderer, PMesh Mesh, float Radius, bool Lamps);
+
+    /// <summary>Where one lit shader takes the per-camera uniforms.</summary>
+    private readonly record struct LitUniforms(Shader Shader, int LightDir, int LightColor, int AmbientSky, int AmbientGround,
+        int ViewPos, int FogColor, int FogParams, int LampCount, int LampPos, int LampColor, int PatternLayers)
+    {
+        public static LitUniforms Of(Shader s) => new(s,
+            Raylib.GetShaderLocation(s, "lightDir"), Raylib.GetShaderLocation(s, "lightColor"),
+            Raylib.GetShaderLocation(s, "ambientSky"), Raylib.GetShaderLocation(s, "ambientGround"),
+            Raylib.GetShaderLocation(s, "viewPos"), Raylib.GetShaderLocation(s, "fogColor"),
+            Raylib.GetShaderLocation(s, "fogParams"), Raylib.GetShaderLocation(s, "lampCount"),
+            Raylib.GetShaderLocation(s, "lampPos"), Raylib.GetShaderLocation(s, "lampColor"),
+            Raylib.GetShaderLocation(s, "patternLayers"));
+    }
 
     public WorldRenderer()
     {
-        _lit = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        _single = Raylib.LoadShaderFromMemory(ShaderSources.SingleVertex, ShaderSources.LitFragment);
+        _instanced = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, ShaderSources.LitFragment);
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (!Raylib.IsShaderValid(_lit) || !Raylib.IsShaderValid(_sky))
+        if (!Raylib.IsShaderValid(_single) || !Raylib.IsShaderValid(_instanced) || !Raylib.IsShaderValid(_sky))
             throw new InvalidOperationException("The host's shaders did not compile; a GL 3.3 driver is needed.");
+        _patterns = LoadPatterns();
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
+        _material.Shader = _single;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns;
+        _batcher = new InstanceBatcher(_meshes);
 
-        _locEmissive = Raylib.GetShaderLocation(_lit, "emissive");
-        _locFlags = Raylib.GetShaderLocation(_lit, "flags");
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbientSky = Raylib.GetShaderLocation(_lit, "ambientSky");
-        _locAmbientGround = Raylib.GetShaderLocation(_lit, "ambientGround");
-        _locViewPos = Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogParams = Raylib.GetShaderLocation(_lit, "fogParams");
+        _singleLocs = LitUniforms.Of(_single);
+        _instancedLocs = LitUniforms.Of(_instanced);
+        _locEmissive = Raylib.GetShaderLocation(_single, "emissive");
+        _locFlags = Raylib.GetShaderLocation(_single, "flags");
+        _locScale = Raylib.GetShaderLocation(_single, "objectScale");
+        _locViewProj = Raylib.GetShaderLocation(_instanced, "viewProj");
+        _locInstancedSampler = Raylib.GetShaderLocation(_instanced, "texture0");
 
-        _locSkyScreen = Raylib.GetShaderLocation(_sky, "screenSize");
         _locSkyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _locSkyUp = Raylib.GetShaderLocation(_sky, "camUp");
         _locSkyForward = Raylib.GetShaderLocation(_sky, "camForward");
         _locSkyTop = Raylib.GetShaderLocation(_sky, "skyTop");
         _locSkyHorizon = Raylib.GetShaderLocation(_sky, "skyHorizon");
         _locSkyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
+        _locSkyCloud = Raylib.GetShaderLocation(_sky, "cloudColor");
+        _locSkyCloudOffset = Raylib.GetShaderLocation(_sky, "cloudOffset");
     }
+
+    private static Texture2D LoadPatterns()
+    {
+        var pixels = PatternTextures.Generate();
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var image = new Image
+            {
+                Data = p, Width = PatternTextures.Size, Height = PatternTextures.Size * PatternTextures.Layers,
+                Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>Renderers sharing a mesh are drawn together (on); one draw per renderer (off) is the reference look.</summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>Batched runs go out in multi-draw calls where the driver has them (on), or run by run (off).</summary>
+    public bool MultiDraw { get => _batcher.UseMultiDraw; set => _batcher.UseMultiDraw = value; }
+
+    /// <summary>Whether batched drawing uses multi-draw calls here: on, and the driver has them.</summary>
+    public bool MultiDrawActive => _batcher.MultiDraw;
+
+    /// <summary>Round built-in meshes small on screen are drawn with fewer segments.</summary>
+    public bool LevelsOfDetail { get; set; } = true;
+
+    /// <summary>Radii on screen, in pixels, below which the coarser levels are used.</summary>
+    public const float CoarseBelowPixels = 16f, CoarsestBelowPixels = 6f;
 
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }
+    /// <summary>GL draw calls of meshes in the last frame, over all cameras.</summary>
+    public int DrawCallsLastFrame { get; private set; }
+    /// <summary>Triangles of meshes drawn in the last frame, over all cameras.</summary>
+    public long TrianglesLastFrame { get; private set; }
     /// <summary>Renderers skipped by the view volume test in the last frame.</summary>
     public int CulledLastFrame { get; private set; }
     public int MeshUploads => _meshes.Uploads;
@@ -71,6 +143,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void Render(GameWorld world)
     {
         DrawnLastFrame = 0;
+        DrawCallsLastFrame = 0;
+        TrianglesLastFrame = 0;
         CulledLastFrame = 0;
         world.Rendering.GetCamerasInDrawOrder(_cameras);
         int w = world.Screen.Width, h = world.Screen.Height;
@@ -85,7 +159,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             {
                 case CameraClearFlags.Sky:
                     Raylib.ClearBackground(MeshCache.ToColor(settings.SkyHorizonColor));
-                    DrawSky(cam, settings, w, h);
+                    DrawSky(cam, settings, world.Time.RealTime);
                     break;
                 case CameraClearFlags.SolidColor:
                     Raylib.ClearBackground(MeshCache.ToColor(cam.BackgroundColor));
@@ -110,21 +184,55 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void DrawSky(PCamera cam, RenderSettings s, int w, int h)
+    private void DrawSky(PCamera cam, RenderSettings s, double time)
     {
+        if (!_meshes.TryGet(_skyGrid, out var grid)) return;
         float t = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
         if (cam.Orthographic) t = 0f;
         var node = cam.Node;
-        SetVec2(_sky, _locSkyScreen, new Vector2(w, h));
+        Rlgl.DrawRenderBatchActive();
         SetVec3(_sky, _locSkyRight, node.Right * (t * cam.Aspect));
         SetVec3(_sky, _locSkyUp, node.Up * t);
         SetVec3(_sky, _locSkyForward, node.Forward);
         SetVec3(_sky, _locSkyTop, Rgb(s.SkyTopColor));
         SetVec3(_sky, _locSkyHorizon, Rgb(s.SkyHorizonColor));
         SetVec3(_sky, _locSkyBottom, Rgb(s.SkyBottomColor));
-        Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, w, h, Color.White);
-        Raylib.EndShaderMode();
+        SetVec4(_sky, _locSkyCloud, new Vector4(Rgb(s.CloudColor), Math.Clamp(s.CloudCover, 0f, 1f)));
+        SetVec2(_sky, _locSkyCloudOffset, s.CloudDrift * (float)(time % 10000.0));
+        // Drawn before the 3D pass, with the depth test off: it neither tests nor writes depth.
+        Rlgl.EnableShader(_sky.Id);
+        Rlgl.DisableBackfaceCulling();
+        if (Rlgl.EnableVertexArray(grid.VaoId))
+        {
+            Rlgl.DrawVertexArrayElements(0, grid.TriangleCount * 3, null);
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableShader();
+        DrawCallsLastFrame++;
+    }
+
+    /// <summary>A grid over the whole screen in normalised device coordinates, counter-clockwise as GL sees it.</summary>
+    private static PMesh SkyGrid(int columns, int rows)
+    {
+        var v = new Vec3[(columns + 1) * (rows + 1)];
+        for (int y = 0; y <= rows; y++)
+            for (int x = 0; x <= columns; x++)
+                v[y * (columns + 1) + x] = new Vec3(-1f + 2f * x / columns, -1f + 2f * y / rows, 0f);
+        var idx = new int[columns * rows * 6];
+        int k = 0;
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < columns; x++)
+            {
+                int a = y * (columns + 1) + x, b = a + 1, c = a + columns + 1, d = c + 1;
+                idx[k++] = a; idx[k++] = b; idx[k++] = d;
+                idx[k++] = a; idx[k++] = d; idx[k++] = c;
+            }
+        var n = new Vec3[v.Length];
+        Array.Fill(n, -Vec3.UnitZ);
+        var mesh = new PMesh("SkyGrid");
+        mesh.SetData(v, idx, n);
+        return mesh;
     }
 
     /// <summary>Sets up GL for a camera's 3D pass: its matrices, depth test, and our clockwise fronts.</summary>
@@ -155,21 +263,78 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
-    /// <summary>The lit shader's per-camera uniforms: light, ambient, fog and eye.</summary>
+    /// <summary>The lit shaders' per-camera uniforms: light, ambient, fog, lamps and eye.</summary>
     public void SetFrameUniforms(GameWorld world, PCamera cam)
+    {
+        int lamps = PickLamps(world.Rendering.PointLights, cam.Node.Position);
+        _lampsThisPass = lamps;
+        SetFrameUniforms(_singleLocs, world, cam, lamps);
+        SetFrameUniforms(_instancedLocs, world, cam, lamps);
+    }
+
+    private void SetFrameUniforms(in LitUniforms u, GameWorld world, PCamera cam, int lamps)
     {
         var s = world.Rendering.Settings;
         var light = world.Rendering.MainLight;
         var lightColor = light != null ? Rgb(light.Color) * light.Intensity : Vector3.Zero;
         var lightDir = light != null ? GlSpace.Direction(Vector3.Normalize(light.Direction)) : -Vector3.UnitY;
-        SetVec3(_lit, _locLightDir, lightDir);
-        SetVec3(_lit, _locLightColor, lightColor);
-        SetVec3(_lit, _locAmbientSky, Rgb(s.AmbientSkyColor));
-        SetVec3(_lit, _locAmbientGround, Rgb(s.AmbientGroundColor));
-        SetVec3(_lit, _locViewPos, GlSpace.Point(cam.Node.Position));
-        SetVec3(_lit, _locFogColor, Rgb(s.FogColor));
+        var sh = u.Shader;
+        SetVec3(sh, u.LightDir, lightDir);
+        SetVec3(sh, u.LightColor, lightColor);
+        SetVec3(sh, u.AmbientSky, Rgb(s.AmbientSkyColor));
+        SetVec3(sh, u.AmbientGround, Rgb(s.AmbientGroundColor));
+        SetVec3(sh, u.ViewPos, GlSpace.Point(cam.Node.Position));
+        SetVec3(sh, u.FogColor, Rgb(s.FogColor));
         float mode = !s.FogEnabled ? 0f : s.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
-        SetVec4(_lit, _locFogParams, new Vector4(mode, s.FogStart, s.FogEnd, s.FogDensity));
+        SetVec4(sh, u.FogParams, new Vector4(mode, s.FogStart, s.FogEnd, s.FogDensity));
+        if (u.PatternLayers >= 0) Raylib.SetShaderValue(sh, u.PatternLayers, (float)PatternTextures.Layers, ShaderUniformDataType.Float);
+        if (u.LampCount >= 0) Raylib.SetShaderValue(sh, u.LampCount, lamps, ShaderUniformDataType.Int);
+        if (lamps > 0)
+        {
+            if (u.LampPos >= 0) Raylib.SetShaderValueV(sh, u.LampPos, _lampPos, ShaderUniformDataType.Vec4, lamps);
+            if (u.LampColor >= 0) Raylib.SetShaderValueV(sh, u.LampColor, _lampColor, ShaderUniformDataType.Vec3, lamps);
+        }
+    }
+
+    /// <summary>Whether a lamp of this pass reaches a sphere: only then are lamps lit per pixel on it.</summary>
+    private bool LampReaches(Vec3 center, float radius)
+    {
+        for (int i = 0; i < _lampsThisPass; i++)
+        {
+            var l = _lampReach[i];
+            float reach = l.W + radius;
+            if (Vec3.DistanceSquared(center, new Vec3(l.X, l.Y, l.Z)) < reach * reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Fills the lamp arrays with the enabled lamps nearest the eye, nearest first; returns how many.</summary>
+    private int PickLamps(IReadOnlyList<PointLight> lights, Vec3 eye)
+    {
+        int n = 0;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Range <= 0f || l.Intensity <= 0f) continue;
+            var at = l.Position;
+            float d = Vec3.DistanceSquared(at, eye);
+            int slot = n < _lampDist.Length ? n++ : _lampDist.Length;
+            while (slot > 0 && _lampDist[slot - 1] > d)
+            {
+                if (slot < _lampDist.Length)
+                {
+                    _lampDist[slot] = _lampDist[slot - 1]; _lampPos[slot] = _lampPos[slot - 1];
+                    _lampColor[slot] = _lampColor[slot - 1]; _lampReach[slot] = _lampReach[slot - 1];
+                }
+                slot--;
+            }
+            if (slot >= _lampDist.Length) continue;
+            _lampDist[slot] = d;
+            _lampPos[slot] = new Vector4(GlSpace.Point(at), l.Range);
+            _lampReach[slot] = new Vector4(at.X, at.Y, at.Z, l.Range);
+            _lampColor[slot] = Rgb(l.Color) * l.Intensity;
+        }
+        return n;
     }
 
     private void Draw3D(GameWorld world, PCamera cam)
@@ -178,50 +343,119 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetFrameUniforms(world, cam);
         cam.GetFrustumPlanes(_planes);
         var view = cam.WorldToCameraMatrix;
+        // Pixels a metre covers one metre ahead; zero turns detail levels off.
+        float pixelsAtOne = LevelsOfDetail && !cam.Orthographic
+            ? world.Screen.Height * 0.5f / MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f) : 0f;
         var renderers = world.Rendering.Renderers;
+        _opaque.Clear();
+        _blobs.Clear();
         _transparent.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
-            if (mesh == null || !r.Visible || !cam.DrawsLayer(r.Node.Layer)) continue;
+            if (mesh == null || !r.Visible || !cam.DrawsLayer(r.Node.Layer) || mesh.VertexCount == 0) continue;
             var (center, radius) = r.WorldBounds;
             if (!PCamera.IsSphereInside(_planes, center, radius)) { CulledLastFrame++; continue; }
-            if (r.Color.A < 0.999f)
-            {
-                _transparent.Add(new Transparent(Vector3.Transform(center, view).Z, r));
-                continue;
-            }
-            DrawRenderer(r);
+            float depth = Vector3.Transform(center, view).Z;
+            var drawn = pixelsAtOne > 0f ? Detail(mesh, radius * pixelsAtOne / MathF.Max(depth, 1e-3f)) : mesh;
+            bool lamps = !r.Unlit && _lampsThisPass > 0 && LampReaches(center, radius);
+            if (r.Pattern == SurfacePattern.BlobShadow) _blobs.Add(new Item(r, drawn, radius, lamps));
+            else if (r.Color.A < 0.999f) _transparent.Add(new Transparent(depth, r, drawn, lamps));
+            else _opaque.Add(new Item(r, drawn, radius, lamps));
         }
-        if (_transparent.Count > 0)
-        {
-            _transparent.Sort(s_farFirst);
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer);
-            Rlgl.EnableDepthMask();
-        }
+        if (_transparent.Count > 1) _transparent.Sort(s_farFirst);
+        DrawnLastFrame += _opaque.Count + _blobs.Count + _transparent.Count;
+        if (Batching) DrawBatched(cam);
+        else DrawOneByOne();
         _particles.Draw(world, cam);
         End3D();
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    /// <summary>The mesh to draw for one of a given radius on screen, in pixels.</summary>
+    public static PMesh Detail(PMesh mesh, float radiusPixels)
     {
-        if (!_meshes.TryGet(r.Mesh!, out var gpu)) return;
+        if (mesh.PrimitiveType is PrimitiveType type)
+        {
+            if (radiusPixels >= CoarseBelowPixels) return mesh;
+            return PMesh.PrimitiveLod(type, radiusPixels < CoarsestBelowPixels ? 2 : 1);
+        }
+        // A cell of the coarser copy then spans about two to five pixels.
+        if (radiusPixels >= 40f) return mesh;
+        return mesh.Coarser(radiusPixels >= 16f ? 1 : radiusPixels >= 6f ? 2 : 3);
+    }
+
+    private void DrawBatched(PCamera cam)
+    {
+        var b = _batcher;
+        b.Begin();
+        for (int i = 0; i < _opaque.Count; i++) b.AddOpaque(_opaque[i].Renderer, _opaque[i].Mesh, _opaque[i].Radius, _opaque[i].Lamps);
+        b.CloseOpaque();
+        b.BeginOrdered();
+        // Shadows lie on the ground under everything else see-through; among themselves order does not show.
+        for (int i = 0; i < _blobs.Count; i++) b.AddInOrder(_blobs[i].Renderer, _blobs[i].Mesh, _blobs[i].Lamps);
+        for (int i = 0; i < _transparent.Count; i++) b.AddInOrder(_transparent[i].Renderer, _transparent[i].Mesh, _transparent[i].Lamps);
+        if (b.RunCount == 0) return;
+        b.Upload();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableShader(_instanced.Id);
+        var viewProj = GlSpace.View(cam) * GlSpace.Projection(cam);
+        Rlgl.SetUniformMatrix(_locViewProj, GlSpace.ToRaylib(viewProj));
+        int slot = 0;
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_patterns.Id);
+        if (_locInstancedSampler >= 0) Rlgl.SetUniform(_locInstancedSampler, &slot, (int)ShaderUniformDataType.Int, 1);
+        var white = Vector4.One;
+        Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 1);
+
+        DrawCallsLastFrame += b.Draw(0, b.OrderedFrom);
+        Rlgl.DisableDepthMask();
+        DrawCallsLastFrame += b.Draw(b.OrderedFrom, b.RunCount);
+        Rlgl.EnableDepthMask();
+
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        TrianglesLastFrame += b.Triangles;
+    }
+
+    private void DrawOneByOne()
+    {
+        for (int i = 0; i < _opaque.Count; i++) DrawRenderer(_opaque[i].Renderer, _opaque[i].Mesh, _opaque[i].Lamps);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _blobs.Count; i++) DrawRenderer(_blobs[i].Renderer, _blobs[i].Mesh, _blobs[i].Lamps);
+        for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer, _transparent[i].Mesh, _transparent[i].Lamps);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawRenderer(MeshRenderer r, PMesh mesh, bool lamps)
+    {
+        if (!_meshes.TryGet(mesh, out var gpu)) return;
         var e = r.EmissiveColor;
-        DrawMesh(gpu, r.Color, new Vector4(e.R, e.G, e.B, 0f), r.Unlit, r.ReceivesFog, r.DoubleSided, r.Node.WorldMatrix);
+        var m = r.Node.WorldMatrix;
+        SetVec3(_single, _locScale, new Vector3(
+            new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+        DrawMesh(gpu, r.Color, new Vector4(e.R, e.G, e.B, PatternTextures.LayerOf(r.Pattern)), r.Unlit, r.ReceivesFog, r.DoubleSided,
+            lamps, InstanceBatcher.BlobScale(r), m);
     }
 
     /// <summary>One mesh with the lit shader at a world matrix (the bench's bare loop calls this too).</summary>
     public void DrawMesh(in Raylib_cs.Mesh gpu, Rgba color, Vector4 emissive, bool unlit, bool fog, bool doubleSided, in Matrix4x4 world)
     {
+        SetVec3(_single, _locScale, Vector3.One);
+        DrawMesh(gpu, color, emissive, unlit, fog, doubleSided, false, 0f, world);
+    }
+
+    private void DrawMesh(in Raylib_cs.Mesh gpu, Rgba color, Vector4 emissive, bool unlit, bool fog, bool doubleSided, bool lamps, float blob, in Matrix4x4 world)
+    {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = MeshCache.ToColor(color);
-        SetVec4(_lit, _locEmissive, emissive);
-        SetVec2(_lit, _locFlags, new Vector2(unlit ? 1f : 0f, fog ? 1f : 0f));
+        SetVec4(_single, _locEmissive, emissive);
+        SetVec4(_single, _locFlags, new Vector4(unlit ? 1f : 0f, fog ? 1f : 0f, lamps ? 1f : 0f, blob));
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _material, GlSpace.ToRaylib(GlSpace.Model(world)));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
-        DrawnLastFrame++;
+        DrawCallsLastFrame++;
+        TrianglesLastFrame += gpu.TriangleCount;
     }
 
     /// <summary>The uploaded copy of a mesh (the bench draws it without a scene).</summary>
@@ -235,9 +469,11 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        _batcher.Dispose();
         _meshes.Dispose();
         _particles.Dispose();
-        Raylib.UnloadMaterial(_material); // with it the lit shader
+        Raylib.UnloadMaterial(_material); // with it the single-draw shader and the pattern atlas
+        Raylib.UnloadShader(_instanced);
         Raylib.UnloadShader(_sky);
     }
 }

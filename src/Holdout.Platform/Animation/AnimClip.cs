@@ -6,21 +6,14 @@ namespace Holdout.Platform.Animation;
 /// A keyed motion: per bone name, local rotations and optional local positions over a length
 /// in seconds. Clips hold no nodes, so one clip serves every skeleton with the same bone names.
 /// </summary>
-public sealed class AnimClip
+public sealed class AnimClip(string name, float length, bool loop = true)
 {
     private readonly List<BoneCurve> _curves = new();
 
-    public AnimClip(string name, float length, bool loop = true)
-    {
-        if (!(length > 0f)) throw new ArgumentOutOfRangeException(nameof(length), "A clip needs a positive length.");
-        Name = name;
-        Length = length;
-        Loop = loop;
-    }
-
-    public string Name { get; }
-    public float Length { get; }
-    public bool Loop { get; }
+    public string Name { get; } = name;
+    public float Length { get; } = length > 0f ? length
+        : throw new ArgumentOutOfRangeException(nameof(length), "A clip needs a positive length.");
+    public bool Loop { get; } = loop;
     public IReadOnlyList<BoneCurve> Curves => _curves;
 
     internal int Version { get; private set; }

@@ -108,5 +108,5 @@ public sealed class RecordingAudioBackend : IAudioBackend
     }
 
     private void Add(AudioEventKind kind, int voice, AudioClip? clip, AudioVoiceParams settings, float clipTime)
-        => _events.Add(new AudioEvent(kind, voice, clip, settings, clipTime, _world.Time.FrameCount, _world.Time.RealTime));
+        => _events.Add(new AudioEvent(kind, voice, clip, settings, clipTime, _world.Time.FrameCount, (float)_world.Time.RealTime));
 }

@@ -11,7 +11,9 @@ public sealed class BoxCollider : Collider
     private bool _cacheValid;
     private bool _cacheInvertible;
 
-    public Vec3 Size { get; set; } = Vec3.One;
+    private Vec3 _size = Vec3.One;
+
+    public Vec3 Size { get => _size; set { _size = value; BoundsChanged(); } }
 
     internal override float LocalBoundingRadius() => (Size * 0.5f).Length();
 

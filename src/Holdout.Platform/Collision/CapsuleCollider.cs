@@ -10,15 +10,18 @@ public sealed class CapsuleCollider : Collider
 {
     private int _direction = 1;
 
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public float Radius { get => _radius; set { _radius = value; BoundsChanged(); } }
 
     /// <summary>Full height including both caps; never less than the diameter.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height { get => _height; set { _height = value; BoundsChanged(); } }
 
     public int Direction
     {
         get => _direction;
-        set => _direction = Math.Clamp(value, 0, 2);
+        set { _direction = Math.Clamp(value, 0, 2); BoundsChanged(); }
     }
 
     internal override float LocalBoundingRadius() => MathF.Max(MathF.Abs(Radius), MathF.Abs(Height) * 0.5f);

@@ -11,9 +11,13 @@ public abstract class Collider : Component
 {
     internal int _registryIndex = -1;
     internal PhysicsWorld? _registry;
+    // The set the casts test this collider in while registered, and its own set when no group holds it.
+    internal ColliderSet? _set;
+    private ColliderSet? _ownSet;
+    private Vec3 _center;
 
     /// <summary>Centre of the shape in the node's local space.</summary>
-    public Vec3 Center { get; set; }
+    public Vec3 Center { get => _center; set { _center = value; BoundsChanged(); } }
 
     public int Layer => Node.Layer;
 
@@ -29,6 +33,30 @@ public abstract class Collider : Component
     {
         _registryIndex = -1;
         _registry = null;
+        _set = null;
+        _ownSet = null;
+    }
+
+    /// <summary>A shape size changed: the bounds kept for the casts are out of date.</summary>
+    private protected void BoundsChanged() => _set?.Invalidate();
+
+    /// <summary>The set of the nearest <see cref="ColliderGroup"/> above or on the node, else the collider's own.</summary>
+    internal ColliderSet ResolveSet()
+    {
+        for (var n = Node; n != null; n = n.Parent)
+        {
+            var group = n.GetComponent<ColliderGroup>();
+            if (group != null && !group.IsDestroyed) return group.Set;
+        }
+        return _ownSet ??= new ColliderSet();
+    }
+
+    /// <summary>The bounding sphere the casts test first, at the node's current world transform.</summary>
+    internal void WorldBoundingSphere(out Vec3 center, out float radius)
+    {
+        var m = Node.WorldMatrix;
+        center = Vec3.Transform(Center, m);
+        radius = LocalBoundingRadius() * MaxAxisScale(in m);
     }
 
     /// <summary>

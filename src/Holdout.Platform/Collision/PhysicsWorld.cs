@@ -1,8 +1,12 @@
+using Holdout.Platform.Scene;
+
 namespace Holdout.Platform.Collision;
 
 /// <summary>
 /// The world's colliders and layers. Ray casts test every live collider at its node's current
-/// world transform; a bounding-sphere test rejects most of them before the exact shape test.
+/// world transform. Two sphere tests come first: one around each set of colliders (a
+/// <see cref="ColliderGroup"/>'s body, or a lone collider), kept until a member moves, then one
+/// around each collider. Hits come nearest first; equal distances in registration order.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -11,7 +15,11 @@ public sealed class PhysicsWorld
 
     private readonly string[] _layerNames = new string[LayerCount];
     private readonly List<Collider> _colliders = new();
+    private readonly List<ColliderSet> _sets = new();
     private readonly List<RayHit> _scratch = new();
+
+    /// <summary>Off, every cast tests every collider (the reference the set tests must match).</summary>
+    internal bool UseBroadPhase { get; set; } = true;
 
     public PhysicsWorld()
     {
@@ -59,6 +67,8 @@ public sealed class PhysicsWorld
         if (c._registryIndex >= 0) return;
         c._registryIndex = _colliders.Count;
         _colliders.Add(c);
+        c.Node._colliderCount++;
+        Join(c, c.ResolveSet());
     }
 
     internal void Unregister(Collider c)
@@ -71,6 +81,56 @@ public sealed class PhysicsWorld
         moved._registryIndex = i;
         _colliders.RemoveAt(last);
         c._registryIndex = -1;
+        c.Node._colliderCount--;
+        Leave(c);
+    }
+
+    private void Join(Collider c, ColliderSet set)
+    {
+        c._set = set;
+        set.Members.Add(c);
+        set.Invalidate();
+        if (set.Index >= 0) return;
+        set.Index = _sets.Count;
+        _sets.Add(set);
+    }
+
+    private void Leave(Collider c)
+    {
+        var set = c._set;
+        c._set = null;
+        if (set == null) return;
+        set.Members.Remove(c);
+        set.Invalidate();
+        if (set.Members.Count > 0 || set.Index < 0) return;
+        int i = set.Index, last = _sets.Count - 1;
+        _sets[i] = _sets[last];
+        _sets[i].Index = i;
+        _sets.RemoveAt(last);
+        set.Index = -1;
+    }
+
+    /// <summary>Registered colliders below <paramref name="root"/> move to the set their nearest group gives.</summary>
+    internal void Regroup(SceneNode root)
+    {
+        var comps = root._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c._registryIndex < 0 || c._registry != this) continue;
+            var set = c.ResolveSet();
+            if (set == c._set) continue;
+            Leave(c);
+            Join(c, set);
+        }
+        for (int i = 0; i < root.ChildCount; i++) Regroup(root.GetChild(i));
+    }
+
+    /// <summary>A node carrying colliders moved (itself or an ancestor): their sets' spheres are out of date.</summary>
+    internal static void NodeMoved(SceneNode node)
+    {
+        var comps = node._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { _set: { } set }) set.Valid = false;
     }
 
     /// <summary>Copies the colliders that count now and lie on the mask's layers into <paramref name="results"/>.</summary>
@@ -97,17 +157,32 @@ public sealed class PhysicsWorld
     {
         results.Clear();
         if (!Prepare(ref direction, ref maxDistance)) return 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        if (UseBroadPhase)
         {
-            var c = _colliders[i];
-            if (!IsLive(c) || !InMask(c.Node.Layer, layerMask)) continue;
-            var m = c.Node.WorldMatrix;
-            if (!c.BoundsMayHit(in m, origin, direction, maxDistance)) continue;
-            if (!c.IntersectRay(in m, origin, direction, out float t, out var normal) || t > maxDistance) continue;
-            results.Add(new RayHit(origin + direction * t, normal, t, c));
+            for (int s = 0; s < _sets.Count; s++)
+            {
+                var set = _sets[s];
+                if (!set.MayHit(origin, direction, maxDistance)) continue;
+                var members = set.Members;
+                for (int i = 0; i < members.Count; i++)
+                    if (set.MemberMayHit(i, origin, direction, maxDistance)) TestAll(members[i], origin, direction, maxDistance, layerMask, results);
+            }
+        }
+        else
+        {
+            for (int i = 0; i < _colliders.Count; i++) TestAll(_colliders[i], origin, direction, maxDistance, layerMask, results);
         }
         SortByDistance(results);
         return results.Count;
+    }
+
+    private static void TestAll(Collider c, Vec3 origin, Vec3 direction, float maxDistance, int layerMask, List<RayHit> results)
+    {
+        if (!IsLive(c) || !InMask(c.Node.Layer, layerMask)) return;
+        var m = c.Node.WorldMatrix;
+        if (!c.BoundsMayHit(in m, origin, direction, maxDistance)) return;
+        if (!c.IntersectRay(in m, origin, direction, out float t, out var normal) || t > maxDistance) return;
+        results.Add(new RayHit(origin + direction * t, normal, t, c));
     }
 
     /// <summary>Every hit, nearest first, as a new array (convenient; allocates).</summary>
@@ -135,21 +210,37 @@ public sealed class PhysicsWorld
         hit = default;
         if (!Prepare(ref direction, ref maxDistance)) return false;
         float best = float.PositiveInfinity;
-        for (int i = 0; i < _colliders.Count; i++)
+        if (UseBroadPhase)
         {
-            var c = _colliders[i];
-            if (!IsLive(c) || !InMask(c.Node.Layer, layerMask)) continue;
-            var m = c.Node.WorldMatrix;
-            float limit = MathF.Min(best, maxDistance);
-            if (!c.BoundsMayHit(in m, origin, direction, limit)) continue;
-            if (!c.IntersectRay(in m, origin, direction, out float t, out var normal) || t > limit) continue;
-            if (t < best)
+            for (int s = 0; s < _sets.Count; s++)
             {
-                best = t;
-                hit = new RayHit(origin + direction * t, normal, t, c);
+                var set = _sets[s];
+                if (!set.MayHit(origin, direction, MathF.Min(best, maxDistance))) continue;
+                var members = set.Members;
+                for (int i = 0; i < members.Count; i++)
+                    if (set.MemberMayHit(i, origin, direction, MathF.Min(best, maxDistance))) TestNearest(members[i], origin, direction, maxDistance, layerMask, ref best, ref hit);
             }
         }
+        else
+        {
+            for (int i = 0; i < _colliders.Count; i++) TestNearest(_colliders[i], origin, direction, maxDistance, layerMask, ref best, ref hit);
+        }
         return hit.Node != null;
+    }
+
+    private static void TestNearest(Collider c, Vec3 origin, Vec3 direction, float maxDistance, int layerMask, ref float best, ref RayHit hit)
+    {
+        if (!IsLive(c) || !InMask(c.Node.Layer, layerMask)) return;
+        var m = c.Node.WorldMatrix;
+        float limit = MathF.Min(best, maxDistance);
+        if (!c.BoundsMayHit(in m, origin, direction, limit)) return;
+        if (!c.IntersectRay(in m, origin, direction, out float t, out var normal) || t > limit) return;
+        // Of equal distances the collider registered first wins, whatever order the sets come in.
+        if (t < best || (t == best && hit.Collider != null && c._registryIndex < hit.Collider._registryIndex))
+        {
+            best = t;
+            hit = new RayHit(origin + direction * t, normal, t, c);
+        }
     }
 
     public bool Raycast(Vec3 origin, Vec3 direction, float maxDistance = float.PositiveInfinity, int layerMask = AllLayers)
@@ -163,6 +254,10 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    // Nearer first; of equal distances, the collider registered first.
+    private static bool After(in RayHit a, in RayHit b)
+        => a.Distance > b.Distance || (a.Distance == b.Distance && a.Collider!._registryIndex > b.Collider!._registryIndex);
+
     private static void SortByDistance(List<RayHit> hits)
     {
         // Few hits per ray: an insertion sort, in place and without allocation.
@@ -170,7 +265,7 @@ public sealed class PhysicsWorld
         {
             var h = hits[i];
             int j = i - 1;
-            while (j >= 0 && hits[j].Distance > h.Distance)
+            while (j >= 0 && After(hits[j], h))
             {
                 hits[j + 1] = hits[j];
                 j--;

@@ -5,7 +5,9 @@ namespace Holdout.Platform.Collision;
 /// <summary>A sphere; under non-uniform scale its radius follows the largest axis.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
+
+    public float Radius { get => _radius; set { _radius = value; BoundsChanged(); } }
 
     internal override float LocalBoundingRadius() => MathF.Abs(Radius);
 

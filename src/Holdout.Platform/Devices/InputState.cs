@@ -40,15 +40,23 @@ public sealed class InputState
     private bool _fedBack;
     private Vec2 _fedMousePosition;
     private bool _fedMouseKnown;
+    private Vec2 _fedMouseMotion;
+    private InputDevice _fedDevice = InputDevice.Touch;
+    private bool _captured;
 
     // ---- feeding (host or test) ----
 
-    public void SetKey(Key key, bool down) => _keys.Feed((int)key, down);
+    public void SetKey(Key key, bool down)
+    {
+        if (down) _fedDevice = InputDevice.MouseKeyboard;
+        _keys.Feed((int)key, down);
+    }
 
     /// <summary>A touch (id ≥ 1) or the mouse (id −1, left button) at a position, down or up.</summary>
     public void SetPointer(int id, Vec2 position, bool down, PointerButton button = PointerButton.Left)
     {
         if (id == MouseId) { SetMousePosition(position); SetMouseButton(button, down); return; }
+        if (down) _fedDevice = InputDevice.Touch;
         int slot = FindOrAddSlot(id);
         if (slot < 0) return;
         ref var p = ref _fed[slot];
@@ -74,6 +82,8 @@ public sealed class InputState
 
     public void SetMousePosition(Vec2 position)
     {
+        if (_captured) return; // a captured pointer has no place on the screen
+        if (_fedMouseKnown && position != _fedMousePosition) _fedDevice = InputDevice.MouseKeyboard;
         _fedMousePosition = position;
         _fedMouseKnown = true;
         int slot = FindOrAddSlot(MouseId);
@@ -94,8 +104,10 @@ public sealed class InputState
     /// <summary>The mouse's buttons; the left one drives the mouse pointer.</summary>
     public void SetMouseButton(PointerButton button, bool down)
     {
+        if (down) _fedDevice = InputDevice.MouseKeyboard;
         _mouseButtons.Feed((int)button, down);
-        if (button != PointerButton.Left) return;
+        // While captured the buttons act on the game, not on the UI under a hidden cursor.
+        if (button != PointerButton.Left || _captured) return;
         int slot = FindOrAddSlot(MouseId);
         if (slot < 0) return;
         ref var p = ref _fed[slot];
@@ -107,25 +119,71 @@ public sealed class InputState
         p.Down = down;
     }
 
-    public void AddMouseWheel(float delta) => _fedWheel += delta;
+    public void AddMouseWheel(float delta)
+    {
+        if (delta != 0f) _fedDevice = InputDevice.MouseKeyboard;
+        _fedWheel += delta;
+    }
+
+    /// <summary>Relative mouse travel in pixels (y up), reported while the pointer is captured.</summary>
+    public void AddMouseMotion(Vec2 delta)
+    {
+        if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
+        if (delta != Vec2.Zero) _fedDevice = InputDevice.MouseKeyboard;
+        _fedMouseMotion += delta;
+    }
+
+    /// <summary>
+    /// The game asks for the mouse as a relative device (hidden cursor, mouse look); the host
+    /// honours it. While captured the mouse is no UI pointer: it hovers and presses nothing.
+    /// </summary>
+    public bool PointerCaptured
+    {
+        get => _captured;
+        set
+        {
+            if (_captured == value) return;
+            if (value)
+            {
+                // The UI lets go of the mouse pointer; the buttons keep their state for the game.
+                int slot = FindSlot(MouseId);
+                if (slot >= 0)
+                {
+                    if (_fed[slot].Down) _fed[slot].ReleasedSince = true;
+                    _fed[slot].Down = false;
+                    _fed[slot].Removed = true;
+                }
+                _fedMouseKnown = false;
+            }
+            _captured = value;
+            _fedMouseMotion = Vec2.Zero;
+        }
+    }
 
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
         if ((uint)axis >= (uint)_fedAxes.Length) return;
         float lo = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0f : -1f;
-        _fedAxes[(int)axis] = float.IsFinite(value) ? Math.Clamp(value, lo, 1f) : 0f;
+        float v = float.IsFinite(value) ? Math.Clamp(value, lo, 1f) : 0f;
+        if (MathF.Abs(v) > 0.5f) _fedDevice = InputDevice.Gamepad;
+        _fedAxes[(int)axis] = v;
     }
 
-    public void SetGamepadButton(GamepadButton button, bool down) => _padButtons.Feed((int)button, down);
+    public void SetGamepadButton(GamepadButton button, bool down)
+    {
+        if (down) _fedDevice = InputDevice.Gamepad;
+        _padButtons.Feed((int)button, down);
+    }
 
     public bool GamepadConnected { get; set; }
 
     /// <summary>The device's back action (a phone's back button, a remote's back): read as <see cref="BackPressed"/> next frame.</summary>
     public void PressBack() => _fedBack = true;
 
-    /// <summary>Lets go of every key, button and pointer (the window lost focus).</summary>
+    /// <summary>Lets go of every key, button and pointer (the window lost focus); a captured pointer is freed.</summary>
     public void ReleaseAll()
     {
+        PointerCaptured = false;
         _keys.ReleaseAll();
         _mouseButtons.ReleaseAll();
         _padButtons.ReleaseAll();
@@ -150,7 +208,11 @@ public sealed class InputState
         Array.Copy(_fedAxes, _axes, _axes.Length);
         MouseWheel = _fedWheel;
         _fedWheel = 0f;
-        BackPressed = _fedBack || _keys.Down((int)Key.Escape);
+        MouseMotion = _fedMouseMotion;
+        _fedMouseMotion = Vec2.Zero;
+        LastDevice = _fedDevice;
+        // The pad's B is its back button, as Esc is the keyboard's.
+        BackPressed = _fedBack || _keys.Down((int)Key.Escape) || _padButtons.Down((int)GamepadButton.B);
         _fedBack = false;
 
         _pointerCount = 0;
@@ -205,6 +267,25 @@ public sealed class InputState
 
     public Vec2 MousePosition { get; private set; }
     public float MouseWheel { get; private set; }
+    /// <summary>This frame's relative mouse travel in pixels (y up); only fed while the pointer is captured.</summary>
+    public Vec2 MouseMotion { get; private set; }
+
+    /// <summary>The kind of device that was used last: a touch, the mouse or keyboard, or a gamepad.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Touch;
+
+    /// <summary>The first key that went down this frame, <see cref="Key.None"/> when none did.</summary>
+    public Key FirstKeyDown()
+    {
+        for (int k = 1; k < (int)Key.Count; k++) if (_keys.Down(k)) return (Key)k;
+        return Key.None;
+    }
+
+    /// <summary>The first gamepad button that went down this frame, <see cref="GamepadButton.Count"/> when none did.</summary>
+    public GamepadButton FirstGamepadButtonDown()
+    {
+        for (int b = 0; b < (int)GamepadButton.Count; b++) if (_padButtons.Down(b)) return (GamepadButton)b;
+        return GamepadButton.Count;
+    }
     public bool GetMouseButton(PointerButton b) => _mouseButtons.Held((int)b);
     public bool GetMouseButtonDown(PointerButton b) => _mouseButtons.Down((int)b);
     public bool GetMouseButtonUp(PointerButton b) => _mouseButtons.Up((int)b);
@@ -221,7 +302,7 @@ public sealed class InputState
     public bool GetGamepadButtonDown(GamepadButton b) => _padButtons.Down((int)b);
     public bool GetGamepadButtonUp(GamepadButton b) => _padButtons.Up((int)b);
 
-    /// <summary>Escape went down this frame, or the host reported the device's back action.</summary>
+    /// <summary>Escape or the pad's B went down this frame, or the host reported the device's back action.</summary>
     public bool BackPressed { get; private set; }
 
     private int FindSlot(int id)

@@ -55,8 +55,12 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
     /// <summary>A deflection from outside (the desktop's keys or a gamepad); used while no touch holds the joystick. Zero hands back to the devices.</summary>
     public void SetExternalInput(Vec2 value) => _external = float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : Vec2.Zero;
 
+    /// <summary>Whether the mouse may drag it; a desktop game that turns with a captured mouse leaves it to touches.</summary>
+    public bool AcceptMouse { get; set; } = true;
+
     public virtual void OnPointerDown(PointerEventData eventData)
     {
+        if (!AcceptMouse && eventData.PointerId == InputState.MouseId) return;
         _touching = true;
         _pointerId = eventData.PointerId;
         OnDrag(eventData);
@@ -115,7 +119,8 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
         _ => v,
     };
 
-    private Vec2 ReadDevices()
+    /// <summary>The deflection the keys and the gamepad give while no touch holds the joystick.</summary>
+    protected virtual Vec2 ReadDevices()
     {
         var input = World.Input;
         float x = 0f, y = 0f;

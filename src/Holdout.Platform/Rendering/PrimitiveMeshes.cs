@@ -3,22 +3,28 @@ namespace Holdout.Platform.Rendering;
 /// <summary>Builds the geometry of the built-in meshes.</summary>
 internal static class PrimitiveMeshes
 {
-    private const int Around = 24;
+    // Columns around the axis and the sphere's rows, per level of detail (0 the full one).
+    private static readonly int[] s_around = [24, 12, 8];
+    private static readonly int[] s_rows = [16, 8, 6];
+    public static int Levels => s_around.Length;
 
     // A point of a profile revolved around y: radius, height and the normal in the (radius, y) plane.
     private readonly record struct ProfilePoint(float R, float Y, float Nr, float Ny);
 
-    public static Mesh Build(PrimitiveType type)
+    public static Mesh Build(PrimitiveType type) => Build(type, 0);
+
+    public static Mesh Build(PrimitiveType type, int level)
     {
-        var b = new Builder();
+        int rows = s_rows[level];
+        var b = new Builder(s_around[level]);
         switch (type)
         {
             case PrimitiveType.Box: BuildBox(b); break;
-            case PrimitiveType.Sphere: b.Revolve(Arc(0f, 0f, MathF.PI, 16)); break;
+            case PrimitiveType.Sphere: b.Revolve(Arc(0f, 0f, MathF.PI, rows)); break;
             case PrimitiveType.Capsule:
             {
-                var top = Arc(0.5f, 0f, MathF.PI / 2f, 8);
-                var bottom = Arc(-0.5f, MathF.PI / 2f, MathF.PI, 8);
+                var top = Arc(0.5f, 0f, MathF.PI / 2f, rows / 2);
+                var bottom = Arc(-0.5f, MathF.PI / 2f, MathF.PI, rows / 2);
                 var all = new ProfilePoint[top.Length + bottom.Length];
                 top.CopyTo(all, 0);
                 bottom.CopyTo(all, top.Length);
@@ -46,7 +52,7 @@ internal static class PrimitiveMeshes
                 b.Quad(Vec3.Zero, new Vec3(0, 0.5f, 0), new Vec3(0.5f, 0, 0), -Vec3.UnitZ);
                 break;
         }
-        var mesh = new Mesh(type.ToString());
+        var mesh = new Mesh(level == 0 ? type.ToString() : $"{type} (detail {level})");
         mesh.SetBuiltIn(b.Vertices.ToArray(), b.Normals.ToArray(), b.Indices.ToArray());
         return mesh;
     }
@@ -77,8 +83,9 @@ internal static class PrimitiveMeshes
         b.Quad(-z, y, x, -Vec3.UnitZ);
     }
 
-    private sealed class Builder
+    private sealed class Builder(int around)
     {
+        private readonly int Around = around;
         public readonly List<Vec3> Vertices = new();
         public readonly List<Vec3> Normals = new();
         public readonly List<int> Indices = new();

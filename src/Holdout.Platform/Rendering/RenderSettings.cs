@@ -27,21 +27,10 @@ public sealed class RenderSettings
     /// <summary>Density of the exponential modes, per metre.</summary>
     public float FogDensity { get; set; } = 0.02f;
 
-    /// <summary>Fog amount in 0..1 at a distance from the camera: what the host's shader computes.</summary>
-    public float FogFactor(float distance)
-    {
-        if (!FogEnabled) return 0f;
-        switch (FogMode)
-        {
-            case FogMode.Exponential:
-                return 1f - MathF.Exp(-FogDensity * distance);
-            case FogMode.ExponentialSquared:
-                float k = FogDensity * distance;
-                return 1f - MathF.Exp(-k * k);
-            default:
-                float span = FogEnd - FogStart;
-                if (span <= 1e-6f) return distance >= FogEnd ? 1f : 0f;
-                return Mathf.Clamp01((distance - FogStart) / span);
-        }
-    }
+    /// <summary>Colour of the clouds.</summary>
+    public Rgba CloudColor { get; set; } = new(0.85f, 0.62f, 0.52f);
+    /// <summary>How much of the sky the clouds cover, 0 (clear) to 1.</summary>
+    public float CloudCover { get; set; }
+    /// <summary>How fast the clouds drift, in sky units per second.</summary>
+    public Vec2 CloudDrift { get; set; } = new(0.012f, 0.004f);
 }

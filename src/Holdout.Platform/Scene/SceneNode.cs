@@ -20,6 +20,8 @@ public sealed class SceneNode
     private Vec3 _localScale = Vec3.One;
 
     private bool _worldDirty = true;
+    // Registered colliders on this node; their cast bounds go stale when it moves.
+    internal int _colliderCount;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quat _worldRotation = Quat.Identity;
 
@@ -353,6 +355,7 @@ public sealed class SceneNode
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        if (_colliderCount > 0) Collision.PhysicsWorld.NodeMoved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
     }
 

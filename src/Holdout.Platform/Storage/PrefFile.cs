@@ -10,6 +10,8 @@ namespace Holdout.Platform.Storage;
 /// </summary>
 internal static class PrefFile
 {
+    private static readonly byte[] Bom = [0xEF, 0xBB, 0xBF];
+
     public static byte[] Write(Dictionary<string, PrefValue> values)
     {
         var keys = new List<string>(values.Keys);
@@ -43,13 +45,31 @@ internal static class PrefFile
         return buffer.ToArray();
     }
 
-    /// <summary>Parses a file's bytes; on failure returns null with a short reason.</summary>
-    public static Dictionary<string, PrefValue>? Read(byte[] bytes, out string reason)
+    /// <summary>
+    /// Parses a file's bytes. A file whose shape is broken returns null with a short reason; a
+    /// single value that cannot be used is left out and described in <paramref name="problems"/>,
+    /// the other keys kept. Never throws.
+    /// </summary>
+    public static Dictionary<string, PrefValue>? Read(byte[] bytes, out string reason, List<string>? problems = null)
+    {
+        try { return ReadUnguarded(bytes, out reason, problems); }
+        catch (Exception e)
+        {
+            // Whatever the reader trips on (bad text deep inside, a runtime quirk) is a bad file, not a crash.
+            reason = $"cannot be parsed ({e.GetType().Name}: {FirstLine(e.Message)})";
+            return null;
+        }
+    }
+
+    private static Dictionary<string, PrefValue>? ReadUnguarded(byte[] bytes, out string reason, List<string>? problems)
     {
         reason = "";
-        if (bytes.Length == 0 || IsBlank(bytes)) { reason = "empty"; return null; }
+        ReadOnlyMemory<byte> text = bytes;
+        // Editors on some systems start a UTF-8 file with a byte-order mark.
+        if (text.Span.StartsWith(Bom)) text = text[Bom.Length..];
+        if (text.Length == 0 || IsBlank(text.Span)) { reason = "empty"; return null; }
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(bytes); }
+        try { doc = JsonDocument.Parse(text); }
         catch (JsonException e) { reason = "not valid JSON (" + FirstLine(e.Message) + ")"; return null; }
         using (doc)
         {
@@ -69,49 +89,84 @@ internal static class PrefFile
                 if (section.Value.ValueKind != JsonValueKind.Object) { reason = $"\"{section.Name}\" is not an object"; return null; }
                 foreach (var p in section.Value.EnumerateObject())
                 {
-                    if (!TryReadValue(kind, p.Value, out var value)) { reason = $"\"{section.Name}.{p.Name}\" has the wrong type"; return null; }
-                    result[p.Name] = value;
+                    string name;
+                    try { name = p.Name; }
+                    catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+                    {
+                        problems?.Add($"a key in \"{section.Name}\" is not valid text; left out");
+                        continue;
+                    }
+                    string? why;
+                    PrefValue value;
+                    try { why = TryReadValue(kind, p.Value, out value); }
+                    catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+                    {
+                        why = "is not valid text";
+                        value = default;
+                    }
+                    if (why != null)
+                    {
+                        problems?.Add($"\"{name}\" {why} ({Shown(p.Value)} in \"{section.Name}\"); the default is used");
+                        continue;
+                    }
+                    result[name] = value;
                 }
             }
             return result;
         }
     }
 
-    private static bool TryReadValue(PrefKind kind, JsonElement e, out PrefValue value)
+    /// <summary>Null when the element holds a value of the kind, else what is wrong with it.</summary>
+    private static string? TryReadValue(PrefKind kind, JsonElement e, out PrefValue value)
     {
         value = default;
         switch (kind)
         {
             case PrefKind.Int:
-                if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int i)) return false;
-                value = PrefValue.Of(i);
-                return true;
+                if (e.ValueKind != JsonValueKind.Number) return "is not a number";
+                if (e.TryGetInt32(out int i)) { value = PrefValue.Of(i); return null; }
+                // 3.0 is the same whole number as 3 (a hand edit, another writer's style).
+                if (e.TryGetDouble(out double whole) && whole == Math.Floor(whole) && whole >= int.MinValue && whole <= int.MaxValue)
+                {
+                    value = PrefValue.Of((int)whole);
+                    return null;
+                }
+                return "is not a whole number in range";
             case PrefKind.Float:
                 if (e.ValueKind == JsonValueKind.Number)
                 {
-                    if (!e.TryGetDouble(out double d)) return false;
+                    if (!e.TryGetDouble(out double d)) return "is not a number in range";
                     value = PrefValue.Of((float)d);
-                    return true;
+                    return null;
                 }
                 if (e.ValueKind == JsonValueKind.String)
                 {
                     var s = e.GetString();
                     float special = s switch { "NaN" => float.NaN, "Infinity" => float.PositiveInfinity, "-Infinity" => float.NegativeInfinity, _ => 0f };
-                    if (special == 0f) return false;
+                    if (special == 0f) return "is not a number";
                     value = PrefValue.Of(special);
-                    return true;
+                    return null;
                 }
-                return false;
+                return "is not a number";
             default:
-                if (e.ValueKind != JsonValueKind.String) return false;
+                if (e.ValueKind != JsonValueKind.String) return "is not a string";
                 value = PrefValue.Of(e.GetString()!);
-                return true;
+                return null;
         }
+    }
+
+    /// <summary>The value as written in the file, short enough for a log line.</summary>
+    private static string Shown(JsonElement e)
+    {
+        string raw;
+        try { raw = e.GetRawText(); }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException) { return "a value"; }
+        return raw.Length <= 40 ? raw : raw[..37] + "...";
     }
 
     private static string SectionName(PrefKind kind) => kind switch { PrefKind.Int => "ints", PrefKind.Float => "floats", _ => "strings" };
 
-    private static bool IsBlank(byte[] bytes)
+    private static bool IsBlank(ReadOnlySpan<byte> bytes)
     {
         foreach (var b in bytes) if (b != ' ' && b != '\n' && b != '\r' && b != '\t') return false;
         return true;

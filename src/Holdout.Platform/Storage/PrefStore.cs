@@ -9,15 +9,21 @@ namespace Holdout.Platform.Storage;
 /// in memory only, so a world made for a test never touches the player's preferences.
 /// Changes are written at the end of the frame in which they happen and at quit; each write
 /// goes to a temporary file that is flushed to disk and renamed over the old file, whose last
-/// good copy is kept as "&lt;file&gt;.bak".
+/// good copy is kept as "&lt;file&gt;.bak". The backup is only ever taken from a file that read
+/// clean, so a bad value never replaces a good backup.
 /// </summary>
 public sealed class PrefStore
 {
+    private static readonly string[] StaleSuffixes = [".tmp", ".bak.tmp"];
+
     private readonly Logger _log;
     private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
     private bool _dirty;
     private bool _retryBlocked;
     private string? _lastWriteError;
+    // True when the main file on disk holds good data: it read clean or this store wrote it.
+    private bool _fileClean;
+    private FileStream? _lock;
 
     public PrefStore(Logger log) => _log = log;
 
@@ -29,15 +35,14 @@ public sealed class PrefStore
 
     public int Count => _values.Count;
 
-    /// <summary>$XDG_CONFIG_HOME/holdout/prefs.json, else ~/.config/holdout/prefs.json.</summary>
-    public static string DefaultPath()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        string baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
-        return Path.Combine(baseDir, "holdout", "prefs.json");
-    }
+    /// <summary>
+    /// True when another running copy of the game holds the file: this one reads it but never
+    /// writes, so the two cannot overwrite each other.
+    /// </summary>
+    public bool SavingDisabled { get; private set; }
+
+    /// <summary>prefs.json in the per-user config folder (see <see cref="UserDirs"/>).</summary>
+    public static string DefaultPath() => Path.Combine(UserDirs.ConfigDir, "prefs.json");
 
     // ---- values ----
 
@@ -85,49 +90,72 @@ public sealed class PrefStore
 
     /// <summary>
     /// Binds the store to a file and loads it, replacing what the store held. An unreadable file
-    /// is moved aside and the backup tried; failing that the store starts empty.
+    /// is moved aside and the backup tried; failing that the store starts empty. A value that
+    /// cannot be used is left out with a line naming its key. With <paramref name="exclusive"/>
+    /// the store takes the file's lock; when another process holds it the store will not save.
     /// </summary>
-    public void Open(string path)
+    public void Open(string path, bool exclusive = false)
     {
+        ReleaseLock();
         FilePath = Path.GetFullPath(path);
         _values.Clear();
         _dirty = false;
+        _fileClean = false;
+        SavingDisabled = false;
         _lastWriteError = null;
 
+        if (exclusive) TakeLock();
+
         // A temporary file left by a write that never finished is not trusted: the main file
-        // still holds the last complete write.
-        var tmp = TempPath;
-        if (File.Exists(tmp))
-        {
-            TryDelete(tmp);
-            _log.Write(LogLevel.Warning, $"Preferences: discarded the unfinished write {tmp}");
-        }
+        // (and the backup) still hold the last complete write. Another running copy may be
+        // mid-write, so its temporaries are left to it.
+        if (!SavingDisabled)
+            foreach (var suffix in StaleSuffixes)
+            {
+                var tmp = FilePath + suffix;
+                if (!File.Exists(tmp)) continue;
+                TryDelete(tmp);
+                _log.Write(LogLevel.Warning, $"Preferences: discarded the unfinished write {tmp}");
+            }
 
         if (File.Exists(FilePath))
         {
-            if (TryLoad(FilePath, out var reason)) return;
+            if (TryLoad(FilePath, out var reason, out bool clean))
+            {
+                _fileClean = clean;
+                return;
+            }
             var aside = MoveAside(FilePath);
-            _log.Write(LogLevel.Warning, $"Preferences file {FilePath} is unreadable ({reason}); moved it to {aside}");
-            RestoreFromBackup();
+            _log.Write(LogLevel.Warning, $"Preferences file {FilePath} is unreadable ({reason}); moved it to {aside}; {RestoreFromBackup()}");
             return;
         }
         if (File.Exists(BackupPath))
         {
-            _log.Write(LogLevel.Warning, $"Preferences file {FilePath} is missing; trying the backup {BackupPath}");
-            RestoreFromBackup();
+            _log.Write(LogLevel.Warning, $"Preferences file {FilePath} is missing; {RestoreFromBackup()}");
             return;
         }
         _log.Write(LogLevel.Info, $"Preferences file {FilePath} does not exist yet; starting empty");
     }
 
+    /// <summary>
+    /// The game found a stored value it cannot use (out of range, the wrong kind) and is putting
+    /// its own in its place: logged with the key, and the file is no longer a good backup.
+    /// </summary>
+    public void ReportBadValue(string key, string problem)
+    {
+        _fileClean = false;
+        _log.Write(LogLevel.Warning, $"Preferences: \"{key}\" {problem}");
+    }
+
     /// <summary>Writes pending changes now (the world also does it at the end of each frame and at quit).</summary>
     public void Save()
     {
-        if (FilePath == null) { _dirty = false; return; }
+        if (FilePath == null || SavingDisabled) { _dirty = false; return; }
         if (!_dirty) return;
         try
         {
             WriteAtomically(PrefFile.Write(_values));
+            _fileClean = true;
             _dirty = false;
             _retryBlocked = false;
             if (_lastWriteError != null)
@@ -154,44 +182,49 @@ public sealed class PrefStore
         if (_dirty && !_retryBlocked) Save();
     }
 
-    internal void Quit() => Save();
+    internal void Quit()
+    {
+        Save();
+        ReleaseLock();
+    }
 
     private string TempPath => FilePath + ".tmp";
     private string BackupPath => FilePath + ".bak";
 
-    private bool TryLoad(string file, out string reason)
+    private bool TryLoad(string file, out string reason, out bool clean)
     {
+        clean = false;
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             reason = "cannot be read: " + e.Message;
             return false;
         }
-        var parsed = PrefFile.Read(bytes, out reason);
+        var problems = new List<string>();
+        var parsed = PrefFile.Read(bytes, out reason, problems);
         if (parsed == null) return false;
+        foreach (var p in problems) _log.Write(LogLevel.Warning, $"Preferences file {file}: {p}");
+        clean = problems.Count == 0;
         _values.Clear();
         foreach (var kv in parsed) _values[kv.Key] = kv.Value;
         return true;
     }
 
-    private void RestoreFromBackup()
+    /// <summary>Loads the backup in place of the main file; returns what happened, for the one log line.</summary>
+    private string RestoreFromBackup()
     {
         var bak = BackupPath;
-        if (!File.Exists(bak))
+        _values.Clear();
+        if (!File.Exists(bak)) return $"no backup {bak}; starting empty";
+        if (TryLoad(bak, out var reason, out _))
         {
-            _log.Write(LogLevel.Warning, $"Preferences: no backup {bak}; starting empty");
-            return;
-        }
-        if (TryLoad(bak, out var reason))
-        {
-            _log.Write(LogLevel.Warning, $"Preferences restored from the backup {bak}");
             _dirty = true; // rewrite the main file from the backup at the end of this frame
-            return;
+            return $"restored the backup {bak}";
         }
         var aside = MoveAside(bak);
-        _log.Write(LogLevel.Warning, $"Preferences backup {bak} is unreadable ({reason}); moved it to {aside}; starting empty");
         _values.Clear();
+        return $"the backup {bak} is unreadable too ({reason}); moved it to {aside}; starting empty";
     }
 
     private static string MoveAside(string file)
@@ -200,7 +233,7 @@ public sealed class PrefStore
         var target = $"{file}.corrupt-{stamp}";
         for (int n = 1; File.Exists(target); n++) target = $"{file}.corrupt-{stamp}-{n}";
         try { File.Move(file, target); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             return $"nowhere ({e.Message})";
         }
@@ -224,9 +257,9 @@ public sealed class PrefStore
             fs.Flush(flushToDisk: true);
         }
 
-        // The file about to be replaced was written whole by this store (or read back whole),
-        // so it is the previous good state.
-        if (File.Exists(path))
+        // The file about to be replaced becomes the backup only when it is known good: written
+        // whole by this store or read back clean. Otherwise the older backup stays.
+        if (_fileClean && File.Exists(path))
         {
             var bakTmp = BackupPath + ".tmp";
             File.Copy(path, bakTmp, overwrite: true);
@@ -234,6 +267,38 @@ public sealed class PrefStore
             File.Move(bakTmp, BackupPath, overwrite: true);
         }
         File.Move(tmp, path, overwrite: true);
+        // The rename lives in the folder's entry: flushed too, or a power cut can undo it.
+        DirectorySync.Flush(string.IsNullOrEmpty(dir) ? "." : dir);
+    }
+
+    private string LockPath => FilePath + ".lock";
+
+    private void TakeLock()
+    {
+        var dir = Path.GetDirectoryName(FilePath!);
+        try
+        {
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // FileShare.None is an exclusive lock on the open file (flock on Unix), dropped by the
+            // system when the process ends however it ends, so a crash leaves no stale lock.
+            _lock = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            SavingDisabled = true;
+            _log.Write(LogLevel.Warning, $"Preferences file {FilePath} is in use by another copy of the game; this one will not save its preferences");
+        }
+        catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException)
+        {
+            // A folder we cannot write: saving fails (and says so) on its own; no lock to take.
+            _log.Write(LogLevel.Warning, $"Preferences: cannot take the lock {LockPath}: {e.Message}");
+        }
+    }
+
+    private void ReleaseLock()
+    {
+        _lock?.Dispose();
+        _lock = null;
     }
 
     private static void FlushFile(string file)

@@ -15,4 +15,8 @@ public static class Prefs
     public static void DeleteKey(string key) => S.DeleteKey(key);
     public static void DeleteAll() => S.DeleteAll();
     public static void Save() => S.Save();
+    /// <summary>The kind a key is stored as, or null when it is absent.</summary>
+    public static Storage.PrefKind? KindOf(string key) => S.KindOf(key);
+    /// <summary>Logs a stored value the game cannot use (naming the key) before the game replaces it.</summary>
+    public static void ReportBadValue(string key, string problem) => S.ReportBadValue(key, problem);
 }

@@ -7,8 +7,9 @@ public static class Time
 
     public static float DeltaTime => S.DeltaTime;
     public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
-    public static float GameTime => S.GameTime;
-    public static float RealTime => S.RealTime;
+    public static double GameTime => S.GameTime;
+    public static double RealTime => S.RealTime;
+    public static double UnscaledTime => S.UnscaledTime;
     public static int FrameCount => S.FrameCount;
     public static float TimeScale { get => S.TimeScale; set => S.TimeScale = value; }
     public static int TargetFrameRate { get => S.TargetFrameRate; set => S.TargetFrameRate = value; }

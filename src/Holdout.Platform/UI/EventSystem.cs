@@ -42,7 +42,11 @@ public sealed class EventSystem
     {
         _world = world;
         for (int i = 0; i < _tracks.Length; i++) _tracks[i] = new Track();
+        Focus = new FocusNavigator(world, this);
     }
+
+    /// <summary>The keyboard and gamepad focus over the controls.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Pointer events are sent while true; layout and drawing go on regardless.</summary>
     public bool Enabled { get; set; } = true;
@@ -72,6 +76,7 @@ public sealed class EventSystem
         // A full-screen ad covers the UI: it takes the pointers, and whatever the UI held is let go.
         if (_world.Ads.IsShowing) ReleaseAll();
         else ProcessPointers();
+        Focus.Frame();
     }
 
     /// <summary>Lays every canvas out now (the world does it before events and before drawing).</summary>

@@ -33,5 +33,5 @@ public sealed class PointerEventData
     public bool Dragging { get; internal set; }
 
     /// <summary>Game time of the press, in seconds.</summary>
-    public float PressTime { get; internal set; }
+    public double PressTime { get; internal set; }
 }

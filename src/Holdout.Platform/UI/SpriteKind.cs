@@ -10,4 +10,6 @@ public enum SpriteKind
     Ring,
     VerticalGradient,
     HorizontalGradient,
+    /// <summary>A symbol of filled shapes (<see cref="Sprite.Shape"/>), stretched over the image.</summary>
+    Vector,
 }

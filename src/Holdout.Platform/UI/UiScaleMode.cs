@@ -6,4 +6,9 @@ public enum UiScaleMode
     ConstantPixelSize,
     /// <summary>The reference resolution is fitted to the window, by width, by height or between.</summary>
     ScaleWithScreenSize,
+    /// <summary>
+    /// The reference resolution fits inside the window whatever its shape: the canvas is at least
+    /// the reference in both directions and grows along the longer one.
+    /// </summary>
+    Expand,
 }

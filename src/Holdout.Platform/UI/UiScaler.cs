@@ -45,9 +45,13 @@ public sealed class UiScaler : Component
         if (!_settingsChanged && screen.Version == _appliedVersion) return ScaleFactor;
         _settingsChanged = false;
         _appliedVersion = screen.Version;
-        ScaleFactor = _mode == UiScaleMode.ConstantPixelSize
-            ? SafeScale(_constantScale)
-            : Compute(new Vec2(screen.Width, screen.Height), _referenceResolution, _match);
+        var size = new Vec2(screen.Width, screen.Height);
+        ScaleFactor = _mode switch
+        {
+            UiScaleMode.ConstantPixelSize => SafeScale(_constantScale),
+            UiScaleMode.Expand => ComputeExpand(size, _referenceResolution),
+            _ => Compute(size, _referenceResolution, _match),
+        };
         ApplyCount++;
         return ScaleFactor;
     }
@@ -59,6 +63,13 @@ public sealed class UiScaler : Component
         float logH = MathF.Log2(screen.Y / reference.Y);
         float m = Math.Clamp(match, 0f, 1f);
         return SafeScale(MathF.Pow(2f, logW + (logH - logW) * m));
+    }
+
+    /// <summary>The factor at which the reference just fits the screen: the smaller of the two ratios.</summary>
+    public static float ComputeExpand(Vec2 screen, Vec2 reference)
+    {
+        if (reference.X <= 0f || reference.Y <= 0f || screen.X <= 0f || screen.Y <= 0f) return 1f;
+        return SafeScale(MathF.Min(screen.X / reference.X, screen.Y / reference.Y));
     }
 
     private static float SafeScale(float s) => float.IsFinite(s) && s > 1e-4f ? s : 1f;

@@ -26,6 +26,15 @@ public abstract class UiSelectable : Component, IPointerDownHandler, IPointerUpH
     public bool IsPressed => _pressed;
     public bool IsHovered => _hovered;
 
+    /// <summary>Holds the keyboard and gamepad focus (the UI renderer outlines it).</summary>
+    public bool IsFocused { get; internal set; }
+
+    /// <summary>The control the focus starts on, and that Enter presses, while its screen is the top-most.</summary>
+    public bool DefaultFocus { get; set; }
+
+    /// <summary>Whether the arrows and the d-pad may move the focus onto it.</summary>
+    public bool Navigable { get; set; } = true;
+
     protected override void Awake()
     {
         TargetGraphic ??= Node.GetComponent<UiGraphic>();

@@ -17,6 +17,17 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
     public ParticleFx? FxExplosionGround;
     public ParticleFx? FxHitGround;
     public ParticleFx? FxHitStructure;
+    /// <summary>The muzzle of each first-person model; the flashes are moved onto them.</summary>
+    public SceneNode? TransMuzzleRifle;
+    public SceneNode? TransMuzzleRpg;
+    public LightFlash? MuzzleLight;
+    public LightFlash? ExplosionLight;
+    public ShockRing? ExplosionRing;
+    public GroundDecals? Decals;
+    public CameraShake? Shake;
+
+    public static readonly Rgba BloodDecal = new(0.32f, 0.02f, 0.02f, 0.85f);
+    public static readonly Rgba ScorchDecal = new(0.04f, 0.035f, 0.03f, 0.8f);
 
     private static readonly SoundType[] s_structureHitSounds = { SoundType.HitGround, SoundType.HitMetal1, SoundType.HitMetal2 };
 
@@ -25,9 +36,28 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
     /// <summary>Called on every shot of continuous fire: starts the flash once and lets it run.</summary>
     public void OnStartShotRifle()
     {
-        if (!FxMuzzleRifle || FxMuzzleRifle!.IsPlaying) return;
+        if (!FxMuzzleRifle) return;
+        // Every shot lights the muzzle, though the flicker runs on from the first.
+        AtMuzzle(FxMuzzleRifle!, TransMuzzleRifle);
+        FlashMuzzle(0.05f, 1.6f);
+        if (FxMuzzleRifle!.IsPlaying) return;
         FxMuzzleRifle.Node.SetActive(true);
         FxMuzzleRifle.Play();
+    }
+
+    private static void AtMuzzle(ParticleFx fx, SceneNode? muzzle)
+    {
+        var follow = fx.Node.GetComponent<MuzzleFollow>();
+        if (follow == null) return;
+        follow.Anchor = muzzle;
+        follow.Snap();
+    }
+
+    private void FlashMuzzle(float seconds, float intensity)
+    {
+        if (!MuzzleLight) return;
+        MuzzleLight!.Intensity = intensity;
+        MuzzleLight.Flash(seconds);
     }
 
     public void OnEndShotRifle()
@@ -40,8 +70,10 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
     public void OnStartShotRPG()
     {
         if (!FxMyzzleRPG) return;
+        AtMuzzle(FxMyzzleRPG!, TransMuzzleRpg);
         FxMyzzleRPG!.Node.SetActive(true);
         FxMyzzleRPG.Play();
+        FlashMuzzle(0.12f, 3f);
     }
 
     public void OnEndShotRpg()
@@ -90,9 +122,26 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
 
     public void OnExplosionEffect(Vec3 explosionPoint, int hitLayer)
     {
-        var fx = Physics.LayerToName(hitLayer) == GameConfig.LayerGround ? FxExplosionGround : FxExplosion;
+        bool ground = Physics.LayerToName(hitLayer) == GameConfig.LayerGround;
+        var fx = ground ? FxExplosionGround : FxExplosion;
         if (!fx) return;
         ReplayAt(fx!, explosionPoint);
+        if (ExplosionLight)
+        {
+            ExplosionLight!.Node.Position = explosionPoint + new Vec3(0f, 1.2f, 0f);
+            ExplosionLight.Flash(0.35f);
+        }
+        // The ring and the scorch need ground under the blast: one high in the air leaves neither.
+        if (explosionPoint.Y < 2.5f)
+        {
+            if (ExplosionRing) ExplosionRing!.Play(new Vec3(explosionPoint.X, 0.15f, explosionPoint.Z));
+            if (Decals) Decals!.Splat(explosionPoint, 2.2f, ScorchDecal, 14f);
+        }
+        if (Shake)
+        {
+            float distance = Vec3.Distance(Shake!.Node.Position, explosionPoint);
+            Shake.Shake(CameraShake.StrengthAt(distance, 0.5f));
+        }
         var sound = GameSoundManager.Instance;
         if (sound)
         {
@@ -118,6 +167,14 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
         }
     }
 
+    /// <summary>A shot struck a zombie: a splat of blood on the ground below the wound.</summary>
+    public void OnZombieHit(Vec3 hitPoint, bool heavy)
+    {
+        if (!Decals) return;
+        float r = heavy ? 0.55f : 0.3f;
+        Decals!.Splat(hitPoint + new Vec3(0.15f, 0f, 0.1f), r, BloodDecal, heavy ? 10f : 7f);
+    }
+
     // ---- clean-up ----
 
     /// <summary>Puts out everything a play left burning; the miss puffs fade on their own.</summary>
@@ -129,6 +186,7 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
         DisableEffect(FxPortalEnd);
         DisableEffect(FxExplosion);
         DisableEffect(FxExplosionGround);
+        if (Decals) Decals!.ClearAll();
     }
 
     public void DisableEffect(ParticleFx? fx)

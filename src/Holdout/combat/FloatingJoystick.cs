@@ -24,6 +24,7 @@ public class FloatingJoystick : Joystick
 
     public override void OnPointerDown(PointerEventData eventData)
     {
+        if (!AcceptMouse && eventData.PointerId == InputState.MouseId) return;
         if (Background != null)
         {
             Background.AnchoredPosition = ScreenPointToAnchoredPosition(Background, eventData.Position);
@@ -36,7 +37,29 @@ public class FloatingJoystick : Joystick
 
     public override void OnPointerUp(PointerEventData eventData)
     {
+        if (!AcceptMouse && eventData.PointerId == InputState.MouseId) return;
         SetActiveJoyStick(false);
         base.OnPointerUp(eventData);
+    }
+
+    /// <summary>
+    /// The player's turn keys (and the arrows, always), the turn bindings on the pad, and the
+    /// larger of the two sticks; invert-Y turns the stick's vertical round.
+    /// </summary>
+    protected override Vec2 ReadDevices()
+    {
+        var input = World.Input;
+        var b = GameDataManager.ActiveControls;
+        float x = 0f, y = 0f;
+        if (input.GetKey(Key.Left) || b.IsHeld(input, ControlAction.TurnLeft)) x -= 1f;
+        if (input.GetKey(Key.Right) || b.IsHeld(input, ControlAction.TurnRight)) x += 1f;
+        if (input.GetKey(Key.Down) || b.IsHeld(input, ControlAction.LookDown)) y -= 1f;
+        if (input.GetKey(Key.Up) || b.IsHeld(input, ControlAction.LookUp)) y += 1f;
+        var stick = input.RightStick.LengthSquared() > input.LeftStick.LengthSquared() ? input.RightStick : input.LeftStick;
+        if (stick.Length() < StickDeadZone) stick = Vec2.Zero;
+        if (GameDataManager.Instance && GameDataManager.Instance!.InvertY) stick.Y = -stick.Y;
+        if (MathF.Abs(stick.X) > MathF.Abs(x)) x = stick.X;
+        if (MathF.Abs(stick.Y) > MathF.Abs(y)) y = stick.Y;
+        return new Vec2(x, y);
     }
 }

@@ -38,6 +38,12 @@ public class GameCameraManager : SceneSingleton<GameCameraManager>
     private Quat _rpgKickOrigin;
     private Action? _onRpgCameraKickDone;
 
+    /// <summary>The frame rate at which a stick or key turns the view by <see cref="GetAimSpeed"/> each frame.</summary>
+    public const float ReferenceFrameRate = 60f;
+
+    /// <summary>Degrees a captured mouse turns the view per pixel at mouse sensitivity 1 and weapon factor 1.</summary>
+    public const float MouseDegreesPerPixel = 0.1f;
+
     protected override void Update()
     {
         if (!IsAllowInput) return;
@@ -50,23 +56,50 @@ public class GameCameraManager : SceneSingleton<GameCameraManager>
             return;
         }
         if (!cam) return;
+        // Paused (the settings, an advertisement): nothing turns the view, not even a captured mouse.
+        if (Time.TimeScale <= 0f) return;
 
         var node = cam!.Node;
         var euler = node.LocalEulerAngles;
-        float speed = GetAimSpeed();
-        float x = euler.X - JoyStick.Vertical * speed;
-        float y = euler.Y + JoyStick.Horizontal * speed;
-
-        float yaw = Mathf.Clamp(GameUtility.WrapAngle(y), MinYaw, MaxYaw);
-        float pitch = Mathf.Clamp(GameUtility.WrapAngle(x), MinPitch, MaxPitch);
+        var turn = GetTurn();
+        // Wrapped before the turn is added: a long mouse sweep in one frame must hit the stop, not wrap past it.
+        float yaw = Mathf.Clamp(GameUtility.WrapAngle(euler.Y) + turn.X, MinYaw, MaxYaw);
+        float pitch = Mathf.Clamp(GameUtility.WrapAngle(euler.X) - turn.Y, MinPitch, MaxPitch);
         node.LocalRotation = Quat.Euler(pitch, yaw, 0f);
     }
 
-    /// <summary>Degrees per frame at full deflection.</summary>
+    /// <summary>
+    /// This frame's turn in degrees (x right, y up): the joystick's deflection at
+    /// <see cref="GetAimSpeed"/> per 1/60 s, so the frame rate does not change how fast the
+    /// view turns, plus the captured mouse's travel.
+    /// </summary>
+    private Vec2 GetTurn()
+    {
+        float step = GetAimSpeed() * ReferenceFrameRate * Time.DeltaTime;
+        var turn = new Vec2(JoyStick!.Horizontal * step, JoyStick.Vertical * step);
+        var input = World.Input;
+        if (input.PointerCaptured)
+        {
+            var motion = input.MouseMotion;
+            float k = GetMouseAimSpeed();
+            bool invert = GameDataManager.Instance && GameDataManager.Instance!.InvertY;
+            turn += new Vec2(motion.X * k, (invert ? -motion.Y : motion.Y) * k);
+        }
+        return turn;
+    }
+
+    /// <summary>Degrees per frame at full deflection, at 60 frames a second.</summary>
     public float GetAimSpeed()
     {
         float sensitivity = GameDataManager.Instance ? GameDataManager.Instance!.CameraSensitivity : DefaultCameraSensitivity;
         return BaseAimSpeed * WeaponAimSpeed * sensitivity;
+    }
+
+    /// <summary>Degrees per pixel of captured mouse travel: the mouse's own sensitivity and the weapon's factor.</summary>
+    public float GetMouseAimSpeed()
+    {
+        float sensitivity = GameDataManager.Instance ? GameDataManager.Instance!.MouseSensitivity : GameDataManager.DefaultMouseSensitivity;
+        return MouseDegreesPerPixel * WeaponAimSpeed * sensitivity;
     }
 
     public void SetInput(bool onoff) => IsAllowInput = onoff;

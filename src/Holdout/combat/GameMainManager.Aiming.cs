@@ -146,6 +146,8 @@ public partial class GameMainManager
             var y = list[i];
             if (!y || y.IsDied) continue;
 
+            // A body wholly out of reach cannot be hit: skip its cast.
+            if (!y.MayBeWithin(point, row.ATK_RANGE)) continue;
             var direction = y.GetChestPosition() - point;
             if (direction.LengthSquared() < 1e-12f) continue;
             Physics.RaycastAll(point, direction, row.ATK_RANGE, mask, _areaHits);

@@ -21,12 +21,12 @@ public sealed class PlayStats
     /// <summary>The kind of the zombie whose strike landed last; for a loss, what killed the player.</summary>
     public string? LastHitBy;
 
-    private float _startTime;
+    private double _startTime;
 
     /// <summary>Share of shots that hit a zombie, 0 when nothing was fired.</summary>
     public float Accuracy => Shots > 0 ? (float)Hits / Shots : 0f;
 
-    public void Begin(int stage, int hp, float now)
+    public void Begin(int stage, int hp, double now)
     {
         Stage = stage;
         Running = true;
@@ -39,13 +39,13 @@ public sealed class PlayStats
         _startTime = now;
     }
 
-    public void End(bool success, int hpLeft, float now)
+    public void End(bool success, int hpLeft, double now)
     {
         if (!Running) return;
         Running = false;
         Success = success;
         HpLeft = Math.Max(0, hpLeft);
-        Seconds = MathF.Max(0f, now - _startTime);
+        Seconds = MathF.Max(0f, (float)(now - _startTime));
     }
 
     public void OnShot() { if (Running) Shots++; }

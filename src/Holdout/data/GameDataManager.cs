@@ -70,6 +70,7 @@ public partial class GameDataManager : PersistentSceneSingleton<GameDataManager>
             for (int i = 0; i < TableBuffList.Count; i++)
                 BuffDataDict.TryAdd((eBuffType)TableBuffList[i].BUFF_TYPE, TableBuffList[i]);
 
+        RepairStoredValues();
         if (!Prefs.HasKey(PfKeyHeart)) Prefs.SetInt(PfKeyHeart, GameConfig.MaxHeartCount);
         if (!Prefs.HasKey(PfKeyCharge)) WriteChargeStart(Clock());
         Time.TargetFrameRate = FrameRate;

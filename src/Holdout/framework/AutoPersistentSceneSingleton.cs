@@ -19,20 +19,7 @@ public abstract class AutoPersistentSceneSingleton<T> : Component where T : Auto
         }
     }
 
-    public static T Instance
-    {
-        get
-        {
-            if (!InInstance) InInstance = SingletonSearch.Find<T>();
-            if (!InInstance)
-            {
-                var created = SingletonSearch.Create<T>();
-                InInstance = created;
-                created.LoadTemplate();
-            }
-            return InInstance!;
-        }
-    }
+    public static T Instance => SingletonSearch.RegisteredOrCreated(ref InInstance, static t => t.LoadTemplate());
 
     public static bool IsValid() => InInstance && !IsQuit;
 

@@ -5,20 +5,7 @@ public abstract class AutoSceneSingleton<T> : BaseComponent where T : AutoSceneS
 {
     protected static T? InInstance;
 
-    public static T Instance
-    {
-        get
-        {
-            if (!InInstance) InInstance = SingletonSearch.Find<T>();
-            if (!InInstance)
-            {
-                var created = SingletonSearch.Create<T>();
-                InInstance = created;
-                created.LoadTemplate();
-            }
-            return InInstance!;
-        }
-    }
+    public static T Instance => SingletonSearch.RegisteredOrCreated(ref InInstance, static t => t.LoadTemplate());
 
     /// <summary>Whether a live instance is registered; neither searches nor creates.</summary>
     public static bool IsValid() => InInstance;

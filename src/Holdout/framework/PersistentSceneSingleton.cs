@@ -6,14 +6,7 @@ public abstract class PersistentSceneSingleton<T> : Component where T : Persiste
 {
     protected static T? InInstance;
 
-    public static T? Instance
-    {
-        get
-        {
-            if (!InInstance) InInstance = SingletonSearch.Find<T>();
-            return InInstance;
-        }
-    }
+    public static T? Instance => SingletonSearch.Registered(ref InInstance);
 
     public static bool IsValid() => Instance != null;
 

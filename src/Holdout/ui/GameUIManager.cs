@@ -46,30 +46,14 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         base.Awake();
         ApplyCanvasScale();
         BuildDamageTextQueue();
-        SprBuffIncAtk = Resources.Load<Sprite>("Images/BuffIcon/BuffAtk");
-        SprBuffIncHp = Resources.Load<Sprite>("Images/BuffIcon/BuffHp");
-        SprBuffDcrDamage = Resources.Load<Sprite>("Images/BuffIcon/BuffDef");
-        SprBuffIncWeakPtTime = Resources.Load<Sprite>("Images/BuffIcon/BuffWeak");
-        SprBuffDcrReloadTime = Resources.Load<Sprite>("Images/BuffIcon/BuffReloadTime");
-        SprBuffIncAmmo = Resources.Load<Sprite>("Images/BuffIcon/BuffBonusAmmo");
-    }
-
-    /// <summary>The reference height follows the screen's aspect so a 37:18 screen maps to 1280 × 1280·k.</summary>
-    private void ApplyCanvasScale()
-    {
-        if (!CvScaler) return;
-        float aspect = (float)Screen.Width / Screen.Height;
-        float k = 2.0555556f / aspect;
-        CvScaler!.ReferenceResolution = new Vec2(1280f, 1280f * k);
-        if (GoCinamaticUI)
-            foreach (var img in GoCinamaticUI!.GetComponentsInChildren<UiImage>(includeInactive: true))
-                img.Node.LocalScale = new Vec3(1f, k, 1f);
+        LoadBuffIcons();
     }
 
     protected override void Start() => SetStageText();
 
     protected override void Update()
     {
+        FollowWindowShape();
         SetAllHeartInfo();
         UpdateHud();
     }
@@ -164,12 +148,12 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         if (ImgStageBuff1)
         {
             ImgStageBuff1!.Node.SetActive(count >= 1);
-            if (count >= 1) ImgStageBuff1.Sprite = StageBuffIcon.GetBuffIconSprite(buffs![0]);
+            if (count >= 1) ShowBuffChip(ImgStageBuff1, buffs![0]);
         }
         if (ImgStageBuff2)
         {
             ImgStageBuff2!.Node.SetActive(count >= 2);
-            if (count >= 2) ImgStageBuff2.Sprite = StageBuffIcon.GetBuffIconSprite(buffs![1]);
+            if (count >= 2) ShowBuffChip(ImgStageBuff2, buffs![1]);
         }
     }
 
@@ -184,6 +168,7 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         if (isSuccess && data) data!.Stage = data.Stage + 1;
         SetStageText();
         if (TxtResult) TxtResult!.Text = isSuccess ? "LEVEL\nSUCCESS!" : "LEVEL\nFAIL!";
+        ShowPlayFigures();
         ResetPressedTriggers();
         Time.TimeScale = 1f;
         SetRoots(title: false, inGame: false, result: true);
@@ -223,6 +208,7 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
     public void OnClickBack()
     {
         if (GoExitAlertUI && GoExitAlertUI!.ActiveSelf) { OnClickExitAlertNo(); return; }
+        if (BackOnControlsPage()) return;
         if (GoAdsAlertUI && GoAdsAlertUI!.ActiveSelf) { OnClickAdsAlertNo(); return; }
         if (GoSettingUI && GoSettingUI!.ActiveSelf) { OnClickCloseSetting(); return; }
         if (GoBuffUI && GoBuffUI!.ActiveSelf) { OnClickCloseBuff(); return; }

@@ -1,12 +1,17 @@
+using Holdout.Platform.Rendering;
 using Holdout.Platform.Devices;
 using Holdout.Platform.UI;
 
 /// <summary>
-/// Keyboard and gamepad for the HUD: they press the same controls a finger would. Space or the
-/// right trigger holds the fire control that is shown; 1 / 2 / 3 and the shoulder buttons press
-/// the weapon buttons; R (or X) presses the reload control that is shown; Q and E (or Y and B)
-/// press the two skill buttons, which only act while they are shown. It lives on the HUD root,
-/// so nothing is pressed while the HUD is hidden.
+/// Keyboard, mouse and gamepad for the HUD: they press the same controls a finger would, through
+/// the player's bindings (<see cref="ControlBindings"/>): fire holds the fire control that is
+/// shown, the weapon keys and the shoulders press the weapon buttons, reload presses the reload
+/// control that is shown, and the two skill bindings press the skill buttons, which only act
+/// while they are shown. A click in the play area (on no control) captures the mouse for mouse
+/// look; while captured the left button fires, the right or middle button reloads and the wheel
+/// changes weapon. The pad's Start pauses a running play. Esc, a pause or losing the window's focus gives the cursor back, and losing the
+/// focus during a play opens the settings as Esc would. It lives on the HUD root, so nothing is
+/// pressed while the HUD is hidden.
 /// </summary>
 public class HudKeyBindings : Component
 {
@@ -21,31 +26,108 @@ public class HudKeyBindings : Component
     public UiButton? GravityBombButton;
     public UiButton? HelicopterButton;
 
-    /// <summary>Right-trigger travel (0 … 1) that counts as held.</summary>
-    public float TriggerThreshold = 0.6f;
+    /// <summary>A click on the screen (on no control, or on this catch area) captures the mouse for mouse look.</summary>
+    public bool MouseLook = true;
+    /// <summary>The aim joystick's catch area: a click there counts as a click in the play area.</summary>
+    public SceneNode? PlayArea;
 
     private PressedEventTrigger? _held;
+    // The captured left button fires only after a press made while captured (the capturing click does not shoot).
+    private bool _mouseFireArmed;
+    private bool _hadFocus = true;
 
     protected override void Update()
     {
-        UpdateFire();
+        var input = World.Input;
+        UpdateFocus();
+        // The menus' navigator had this frame's Start when it was on (a pause it just closed must not reopen).
+        bool menusHadIt = World.Ui.Focus.Enabled;
+        bool running = IsPlaying() && Time.TimeScale > 0f;
+        // In a running play the arrows turn the view and Enter means nothing; paused or between plays they walk the menus.
+        World.Ui.Focus.Enabled = !running;
+        if (running && !menusHadIt && input.GetGamepadButtonDown(GamepadButton.Start))
+        {
+            var ui = GameUIManager.Instance;
+            if (ui) ui!.OnClickSetting();
+        }
+        UpdateCapture(input);
+        // Paused, the keys belong to the menus (and to a key being rebound): nothing in the HUD is pressed.
+        if (Time.TimeScale <= 0f) { Release(); return; }
+        UpdateFire(input);
 
-        if (Input.GetKeyDown(Key.Digit1)) Press(WeaponButtons[0]);
-        if (Input.GetKeyDown(Key.Digit2)) Press(WeaponButtons[1]);
-        if (Input.GetKeyDown(Key.Digit3)) Press(WeaponButtons[2]);
-        if (Input.GetGamepadButtonDown(GamepadButton.LeftShoulder)) StepWeapon(-1);
-        if (Input.GetGamepadButtonDown(GamepadButton.RightShoulder)) StepWeapon(1);
+        var b = GameDataManager.ActiveControls;
+        if (b.WentDown(input, ControlAction.Rifle)) Press(WeaponButtons[0]);
+        if (b.WentDown(input, ControlAction.Sniper)) Press(WeaponButtons[1]);
+        if (b.WentDown(input, ControlAction.Rpg)) Press(WeaponButtons[2]);
+        if (b.WentDown(input, ControlAction.PrevWeapon)) StepWeapon(-1);
+        if (b.WentDown(input, ControlAction.NextWeapon)) StepWeapon(1);
 
-        if (Input.GetKeyDown(Key.R) || Input.GetGamepadButtonDown(GamepadButton.X)) Press(FirstShown(ReloadButtons));
-        if (Input.GetKeyDown(Key.Q) || Input.GetGamepadButtonDown(GamepadButton.Y)) Press(GravityBombButton);
-        if (Input.GetKeyDown(Key.E) || Input.GetGamepadButtonDown(GamepadButton.B)) Press(HelicopterButton);
+        bool captured = input.PointerCaptured;
+        if (captured && input.MouseWheel != 0f) StepWeapon(input.MouseWheel > 0f ? -1 : 1);
+        bool mouseReload = captured && (input.GetMouseButtonDown(PointerButton.Right) || input.GetMouseButtonDown(PointerButton.Middle));
+        if (b.WentDown(input, ControlAction.Reload) || mouseReload) Press(FirstShown(ReloadButtons));
+        if (b.WentDown(input, ControlAction.GravityBomb)) Press(GravityBombButton);
+        if (b.WentDown(input, ControlAction.Helicopter)) Press(HelicopterButton);
     }
 
-    protected override void OnDisable() => Release();
-
-    private void UpdateFire()
+    protected override void OnDisable()
     {
-        bool fire = Input.GetKey(Key.Space) || Input.GetGamepadAxis(GamepadAxis.RightTrigger) > TriggerThreshold;
+        World.Ui.Focus.Enabled = true;
+        Release();
+        ReleaseCapture();
+    }
+
+    /// <summary>Losing the window in a running play pauses it, as Esc would.</summary>
+    private void UpdateFocus()
+    {
+        bool focus = World.Screen.HasFocus;
+        if (_hadFocus && !focus && Time.TimeScale > 0f && IsPlaying())
+        {
+            var ui = GameUIManager.Instance;
+            if (ui) ui!.OnClickSetting();
+        }
+        _hadFocus = focus;
+    }
+
+    private void UpdateCapture(InputState input)
+    {
+        if (input.PointerCaptured)
+        {
+            // Esc (it also opens the settings), a pause, the play's end or the focus going: the cursor comes back.
+            if (input.BackPressed || Time.TimeScale <= 0f || !IsPlaying() || !World.Screen.HasFocus) { ReleaseCapture(); return; }
+            if (input.GetMouseButtonDown(PointerButton.Left)) _mouseFireArmed = true;
+            if (!input.GetMouseButton(PointerButton.Left)) _mouseFireArmed = false;
+            return;
+        }
+        if (!MouseLook || !input.GetMouseButtonDown(PointerButton.Left)) return;
+        if (Time.TimeScale <= 0f || !IsPlaying() || !World.Screen.HasFocus) return;
+        var top = World.Ui.RaycastTop(input.MousePosition);
+        if (top != null && (!PlayArea || top.Node != PlayArea)) return;
+        input.PointerCaptured = true;
+        _mouseFireArmed = false;
+        Log.Info("Mouse look: the pointer is captured (Esc gives it back)");
+    }
+
+    private void ReleaseCapture()
+    {
+        _mouseFireArmed = false;
+        if (!World.Input.PointerCaptured) return;
+        World.Input.PointerCaptured = false;
+        var cam = Camera.Main;
+        var view = cam ? cam!.Node.LocalEulerAngles : Vec3.Zero;
+        Log.Info($"Mouse look: the pointer is free again (view yaw {GameUtility.WrapAngle(view.Y):0.0}°, pitch {GameUtility.WrapAngle(view.X):0.0}°)");
+    }
+
+    private static bool IsPlaying()
+    {
+        var main = GameMainManager.Instance;
+        return main && main!.IsGamePlaying;
+    }
+
+    private void UpdateFire(InputState input)
+    {
+        bool fire = GameDataManager.ActiveControls.IsHeld(input, ControlAction.Fire)
+            || (input.PointerCaptured && _mouseFireArmed && input.GetMouseButton(PointerButton.Left));
         var shown = fire ? FirstShown(FireTriggers) : null;
         // A weapon change swaps the shown control: the old press ends, the new one starts.
         if (_held != shown) Release();

@@ -8,7 +8,7 @@ public class LongPressEventTrigger : Component, IPointerDownHandler, IPointerUpH
 
     private bool isPointerDown;
     private bool longPressTriggered;
-    private float timePressStarted;
+    private double timePressStarted;
 
     public bool IsPointerDown => isPointerDown;
     public bool LongPressTriggered => longPressTriggered;

@@ -22,17 +22,17 @@ public sealed class AutoPlayer : Component
     public bool AutoStart = true;
     public BotProfile Profile = BotProfile.Sharp;
 
-    private float _idleSince = -1f;
-    private float _lastSwitch = -10f;
+    private double _idleSince = -1.0;
+    private double _lastSwitch = -10.0;
     private PressedEventTrigger? _held;
     private bool _tapped;
 
     private HudKeyBindings? _controls;
     private ZombieUnit? _target;
-    private float _targetSince;
+    private double _targetSince;
     private bool _aimWeak;
     private Vec2 _errorDir;
-    private float _errorRedrawAt;
+    private double _errorRedrawAt;
 
     // The bot turns faster by the camera's base speed, never by the player's stored sensitivity.
     private GameCameraManager? _aim;
@@ -249,7 +249,7 @@ public sealed class AutoPlayer : Component
     private Vec2 AimError()
     {
         if (Profile.AimErrorStart <= 0f) return Vec2.Zero;
-        float held = MathF.Max(0f, Time.GameTime - _targetSince - Profile.ReactionDelay);
+        float held = MathF.Max(0f, (float)(Time.GameTime - _targetSince) - Profile.ReactionDelay);
         if (Time.GameTime >= _errorRedrawAt)
         {
             float a = World.Random.Range(0f, MathF.PI * 2f);

@@ -1,27 +1,24 @@
 using Holdout.Platform.UI;
+using static UiFactory;
 
 /// <summary>The campaign-complete screen: a dimmed backdrop, the title, the player's totals and two buttons.</summary>
 public static class CampaignEndBuilder
 {
-    private static readonly Vec2 Center = new(0.5f, 0.5f);
-    private static readonly Vec2 Top = new(0.5f, 1f);
-    private static readonly Vec2 Bottom = new(0.5f, 0f);
-
     public static CampaignEndScreen Build(SceneNode parent)
     {
         var root = UiFactory.Stretch(parent, "CampaignEndUI");
         // The backdrop takes the clicks meant for the result screen under it.
-        var dim = UiFactory.Image(root, "Dim", UiFactory.Solid, new Rgba(0f, 0f, 0f, 0.7f), Center, Vec2.Zero, Vec2.One, raycast: true);
+        var dim = UiFactory.Image(root, "Dim", UiFactory.Solid, UiPalette.ShadeHeavy, Center, Vec2.Zero, Vec2.One, raycast: true);
         dim.Rect.Stretch();
         var screen = root.AddComponent<CampaignEndScreen>();
         CampaignEndScreen.Register(screen);
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, new Rgba(0.08f, 0.07f, 0.09f, 0.95f), Center, Vec2.Zero, new Vec2(700f, 560f));
+        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(700f, 560f));
         var title = UiFactory.Label(panel.Node, "Title", "CAMPAIGN\nCOMPLETE!", 56f, Top, new Vec2(0f, -90f), new Vec2(660f, 150f));
         title.Bold = true;
-        title.Color = UiFactory.Accent;
+        title.Color = UiPalette.Accent;
         screen.TxtTotals = UiFactory.Label(panel.Node, "TxtTotals", "", 26f, Center, new Vec2(0f, 10f), new Vec2(640f, 230f));
         UiFactory.Button(panel.Node, "BtnEndless", "ENDLESS", Bottom, new Vec2(140f, 70f), new Vec2(260f, 90f), screen.OnClickEndless);
-        UiFactory.Button(panel.Node, "BtnLater", "LATER", Bottom, new Vec2(-140f, 70f), new Vec2(260f, 90f), screen.OnClickLater, new Rgba(0.3f, 0.32f, 0.36f));
+        UiFactory.Button(panel.Node, "BtnLater", "LATER", Bottom, new Vec2(-140f, 70f), new Vec2(260f, 90f), screen.OnClickLater, UiPalette.Muted);
         root.SetActive(false);
         return screen;
     }

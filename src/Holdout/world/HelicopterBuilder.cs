@@ -46,7 +46,7 @@ public static class HelicopterBuilder
 
         var impacts = new SceneNode(world, "HeliFire", root);
         for (int i = 0; i < ImpactPoints.Length; i++)
-            manager.FxHeliFireList.Add(Impact(Asleep(world, $"FxHeliFire{i}", impacts, ImpactPoints[i])));
+            manager.FxHeliFireList.Add(Asleep(impacts, $"FxHeliFire{i}", ImpactPoints[i], EffectRecipes.HeliImpact));
 
         heli1.SetActive(false);
         heli2.SetActive(false);
@@ -118,8 +118,7 @@ public static class HelicopterBuilder
         Part(heli, "GunMount", PrimitiveType.Box, Metal, new Vec3(1.1f, -0.2f, -0.7f), new Vec3(0.1f, 0.5f, 0.1f));
         var gun = Part(heli, "DoorGun", PrimitiveType.Box, Metal, new Vec3(1.55f, 0.1f, -0.7f), new Vec3(1.1f, 0.13f, 0.13f));
         gun.Node.LocalEulerAngles = new Vec3(0f, 0f, -8f);
-        var muzzleNode = Asleep(world, $"FxHeliMuzzle{k}", heli, new Vec3(2.15f, 0.18f, -0.7f));
-        muzzle = Muzzle(muzzleNode);
+        muzzle = Asleep(heli, $"FxHeliMuzzle{k}", new Vec3(2.15f, 0.18f, -0.7f), EffectRecipes.HeliMuzzle);
 
         var (figure, animator) = SoldierFigureBuilder.Build(world, $"Gunner{k}", heli);
         figure.LocalPosition = new Vec3(0.45f, -0.98f, -0.75f);
@@ -182,86 +181,6 @@ public static class HelicopterBuilder
         c.AddState(fire.Name, fire);
         c.DefaultState = idle.Name;
         return c;
-    }
-
-    // ---- effects ----
-
-    private static SceneNode Asleep(GameWorld world, string name, SceneNode parent, Vec3 localPosition)
-    {
-        var node = new SceneNode(world, name, parent) { LocalPosition = localPosition };
-        node.SetActive(false);
-        return node;
-    }
-
-    /// <summary>A door gun's flash with tracers streaking down at the field, for as long as it fires.</summary>
-    private static ParticleFx Muzzle(SceneNode node)
-    {
-        var fx = Burst(node, null, 0.08f, 6, 30);
-        fx.Looping = true;
-        fx.Shape = ParticleShape.Point;
-        fx.SpreadAngle = 20f;
-        fx.StartSpeed = new FloatRange(1f, 3f);
-        fx.StartSize = new FloatRange(0.25f, 0.45f);
-        fx.Lifetime = new FloatRange(0.04f, 0.07f);
-        fx.StartColor = FlashWhite;
-        fx.ColorOverLife = new ColorGradient(Rgba.White, FlameOrange.WithAlpha(0.2f));
-        fx.SizeScaleEnd = 1.8f;
-        fx.Additive = true;
-
-        var tracers = Burst(node, "Tracers", 0.08f, 2, 40);
-        tracers.Looping = true;
-        tracers.Shape = ParticleShape.Point;
-        tracers.SpreadAngle = 8f;
-        tracers.StartSpeed = new FloatRange(70f, 90f);
-        tracers.StartSize = new FloatRange(0.18f, 0.26f);
-        tracers.Lifetime = new FloatRange(0.35f, 0.5f);
-        tracers.StartColor = new Rgba(1f, 0.85f, 0.4f);
-        tracers.ColorOverLife = ColorGradient.FadeOut(Rgba.White);
-        tracers.SimulationSpace = ParticleSpace.World;
-        tracers.Additive = true;
-        return fx;
-    }
-
-    /// <summary>A round striking the yard: a spit of flame, sparks and a kick of dust.</summary>
-    private static ParticleFx Impact(SceneNode node)
-    {
-        // Pointing up, so what the impact throws leaves the ground.
-        node.LocalRotation = Quat.Euler(-90f, 0f, 0f);
-        var fx = Burst(node, null, 0.1f, 10, 16);
-        fx.Shape = ParticleShape.Cone;
-        fx.ShapeRadius = 0.3f;
-        fx.SpreadAngle = 30f;
-        fx.StartSpeed = new FloatRange(1.5f, 4f);
-        fx.StartSize = new FloatRange(0.5f, 0.9f);
-        fx.Lifetime = new FloatRange(0.15f, 0.3f);
-        fx.StartColor = new Rgba(1f, 0.8f, 0.45f);
-        fx.ColorOverLife = new ColorGradient(Rgba.White, FlameOrange.WithAlpha(0f));
-        fx.Additive = true;
-
-        var sparks = Burst(node, "Sparks", 0.1f, 14, 20);
-        sparks.Shape = ParticleShape.Point;
-        sparks.SpreadAngle = 60f;
-        sparks.StartSpeed = new FloatRange(5f, 10f);
-        sparks.StartSize = new FloatRange(0.08f, 0.14f);
-        sparks.Lifetime = new FloatRange(0.3f, 0.6f);
-        sparks.StartColor = FlashWhite;
-        sparks.GravityModifier = 1.5f;
-        sparks.SimulationSpace = ParticleSpace.World;
-        sparks.Additive = true;
-
-        var dust = Burst(node, "Dust", 0.1f, 8, 12);
-        dust.Shape = ParticleShape.Cone;
-        dust.ShapeRadius = 0.5f;
-        dust.SpreadAngle = 50f;
-        dust.StartSpeed = new FloatRange(1.5f, 3.5f);
-        dust.StartSize = new FloatRange(0.7f, 1.2f);
-        dust.Lifetime = new FloatRange(0.7f, 1.2f);
-        dust.StartColor = DustTan;
-        dust.ColorOverLife = ColorGradient.FadeOut(Rgba.White);
-        dust.SizeScaleEnd = 2.4f;
-        dust.Drag = 2.5f;
-        dust.SimulationSpace = ParticleSpace.World;
-        return fx;
     }
 
     private static MeshRenderer Part(SceneNode parent, string name, PrimitiveType type, Rgba color, Vec3 local, Vec3 scale)

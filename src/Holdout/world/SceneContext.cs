@@ -10,23 +10,8 @@ public sealed record CanvasParts(SceneNode Canvas, GameUIManager Ui, SceneNode I
 /// What the scene builders after the level and the canvas share. It can only be made from those
 /// two builders' results, so a builder that needs the camera or the canvas cannot run before them.
 /// </summary>
-public sealed class SceneContext
+public sealed record SceneContext(GameWorld World, GameOptions Options, GameMainManager Main, LevelParts Level, CanvasParts CanvasParts)
 {
-    public SceneContext(GameWorld world, GameOptions options, GameMainManager main, LevelParts level, CanvasParts canvas)
-    {
-        World = world;
-        Options = options;
-        Main = main;
-        Level = level;
-        CanvasParts = canvas;
-    }
-
-    public GameWorld World { get; }
-    public GameOptions Options { get; }
-    public GameMainManager Main { get; }
-    public LevelParts Level { get; }
-    public CanvasParts CanvasParts { get; }
-
     /// <summary>Everything of the level lives under here; managers sit at the root so they can survive scene changes.</summary>
     public SceneNode LevelRoot => Level.LevelRoot;
     /// <summary>The player's post: the main camera hangs under it.</summary>

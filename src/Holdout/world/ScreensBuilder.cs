@@ -1,5 +1,6 @@
 using System.Globalization;
 using Holdout.Platform.UI;
+using static UiFactory;
 
 /// <summary>
 /// The canvas with the UI manager, the lobby (stage, hearts, charge timer, start), the in-game
@@ -8,19 +9,8 @@ using Holdout.Platform.UI;
 /// </summary>
 public static class ScreensBuilder
 {
-    private static readonly Vec2 Center = new(0.5f, 0.5f);
-    private static readonly Vec2 Top = new(0.5f, 1f);
-    private static readonly Vec2 Bottom = new(0.5f, 0f);
-    private static readonly Vec2 TopRight = new(1f, 1f);
-    private static readonly Vec2 Left = new(0f, 0.5f);
-
     public const float CamSensitivityMin = 0.5f;
     public const float CamSensitivityMax = 5f;
-
-    private static readonly Rgba Dim = new(0f, 0f, 0f, 0.6f);
-    private static readonly Rgba Muted = new(0.3f, 0.32f, 0.36f);
-    private static readonly Rgba Off = new(0.2f, 0.21f, 0.24f);
-    private static readonly Rgba PanelOpaque = new(0.1f, 0.09f, 0.11f, 0.96f);
 
     /// <summary>The canvas node and its manager; the manager wakes when the scene is activated.</summary>
     public static CanvasParts BuildCanvas(GameWorld world)
@@ -29,9 +19,11 @@ public static class ScreensBuilder
         canvas.SetActive(false);
         canvas.AddComponent<UiCanvas>();
         var scaler = canvas.AddComponent<UiScaler>();
-        scaler.Mode = UiScaleMode.ScaleWithScreenSize;
+        // At least 1280 × 720 units whatever the window's shape, so every corner and edge keeps its controls.
+        scaler.Mode = UiScaleMode.Expand;
         scaler.ReferenceResolution = new Vec2(1280f, 720f);
-        scaler.MatchWidthOrHeight = 0f;
+        // The buff symbols are in the resources before the manager wakes and loads them.
+        BuffPopupBuilder.RegisterIcons(world);
         var ui = canvas.AddComponent<GameUIManager>();
         ui.CvScaler = scaler;
 
@@ -57,40 +49,67 @@ public static class ScreensBuilder
 
         var name = UiFactory.Label(title, "GameTitle", "HOLDOUT", 84f, Top, new Vec2(0f, -90f), new Vec2(900f, 110f));
         name.Bold = true;
-        name.Color = UiFactory.Accent;
+        name.Color = UiPalette.Accent;
         name.OutlineWidth = 5f;
         UiFactory.Label(title, "Tagline", "Hold the post. Three waves. No retreat.", 24f, Top, new Vec2(0f, -160f), new Vec2(900f, 40f));
 
         // Stage, hearts and the refill countdown, on a panel at the left.
-        var info = UiFactory.Image(title, "InfoPanel", UiFactory.Rounded, UiFactory.Panel, new Vec2(0f, 0.5f), new Vec2(200f, 10f), new Vec2(320f, 230f));
+        var info = UiFactory.Image(title, "InfoPanel", UiFactory.Rounded, UiPalette.Panel, new Vec2(0f, 0.5f), new Vec2(200f, 10f), new Vec2(320f, 230f));
         var stage = UiFactory.Label(info.Node, "TxtStage", "LEVEL 1", 46f, Top, new Vec2(0f, -50f), new Vec2(300f, 60f));
         stage.Bold = true;
         ui.TxtStageList.Add(stage);
 
-        var heart = UiFactory.Image(info.Node, "HeartIcon", UiFactory.Round, new Rgba(0.86f, 0.16f, 0.2f), Center, new Vec2(-60f, -10f), new Vec2(44f, 44f));
-        var hearts = UiFactory.Label(info.Node, "TxtHeart", "x5", 40f, Center, new Vec2(30f, -10f), new Vec2(140f, 50f), UiTextAlignment.MiddleLeft);
+        UiFactory.Image(info.Node, "HeartIcon", UiIcons.Heart, Rgba.White, Center, new Vec2(-64f, -10f), new Vec2(54f, 54f));
+        // Left-aligned a clear gap after the heart, so the count never touches it.
+        var hearts = UiFactory.Label(info.Node, "TxtHeart", "x5", 40f, Center, new Vec2(42f, -10f), new Vec2(140f, 50f), UiTextAlignment.MiddleLeft);
         ui.TxtHeartList!.Add(hearts);
         var charge = UiFactory.Label(info.Node, "TxtCharge", "FULL", 28f, Bottom, new Vec2(0f, 38f), new Vec2(300f, 40f));
-        charge.Color = new Rgba(0.85f, 0.85f, 0.8f);
+        charge.Color = UiPalette.InkSoft;
         ui.TxtChargeList!.Add(charge);
 
-        UiFactory.Button(title, "BtnGameStart", "START", new Vec2(1f, 0f), new Vec2(-200f, 110f), new Vec2(300f, 120f), ui.OnClickOpenStageBuff);
+        UiFactory.Button(title, "BtnGameStart", "START", new Vec2(1f, 0f), new Vec2(-200f, 110f), new Vec2(300f, 120f), ui.OnClickOpenStageBuff).DefaultFocus = true;
     }
+
+    /// <summary>The play's figures on the result screen, in the order of <see cref="GameUIManager.TxtResultFigures"/>.</summary>
+    public static readonly string[] ResultFigureNames = { "KILLS", "WEAK-POINT KILLS", "SHOTS", "ACCURACY", "TIME", "HP LEFT", "SKILLS USED" };
 
     public static void BuildResult(SceneContext ctx)
     {
         var ui = ctx.Ui;
         var result = ctx.ResultRoot;
-        var dim = UiFactory.Image(result, "Dim", UiFactory.Solid, new Rgba(0f, 0f, 0f, 0.45f), Center, Vec2.Zero, Vec2.One);
+        var dim = UiFactory.Image(result, "Dim", UiFactory.Solid, UiPalette.Dim, Center, Vec2.Zero, Vec2.One);
         dim.Rect.Stretch();
-        var panel = UiFactory.Image(result, "Panel", UiFactory.Rounded, UiFactory.Panel, Center, new Vec2(0f, 20f), new Vec2(620f, 420f));
-        var text = UiFactory.Label(panel.Node, "TxtResult", "LEVEL\nSUCCESS!", 64f, Top, new Vec2(0f, -130f), new Vec2(580f, 200f));
+        var panel = UiFactory.Image(result, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(720f, 620f));
+        var p = panel.Node;
+        var text = UiFactory.Label(p, "TxtResult", "LEVEL\nSUCCESS!", 54f, Top, new Vec2(0f, -88f), new Vec2(660f, 140f));
         text.Bold = true;
         ui.TxtResult = text;
-        var stage = UiFactory.Label(panel.Node, "TxtStage", "LEVEL 1", 30f, Center, new Vec2(0f, -40f), new Vec2(400f, 40f));
+
+        // The stage just played beside the one the next play starts.
+        ui.TxtPlayedStage = UiFactory.Label(p, "TxtPlayedStage", "", 26f, Top, new Vec2(-170f, -190f), new Vec2(320f, 40f), color: UiPalette.InkSoft, wrap: false);
+        UiFactory.Label(p, "NextCaption", "NEXT", 22f, Top, new Vec2(92f, -190f), new Vec2(90f, 40f), UiTextAlignment.MiddleRight, UiPalette.InkSoft, wrap: false);
+        var stage = UiFactory.Label(p, "TxtStage", "LEVEL 1", 30f, Top, new Vec2(220f, -190f), new Vec2(160f, 40f), UiTextAlignment.MiddleLeft, wrap: false);
+        stage.Bold = true;
+        stage.Color = UiPalette.Accent;
         ui.TxtStageList.Add(stage);
-        UiFactory.Button(panel.Node, "BtnNext", "PLAY", Bottom, new Vec2(130f, 70f), new Vec2(240f, 90f), ui.OnClickGameStart);
-        UiFactory.Button(panel.Node, "BtnLobby", "LOBBY", Bottom, new Vec2(-130f, 70f), new Vec2(240f, 90f), ui.OnClickLobby, new Rgba(0.3f, 0.32f, 0.36f));
+
+        var figures = UiFactory.Image(p, "Figures", UiFactory.RoundedHud, UiPalette.Track, Top, new Vec2(0f, -332f), new Vec2(660f, 220f));
+        ui.TxtResultFigures.Clear();
+        for (int i = 0; i < ResultFigureNames.Length; i++)
+        {
+            // Two columns: the kills and the shooting on the left, time, health and skills on the right.
+            int col = i < 4 ? 0 : 1, row = i < 4 ? i : i - 4;
+            float x = col == 0 ? -165f : 165f, y = 78f - row * 50f;
+            UiFactory.Label(figures.Node, "Name" + i, ResultFigureNames[i], 20f, Center, new Vec2(x - 50f, y), new Vec2(210f, 36f),
+                UiTextAlignment.MiddleLeft, UiPalette.InkSoft, wrap: false);
+            var value = UiFactory.Label(figures.Node, "Value" + i, "-", 28f, Center, new Vec2(x + 100f, y), new Vec2(110f, 40f),
+                UiTextAlignment.MiddleRight, wrap: false);
+            value.Bold = true;
+            ui.TxtResultFigures.Add(value);
+        }
+
+        UiFactory.Button(p, "BtnNext", "PLAY", Bottom, new Vec2(130f, 64f), new Vec2(240f, 84f), ui.OnClickGameStart).DefaultFocus = true;
+        UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-130f, 64f), new Vec2(240f, 84f), ui.OnClickLobby, UiPalette.Muted);
         CampaignEndBuilder.Build(result);
         BuildPopups(ctx);
     }
@@ -117,6 +136,10 @@ public static class ScreensBuilder
             BuildExitAlert(ctx);
         }
 
+        PlaceCaption(ctx);
+        var gear = ctx.InGameRoot.Find("BtnSetting");
+        if (ui.HudLayout && gear != null) ui.HudLayout!.AddControl(gear.GetComponent<UiRect>()!);
+
         // The exit alert is the topmost, as the back key closes it first.
         ui.GoSettingUI!.SetAsLastSibling();
         if (ui.GoAdsAlertUI) ui.GoAdsAlertUI!.SetAsLastSibling();
@@ -125,15 +148,28 @@ public static class ScreensBuilder
         if (ui.GoIndicator) ui.GoIndicator!.SetAsLastSibling();
     }
 
+    /// <summary>The voice captions go on the bottom line of the middle, under the wave banner, where no control sits in either HUD layout.</summary>
+    private static void PlaceCaption(SceneContext ctx)
+    {
+        var caption = ctx.Canvas.Find("VoiceCaption");
+        if (caption == null) return;
+        caption.GetComponent<UiRect>()?.Place(Bottom, HudBuilder.BottomTextColumn + new Vec2(0f, 6f), new Vec2(HudBuilder.BottomTextWidth, 40f), Bottom);
+        foreach (var label in caption.GetComponentsInChildren<UiText>(includeInactive: true))
+        {
+            label.FontSize = 22f;
+            label.Wrap = false;
+        }
+    }
+
     private static void BuildSettings(SceneContext ctx)
     {
         var ui = ctx.Ui;
-        var root = PopupRoot(ctx.Canvas, "SettingUI");
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, PanelOpaque, Center, Vec2.Zero, new Vec2(660f, 500f));
+        var root = UiFactory.PopupRoot(ctx.Canvas, "SettingUI");
+        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(660f, 500f));
         var p = panel.Node;
         var title = UiFactory.Label(p, "Title", "SETTINGS", 40f, Top, new Vec2(0f, -44f), new Vec2(600f, 56f));
         title.Bold = true;
-        title.Color = UiFactory.Accent;
+        title.Color = UiPalette.Accent;
 
         RowLabel(p, "FrameRateLabel", "FRAME RATE", 150f);
         ui.GoToggleFrame30 = Choice(p, "BtnFrame30", "30 FPS", new Vec2(80f, 150f), ui.OnClickFrameRate_30);
@@ -147,54 +183,42 @@ public static class ScreensBuilder
         RowLabel(p, "CamLabel", "CAMERA", -90f);
         ui.BarCamSensitivity = Slider(p, "BarCamSensitivity", new Vec2(100f, -90f));
 
-        UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(140f, 62f), new Vec2(220f, 80f), ui.OnClickCloseSetting);
-        var lobby = UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-140f, 62f), new Vec2(220f, 80f), ui.OnClickLobby, Muted);
+        UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(140f, 62f), new Vec2(220f, 80f), ui.OnClickCloseSetting).DefaultFocus = true;
+        var lobby = UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-140f, 62f), new Vec2(220f, 80f), ui.OnClickLobby, UiPalette.Muted);
         ui.GoLobbyBtnInSetting = lobby.Node;
+        ControlsPageBuilder.Build(ui, root, p);
         ui.GoSettingUI = root;
     }
 
     private static void BuildAdsAlert(SceneContext ctx)
     {
         var ui = ctx.Ui;
-        var root = PopupRoot(ctx.Canvas, "AdsAlertUI");
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, PanelOpaque, Center, Vec2.Zero, new Vec2(600f, 340f));
+        var root = UiFactory.PopupRoot(ctx.Canvas, "AdsAlertUI");
+        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(600f, 340f));
         var p = panel.Node;
         var title = UiFactory.Label(p, "Title", "OUT OF HEARTS", 44f, Top, new Vec2(0f, -52f), new Vec2(560f, 60f));
         title.Bold = true;
-        title.Color = UiFactory.Accent;
+        title.Color = UiPalette.Accent;
         UiFactory.Label(p, "Offer", "Watch a short video to refill all your hearts.", 24f, Center, new Vec2(0f, 36f), new Vec2(540f, 40f));
         UiFactory.Label(p, "NextLabel", "NEXT HEART", 22f, Center, new Vec2(-100f, -14f), new Vec2(200f, 34f), UiTextAlignment.MiddleRight);
         var charge = UiFactory.Label(p, "TxtCharge", "FULL", 26f, Center, new Vec2(74f, -14f), new Vec2(120f, 34f), UiTextAlignment.MiddleLeft);
         ui.TxtChargeList?.Add(charge);
-        UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertYes);
-        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertNo, Muted);
+        UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertYes).DefaultFocus = true;
+        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertNo, UiPalette.Muted);
         ui.GoAdsAlertUI = root;
     }
 
     private static void BuildExitAlert(SceneContext ctx)
     {
         var ui = ctx.Ui;
-        var root = PopupRoot(ctx.Canvas, "ExitAlertUI");
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, PanelOpaque, Center, Vec2.Zero, new Vec2(520f, 250f));
+        var root = UiFactory.PopupRoot(ctx.Canvas, "ExitAlertUI");
+        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(520f, 250f));
         var p = panel.Node;
         var title = UiFactory.Label(p, "Title", "QUIT?", 56f, Top, new Vec2(0f, -66f), new Vec2(480f, 80f));
         title.Bold = true;
         UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertYes);
-        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertNo, Muted);
+        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertNo, UiPalette.Muted).DefaultFocus = true;
         ui.GoExitAlertUI = root;
-    }
-
-    /// <summary>A hidden full-screen dim that takes every pointer, so nothing behind a popup reacts.</summary>
-    private static SceneNode PopupRoot(SceneNode canvas, string name)
-    {
-        var root = new SceneNode(name, canvas);
-        root.SetActive(false);
-        root.AddComponent<UiRect>().Stretch();
-        var dim = root.AddComponent<UiImage>();
-        dim.Sprite = UiFactory.Solid;
-        dim.Color = Dim;
-        dim.RaycastTarget = true;
-        return root;
     }
 
     private static void RowLabel(SceneNode panel, string name, string text, float y)
@@ -203,38 +227,38 @@ public static class ScreensBuilder
     /// <summary>One of the frame-rate choices; the returned mark lights it while it is chosen.</summary>
     private static SceneNode Choice(SceneNode panel, string name, string caption, Vec2 position, Action onClick)
     {
-        var button = UiFactory.Button(panel, name, caption, Center, position, new Vec2(140f, 64f), onClick, Off);
-        var mark = UiFactory.Image(button.Node, "Mark", UiFactory.Rounded, UiFactory.Accent, Center, Vec2.Zero, new Vec2(140f, 64f));
+        var button = UiFactory.Button(panel, name, caption, Center, position, new Vec2(140f, 64f), onClick, UiPalette.Off);
+        var mark = UiFactory.Image(button.Node, "Mark", UiFactory.Rounded, UiPalette.Accent, Center, Vec2.Zero, new Vec2(140f, 64f));
         mark.Node.SetAsFirstSibling();
         return mark.Node;
     }
 
     /// <summary>An on/off switch; the returned mark (lit track, knob at the right, "ON") covers the off face while on.</summary>
-    private static SceneNode Switch(SceneNode panel, string name, Vec2 position, Action onClick)
+    internal static SceneNode Switch(SceneNode panel, string name, Vec2 position, Action onClick)
     {
         var size = new Vec2(150f, 60f);
-        var track = UiFactory.Image(panel, name, UiFactory.Rounded, Off, Center, position, size, raycast: true);
+        var track = UiFactory.Image(panel, name, UiFactory.Rounded, UiPalette.Off, Center, position, size, raycast: true);
         track.Node.AddComponent<UiButton>().OnClick.AddListener(onClick);
-        UiFactory.Image(track.Node, "Knob", UiFactory.Round, UiFactory.Ink, Left, new Vec2(32f, 0f), new Vec2(46f, 46f));
+        UiFactory.Image(track.Node, "Knob", UiFactory.Round, UiPalette.Ink, Left, new Vec2(32f, 0f), new Vec2(46f, 46f));
         UiFactory.Label(track.Node, "Caption", "OFF", 24f, Center, new Vec2(24f, 0f), new Vec2(80f, 40f)).Bold = true;
 
-        var on = UiFactory.Image(track.Node, "On", UiFactory.Rounded, UiFactory.Accent, Center, Vec2.Zero, size);
-        UiFactory.Image(on.Node, "Knob", UiFactory.Round, UiFactory.Ink, new Vec2(1f, 0.5f), new Vec2(-32f, 0f), new Vec2(46f, 46f));
+        var on = UiFactory.Image(track.Node, "On", UiFactory.Rounded, UiPalette.Accent, Center, Vec2.Zero, size);
+        UiFactory.Image(on.Node, "Knob", UiFactory.Round, UiPalette.Ink, new Vec2(1f, 0.5f), new Vec2(-32f, 0f), new Vec2(46f, 46f));
         UiFactory.Label(on.Node, "Caption", "ON", 24f, Center, new Vec2(-24f, 0f), new Vec2(80f, 40f)).Bold = true;
         return on.Node;
     }
 
     /// <summary>A horizontal slider over the sensitivity range: a track that takes presses and drags, its fill and a round handle.</summary>
-    private static UiSlider Slider(SceneNode panel, string name, Vec2 position)
+    internal static UiSlider Slider(SceneNode panel, string name, Vec2 position)
     {
-        var track = UiFactory.Image(panel, name, UiFactory.Rounded, Off, Center, position, new Vec2(280f, 20f), raycast: true);
-        var fill = UiFactory.Image(track.Node, "Fill", UiFactory.Rounded, UiFactory.Accent, Left, Vec2.Zero, Vec2.Zero);
+        var track = UiFactory.Image(panel, name, UiFactory.Rounded, UiPalette.Off, Center, position, new Vec2(280f, 20f), raycast: true);
+        var fill = UiFactory.Image(track.Node, "Fill", UiFactory.Rounded, UiPalette.Accent, Left, Vec2.Zero, Vec2.Zero);
         fill.Rect.AnchorMin = Vec2.Zero;
         fill.Rect.AnchorMax = new Vec2(0.5f, 1f);
         fill.Rect.Pivot = new Vec2(0f, 0.5f);
         fill.Rect.SizeDelta = Vec2.Zero;
         fill.Rect.AnchoredPosition = Vec2.Zero;
-        var handle = UiFactory.Image(track.Node, "Handle", UiFactory.Round, UiFactory.Ink, Center, Vec2.Zero, new Vec2(44f, 44f), raycast: true);
+        var handle = UiFactory.Image(track.Node, "Handle", UiFactory.Round, UiPalette.Ink, Center, Vec2.Zero, new Vec2(44f, 44f), raycast: true);
 
         var value = UiFactory.Label(track.Node, "Value", "", 24f, new Vec2(1f, 0.5f), new Vec2(42f, 0f), new Vec2(60f, 40f));
         var slider = track.Node.AddComponent<UiSlider>();
@@ -251,14 +275,14 @@ public static class ScreensBuilder
     /// <summary>A small round button with a cog drawn on it.</summary>
     private static void GearButton(SceneNode parent, string name, Vec2 position, Action onClick)
     {
-        var face = UiFactory.Image(parent, name, UiFactory.Round, UiFactory.Panel, TopRight, position, new Vec2(72f, 72f), raycast: true);
+        var face = UiFactory.Image(parent, name, UiFactory.Round, UiPalette.Panel, TopRight, position, new Vec2(72f, 72f), raycast: true);
         face.Node.AddComponent<UiButton>().OnClick.AddListener(onClick);
         for (int i = 0; i < 4; i++)
         {
-            var tooth = UiFactory.Image(face.Node, "Tooth" + i, UiFactory.Solid, UiFactory.Ink, Center, Vec2.Zero, new Vec2(48f, 11f));
+            var tooth = UiFactory.Image(face.Node, "Tooth" + i, UiFactory.Solid, UiPalette.Ink, Center, Vec2.Zero, new Vec2(48f, 11f));
             tooth.Node.LocalEulerAngles = new Vec3(0f, 0f, 45f * i);
         }
-        UiFactory.Image(face.Node, "Wheel", UiFactory.Round, UiFactory.Ink, Center, Vec2.Zero, new Vec2(36f, 36f));
-        UiFactory.Image(face.Node, "Hub", UiFactory.Round, PanelOpaque, Center, Vec2.Zero, new Vec2(15f, 15f));
+        UiFactory.Image(face.Node, "Wheel", UiFactory.Round, UiPalette.Ink, Center, Vec2.Zero, new Vec2(36f, 36f));
+        UiFactory.Image(face.Node, "Hub", UiFactory.Round, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(15f, 15f));
     }
 }

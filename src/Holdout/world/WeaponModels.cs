@@ -28,6 +28,11 @@ public static class WeaponModels
     private static readonly Rgba ScopeDark = new(0f, 0f, 0f, 0.94f);
     private static readonly Rgba ReticleColor = new(0.02f, 0.02f, 0.02f, 0.95f);
 
+    /// <summary>Names of the nodes at the tips of the barrels, where the flashes come out.</summary>
+    public const string MuzzleRifle = "MuzzleRifle";
+    public const string MuzzleSniper = "MuzzleSniper";
+    public const string MuzzleRpg = "MuzzleRpg";
+
     public static void Build(SceneContext ctx)
     {
         var gun = ctx.GunParent;
@@ -93,6 +98,10 @@ public static class WeaponModels
         joystick.Handle = knobImage.Rect;
         joystick.HandleRange = 0.6f;
         joystick.DeadZone = 0.05f;
+        // On the desktop a mouse click here captures the pointer for mouse look instead of dragging the ring.
+        joystick.AcceptMouse = false;
+        var keys = ctx.InGameRoot.GetComponent<HudKeyBindings>();
+        if (keys) keys!.PlayArea = area;
 
         var camNode = ctx.MainCamera.Node;
         var aim = camNode.GetComponent<GameCameraManager>() ?? camNode.AddComponent<GameCameraManager>();
@@ -114,6 +123,7 @@ public static class WeaponModels
         Part(root, PrimitiveType.Box, Polymer, new Vec3(0f, -0.015f, 0.06f), new Vec3(0.045f, 0.07f, 0.16f));        // stock
         Part(root, PrimitiveType.Box, Gunmetal, new Vec3(0f, 0.05f, 0.3f), new Vec3(0.03f, 0.025f, 0.09f));           // sight
         Part(root, PrimitiveType.Box, Lens, new Vec3(0f, 0.05f, 0.346f), new Vec3(0.02f, 0.016f, 0.004f));            // sight glass
+        Muzzle(root, MuzzleRifle, new Vec3(0f, 0.005f, 0.87f));
         return root;
     }
 
@@ -129,6 +139,7 @@ public static class WeaponModels
         Part(root, PrimitiveType.Cylinder, Lens, new Vec3(0f, 0.075f, 0.53f), new Vec3(0.045f, 0.003f, 0.045f), Lay); // lens
         Part(root, PrimitiveType.Box, Gunmetal, new Vec3(0.035f, 0.02f, 0.28f), new Vec3(0.04f, 0.012f, 0.012f));     // bolt handle
         Part(root, PrimitiveType.Box, Polymer, new Vec3(0f, -0.08f, 0.3f), new Vec3(0.03f, 0.07f, 0.07f));            // magazine
+        Muzzle(root, MuzzleSniper, new Vec3(0f, 0.01f, 1.21f));
         return root;
     }
 
@@ -141,6 +152,7 @@ public static class WeaponModels
         Part(root, PrimitiveType.Box, Polymer, new Vec3(0.02f, -0.06f, 0.28f), new Vec3(0.035f, 0.1f, 0.045f), new Vec3(15f, 0f, 0f)); // grip
         Part(root, PrimitiveType.Box, Polymer, new Vec3(0.02f, -0.06f, 0.5f), new Vec3(0.03f, 0.08f, 0.04f));         // fore grip
         Part(root, PrimitiveType.Box, Gunmetal, new Vec3(-0.035f, 0.08f, 0.4f), new Vec3(0.025f, 0.05f, 0.07f));      // sight
+        Muzzle(root, MuzzleRpg, new Vec3(0.02f, 0.03f, 1.06f));
         return root;
     }
 
@@ -154,6 +166,10 @@ public static class WeaponModels
         root.SetActive(false);
         return root;
     }
+
+    /// <summary>An empty node at the barrel's tip, in the model's body so it kicks with it.</summary>
+    private static void Muzzle(SceneNode root, string name, Vec3 position)
+        => _ = new SceneNode(root.World, name, root.GetChild(0)) { LocalPosition = position };
 
     private static void Part(SceneNode root, PrimitiveType type, Rgba color, Vec3 position, Vec3 scale, Vec3? euler = null)
     {

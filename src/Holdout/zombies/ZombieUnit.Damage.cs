@@ -57,6 +57,7 @@ public partial class ZombieUnit
         fx.Node.Position = hitPoint;
         fx.Node.SetActive(true);
         fx.Play();
+        if (GameEffectManager.Instance) GameEffectManager.Instance!.OnZombieHit(hitPoint, type != eWeaponType.Rifle);
     }
 
     /// <summary>Ends a play's leftovers: the next frame, with no play running, turns the zombie dead.</summary>

@@ -1,6 +1,7 @@
 using Brisca;
 using Holdout.Platform.Animation;
 using Holdout.Platform.Audio;
+using Holdout.Platform.Collision;
 using Holdout.Platform.Effects;
 using Holdout.Platform.Navigation;
 using Holdout.Platform.Rendering;
@@ -40,6 +41,7 @@ public partial class ZombieUnit : Component
     // Tween ids built once per zombie so the lift and the fall allocate no text per use.
     private string? _liftTweenId;
     private string? _fallTweenId;
+    private ColliderGroup? _colliderGroup;
 
     public eWeakType WeakType => TableData != null ? (eWeakType)TableData.WEAK_TYPE : eWeakType.None;
     public bool IsDied => CurrHp <= 0;
@@ -60,12 +62,15 @@ public partial class ZombieUnit : Component
         SoundDict = new Dictionary<ZSoundType, AudioChannel>();
         _liftTweenId = null;
         _fallTweenId = null;
+        _colliderGroup = null;
     }
 
     protected override void Awake()
     {
         Agent = GetComponent<NavAgent>();
         Anim = GetComponent<AnimatorCtl>();
+        // One sphere around the whole body lets a ray that passes it skip every limb's test.
+        _colliderGroup = GetComponent<ColliderGroup>() ?? Node.AddComponent<ColliderGroup>();
     }
 
     protected override void Start() => SetState(ZombieState.Idle, DefaultFade);
@@ -74,6 +79,9 @@ public partial class ZombieUnit : Component
     {
         DestroyHud();
         DestroyNavi();
+        // The blood is detached at death to lie still while the body sinks; it goes with the body.
+        if (FxDeathBlood) SceneNode.Destroy(FxDeathBlood!.Node);
+        FxDeathBlood = null;
     }
 
     private string LiftTweenId => _liftTweenId ??= string.Format("TweenZombieToGravityBomb{0}", Node.Id);
@@ -284,6 +292,13 @@ public partial class ZombieUnit : Component
     public Vec3 GetHudPosition() => Node.Position + Vec3.UnitY * (ScaledHeight + 0.3f);
 
     public Vec3 GetChestPosition() => Node.Position + Vec3.UnitY * (ScaledHeight * 0.5f);
+
+    /// <summary>False when none of the body's colliders can lie within <paramref name="distance"/> of <paramref name="point"/>.</summary>
+    public bool MayBeWithin(Vec3 point, float distance)
+    {
+        _colliderGroup ??= GetComponent<ColliderGroup>();
+        return _colliderGroup == null || _colliderGroup.IsDestroyed || _colliderGroup.MayReach(point, distance);
+    }
 
     public bool IsMyChild(SceneNode? node)
     {

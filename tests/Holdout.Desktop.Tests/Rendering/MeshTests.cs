@@ -17,26 +17,37 @@ public sealed class MeshTests
     [InlineData(PrimitiveType.Quad, 0.5f, 0.5f, 0f, false)]
     public void Built_in_meshes_have_their_size_and_face_outwards(PrimitiveType type, float ex, float ey, float ez, bool closed)
     {
-        var m = Mesh.Primitive(type);
-        Assert.Same(m, Mesh.Primitive(type));
-        Assert.True(m.IsReadOnly);
-        Assert.Equal(Vec3.Zero, m.BoundsCenter);
-        Assert.Equal(ex, m.BoundsExtents.X, 4);
-        Assert.Equal(ey, m.BoundsExtents.Y, 4);
-        Assert.Equal(ez, m.BoundsExtents.Z, 4);
-        Assert.True(m.TriangleCount >= 2);
-
-        var v = m.Vertices; var n = m.Normals; var idx = m.Indices!;
-        for (int t = 0; t < idx.Count; t += 3)
+        Assert.Same(Mesh.Primitive(type), Mesh.PrimitiveLod(type, 0));
+        int finer = int.MaxValue;
+        // Every level of detail keeps the shape's bounds (culling and shadows use them) and its facing.
+        for (int level = 0; level < Mesh.PrimitiveLevels; level++)
         {
-            Vec3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
-            var front = Vec3.Cross(b - a, c - a);
-            Assert.True(front.LengthSquared() > 0f);
-            Assert.True(Vec3.Dot(front, n[idx[t]] + n[idx[t + 1]] + n[idx[t + 2]]) > 0f, $"{type} triangle {t / 3} faces inwards");
-            if (closed) Assert.True(Vec3.Dot(front, (a + b + c) / 3f) > 0f, $"{type} triangle {t / 3} faces the centre");
+            var m = Mesh.PrimitiveLod(type, level);
+            Assert.Same(m, Mesh.PrimitiveLod(type, level));
+            Assert.True(m.IsReadOnly);
+            Assert.Equal(type, m.PrimitiveType);
+            Assert.Equal(Vec3.Zero, m.BoundsCenter);
+            Assert.Equal(ex, m.BoundsExtents.X, 4);
+            Assert.Equal(ey, m.BoundsExtents.Y, 4);
+            Assert.Equal(ez, m.BoundsExtents.Z, 4);
+            Assert.True(m.TriangleCount >= 2);
+            bool round = type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone;
+            if (level > 0 && round) Assert.True(m.TriangleCount < finer, $"{type} level {level} is not coarser");
+            if (!round) Assert.Same(Mesh.Primitive(type), m);
+            finer = m.TriangleCount;
+
+            var v = m.Vertices; var n = m.Normals; var idx = m.Indices!;
+            for (int t = 0; t < idx.Count; t += 3)
+            {
+                Vec3 a = v[idx[t]], b = v[idx[t + 1]], c = v[idx[t + 2]];
+                var front = Vec3.Cross(b - a, c - a);
+                Assert.True(front.LengthSquared() > 0f);
+                Assert.True(Vec3.Dot(front, n[idx[t]] + n[idx[t + 1]] + n[idx[t + 2]]) > 0f, $"{type} level {level} triangle {t / 3} faces inwards");
+                if (closed) Assert.True(Vec3.Dot(front, (a + b + c) / 3f) > 0f, $"{type} level {level} triangle {t / 3} faces the centre");
+            }
+            if (type == PrimitiveType.Plane) Assert.All(n, x => Assert.Equal(Vec3.UnitY, x));
+            if (type == PrimitiveType.Quad) Assert.All(n, x => Assert.Equal(-Vec3.UnitZ, x));
         }
-        if (type == PrimitiveType.Plane) Assert.All(n, x => Assert.Equal(Vec3.UnitY, x));
-        if (type == PrimitiveType.Quad) Assert.All(n, x => Assert.Equal(-Vec3.UnitZ, x));
     }
 
     [Fact]
@@ -97,19 +108,5 @@ public sealed class MeshTests
         var (c, radius) = r.WorldBounds;
         Assert.True(Vec3.Distance(c, new Vec3(1, 2, 3)) < 1e-5f);
         Assert.Equal(MathF.Sqrt(0.75f) * 4f, radius, 4);
-    }
-
-    [Theory]
-    [InlineData(FogMode.Linear, 10f, 0f)]
-    [InlineData(FogMode.Linear, 65f, 0.5f)]
-    [InlineData(FogMode.Linear, 500f, 1f)]
-    [InlineData(FogMode.Exponential, 50f, 0.632121f)]
-    [InlineData(FogMode.ExponentialSquared, 50f, 0.632121f)]
-    public void Fog_factor_by_mode(FogMode mode, float distance, float expected)
-    {
-        var s = new RenderSettings { FogEnabled = true, FogMode = mode, FogStart = 20, FogEnd = 110, FogDensity = 0.02f };
-        Assert.Equal(expected, s.FogFactor(distance), 4);
-        s.FogEnabled = false;
-        Assert.Equal(0f, s.FogFactor(distance));
     }
 }

@@ -128,11 +128,8 @@ public sealed class PrefStoreTests : IDisposable
     [InlineData("{\"version\":1,\"ints\":{\"zstage\":")]      // truncated
     [InlineData("zstage=7")]                                  // not JSON
     [InlineData("[1,2,3]")]                                   // not an object
-    [InlineData("{\"ints\":{\"zstage\":\"seven\"}}")]         // wrong type
-    [InlineData("{\"ints\":{\"zstage\":1.5}}")]               // not an int
-    [InlineData("{\"floats\":{\"zscamsensitivity\":true}}")]  // wrong type
-    [InlineData("{\"strings\":{\"zstartCharge\":3}}")]        // wrong type
     [InlineData("{\"ints\":[1]}")]                            // wrong section shape
+    [InlineData("{\"ints\":{\"zstage\":7}")]                  // unclosed object
     public void UnreadableFileIsMovedAsideAndTheBackupUsed(string content)
     {
         var w = NewWorld(PrefsPath);

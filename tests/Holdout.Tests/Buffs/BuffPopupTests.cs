@@ -160,15 +160,23 @@ public class BuffPopupTests
     {
         using var s = new BuffScene();
         var seen = new HashSet<Sprite>();
-        var colours = new HashSet<Rgba>();
+        var outlines = new List<Vec2[]>();
         for (int t = 1; t <= 6; t++)
         {
             var sprite = StageBuffIcon.GetBuffIconSprite((eBuffType)t);
             Assert.NotNull(sprite);
             Assert.Same(sprite, s.World.Resources.Load<Sprite>(BuffPopupBuilder.Icons[t - 1].Path));
             Assert.True(seen.Add(sprite!));
-            colours.Add(sprite!.ColorA);
+            // A symbol drawn in shapes, on its buff's own colour.
+            Assert.Equal(SpriteKind.Vector, sprite!.Kind);
+            Assert.Contains(sprite.Shape!.Items, item => item.Color == UiPalette.Buff[t - 1]);
+            sprite.Shape.Triangulate(out var triangles, out _);
+            Assert.True(triangles.Length >= 30, $"{sprite.Name} is a bare disc");
+            outlines.Add(triangles.ToArray());
         }
-        Assert.Equal(6, colours.Count);
+        for (int a = 0; a < outlines.Count; a++)
+            for (int b = a + 1; b < outlines.Count; b++)
+                Assert.False(outlines[a].AsSpan().SequenceEqual(outlines[b]), $"buffs {a + 1} and {b + 1} draw the same symbol");
+        Assert.Equal(6, UiPalette.Buff.Distinct().Count());
     }
 }

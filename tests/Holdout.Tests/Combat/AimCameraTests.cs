@@ -57,6 +57,21 @@ public sealed class AimCameraTests : IDisposable
     }
 
     [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    [InlineData(120)]
+    public void KeysAndSticksTurnAsFarInASecondAtEveryFrameRate(int fps)
+    {
+        _stick.SetExternalInput(new Vec2(1f, 0f));
+        for (int i = 0; i < fps; i++) _f.World.Step(1f / fps);
+        // 1.25° a frame at 60 frames a second.
+        Assert.Equal(75f, Signed(View.Y), 2);
+        _stick.SetExternalInput(new Vec2(0f, -1f));
+        for (int i = 0; i < fps / 10; i++) _f.World.Step(1f / fps);
+        Assert.Equal(7.5f, Signed(View.X), 2); // a tenth of a second looking down
+    }
+
+    [Theory]
     [InlineData(0f, 1f, -40f, 0f)]
     [InlineData(0f, -1f, 22f, 0f)]
     [InlineData(-1f, 0f, 0f, -137f)]

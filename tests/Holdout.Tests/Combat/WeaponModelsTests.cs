@@ -56,6 +56,27 @@ public sealed class WeaponModelsTests : IDisposable
     }
 
     [Fact]
+    public void TheFlashesAreBoundToTheTipsOfTheBarrelsInHand()
+    {
+        var ctx = Context();
+        WeaponModels.Build(ctx);
+        var effects = AudioFxBuilder.BuildEffectManager(_f.World, ctx.GunParent);
+        var models = _f.Main.WeaponModelList;
+
+        var pairs = new[] { (effects.TransMuzzleRifle, eWeaponType.Rifle), (effects.TransMuzzleRpg, eWeaponType.RPG) };
+        foreach (var (muzzle, type) in pairs)
+        {
+            var model = models.Find(m => m.WeaponType == type)!.TransWeapon!;
+            Assert.NotNull(muzzle);
+            Assert.True(muzzle!.IsChildOf(model), type.ToString());
+            // Ahead of every part of the model: the tip of the barrel, where the flash belongs.
+            float tip = ctx.GunParent.InverseTransformPoint(muzzle.Position).Z;
+            foreach (var part in model.GetComponentsInChildren<Holdout.Platform.Rendering.MeshRenderer>(includeInactive: true))
+                Assert.True(tip >= ctx.GunParent.InverseTransformPoint(part.Node.Position).Z, $"{type}: {part.Node.Name}");
+        }
+    }
+
+    [Fact]
     public void TheJoystickCoversTheLowerLeftAndAimsTheMainCamera()
     {
         var ctx = Context();

@@ -115,4 +115,37 @@ public sealed class TableManagerTests : IDisposable
         asset.Clear();
         Assert.Null(asset.datas);
     }
+
+    public static TheoryData<Type, Type> RowKinds => new()
+    {
+        { typeof(TableStage), typeof(TableStageJson) },
+        { typeof(TableWeapon), typeof(TableWeaponJson) },
+        { typeof(TableZombie), typeof(TableZombieJson) },
+        { typeof(TableConfig), typeof(TableConfigJson) },
+        { typeof(TableBuff), typeof(TableBuffJson) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RowKinds))]
+    public void ARuntimeRowTakesEveryColumnOfItsStoredRow(Type rowType, Type storedType)
+    {
+        // A distinct, non-default value in every column, so a column left behind shows.
+        var stored = Activator.CreateInstance(storedType)!;
+        int n = 7;
+        foreach (var f in storedType.GetFields())
+        {
+            n++;
+            object value = f.FieldType == typeof(int) ? n
+                : f.FieldType == typeof(float) ? n + 0.25f
+                : f.FieldType == typeof(bool) ? true
+                : f.FieldType == typeof(string) ? "v" + n
+                : throw new InvalidOperationException("no sample for " + f.FieldType);
+            f.SetValue(stored, value);
+        }
+        var row = Activator.CreateInstance(rowType)!;
+        rowType.GetMethod("Initialization", [storedType])!.Invoke(row, [stored]);
+        foreach (var f in storedType.GetFields())
+            Assert.Equal(f.GetValue(stored), f.GetValue(row));
+        Assert.Equal(storedType.GetFields()[0].GetValue(stored), rowType.GetMethod("GetDataID")!.Invoke(row, null));
+    }
 }

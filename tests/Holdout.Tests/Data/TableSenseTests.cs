@@ -4,6 +4,7 @@ namespace Holdout.Tests.Data;
 /// Tables that read as numbers but make no play: the checker names the file, line and value, and
 /// start-up refuses the same tables with the same message.
 /// </summary>
+[Trait("Category", "Reliability")]
 public sealed class TableSenseTests : IDisposable
 {
     private readonly string _assets;
@@ -61,6 +62,12 @@ public sealed class TableSenseTests : IDisposable
         { GameTables.ZombieFileName, 7, "WALK_TYPE", "7", "WALK_TYPE 7 is outside 1 … 4" },
         { GameTables.ZombieFileName, 7, "WEAK_TYPE", "9", "WEAK_TYPE 9 is not a weak point" },
         { GameTables.BuffFileName, 4, "BUFF_VALUE", "0", "BUFF_VALUE 0 must be above 0" },
+        { GameTables.StageFileName, 5, "WAVE_2", "1/99/1", "WAVE_2 names zombie 99, which has no row" },
+        { GameTables.StageFileName, 6, "WAVE_1", "1/-1", "WAVE_1 names zombie -1, which has no row" },
+        { GameTables.StageFileName, 3, "STAGE_INDEX", "999", "STAGE_INDEX 999 out of order: stages are numbered 1 … " },
+        { GameTables.ZombieFileName, 8, "MOVE_SPEED", "0", "MOVE_SPEED 0 must be above 0" },
+        { GameTables.WeaponFileName, 3, "RELOAD_TIME", "-2", "RELOAD_TIME -2 must be above 0 seconds" },
+        { GameTables.ConfigFileName, 3, "GRAVITY_BOMB_DURATION", "0", "GRAVITY_BOMB_DURATION 0 must be above 0 seconds" },
         // A decimal comma is no group separator: 1,5 is refused, never read as 15.
         { GameTables.ZombieFileName, 3, "ZOMBIE_SCALE", "1,5", "ZOMBIE_SCALE \"1,5\" is not a number (the tables write decimals with a point" },
         { GameTables.ConfigFileName, 3, "ZOMBIE_GEN_INTERVAL", "1,5", "ZOMBIE_GEN_INTERVAL \"1,5\" is not a number" },

@@ -32,10 +32,15 @@ public sealed class DamageFeedbackTests
         Assert.Equal("7", labels[1].Text);
         Assert.Equal(new Rgba(1f, 1f, 1f, 1f), labels[1].Color);
         Assert.Same(labels[1].Node, labels[1].Node.Parent!.Children[^1]); // drawn over the others
+        // A number at the same hit while the first still flies is stacked above it, not over it.
+        Assert.Equal(labels[0].Node.Position.X, labels[1].Node.Position.X, 2);
+        Assert.True(labels[1].Node.Position.Y >= labels[0].Node.Position.Y + 1.5f * 44f - 0.01f,
+            $"the second number at {labels[1].Node.Position.Y} lies on the first at {labels[0].Node.Position.Y}");
+        var start1 = labels[1].Node.LocalPosition;
 
         f.Frames(31); // past the half second of flight
         Assert.Equal(65f, labels[0].Node.LocalPosition.Y - start.Y, 2);
-        Assert.Equal(50f, labels[1].Node.LocalPosition.Y - start.Y, 2);
+        Assert.Equal(50f, labels[1].Node.LocalPosition.Y - start1.Y, 2);
         Assert.Equal("", labels[0].Text);
         Assert.Equal("", labels[1].Text);
 
@@ -45,8 +50,9 @@ public sealed class DamageFeedbackTests
         f.Ui.SetDamageFloating(30, hit, false);
         f.Ui.SetDamageFloating(40, hit, false);
         f.Ui.SetDamageFloating(50, hit, false);
+        var fifty = labels[0].Node.LocalPosition;
         f.Frames(2);
-        Assert.InRange(labels[0].Node.LocalPosition.Y, start.Y + 1f, start.Y + 49f); // the first is mid-flight
+        Assert.InRange(labels[0].Node.LocalPosition.Y, fifty.Y + 1f, fifty.Y + 49f); // the first is mid-flight
 
         // … and the first once more while it flies: its flight ends at once and a new one starts at the new hit.
         var other = new Vec3(-2f, -1f, 10f);

@@ -75,10 +75,14 @@ public sealed class HudLayoutTests : IDisposable
         Assert.NotNull(HudBuilder.FindJoystickArea(_ctx));
     }
 
-    [Fact]
-    public void EveryControlIsOnScreenThumbSizedAndOnTop()
+    [Theory]
+    [InlineData(HudInputKind.Touch)]
+    [InlineData(HudInputKind.Desktop)]
+    public void EveryControlIsOnScreenSizedForTheInputAndOnTop(HudInputKind kind)
     {
         var ui = _ctx.Ui;
+        ui.HudLayout!.FollowInput = false;
+        ui.HudLayout.Apply(kind);
         ui.GoWeakSkillBtn!.SetActive(true);
         foreach (var set in new[] { ui.GoRifleShotUI!, ui.GoSniperShotUI!, ui.GoRpgShotUI! })
         {
@@ -94,11 +98,16 @@ public sealed class HudLayoutTests : IDisposable
             foreach (var c in controls)
             {
                 var rect = c.Node.GetComponent<UiRect>()!.ScreenRect;
-                Assert.True(rect.Width >= 96f && rect.Height >= 96f, $"{c.Node.Name} is {rect.Width} × {rect.Height}");
+                if (kind == HudInputKind.Touch)
+                    Assert.True(rect.Width >= 96f && rect.Height >= 96f, $"{c.Node.Name} is {rect.Width} × {rect.Height}");
+                else
+                    Assert.True(rect.Height < 96f, $"{c.Node.Name} keeps its thumb size ({rect.Height}) on the desktop");
                 Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.X + rect.Width <= 1280f && rect.Y + rect.Height <= 720f, $"{c.Node.Name} leaves the screen");
                 var top = _world.Ui.RaycastTop(rect.Center);
                 Assert.True(top != null && (top.Node == c.Node || top.Node.IsChildOf(c.Node)), $"{c.Node.Name} is covered by {top?.Node.Name}");
-                Assert.True(rect.Center.X > 640f, $"{c.Node.Name} sits over the aim joystick's half");
+                // The skills sit at the left edge, off the middle; on touch everything else leaves the joystick's half alone.
+                if (kind == HudInputKind.Touch && !c.Node.IsChildOf(ui.GoWeakSkillBtn))
+                    Assert.True(rect.Center.X > 640f, $"{c.Node.Name} sits over the aim joystick's half");
             }
         }
     }
@@ -136,4 +145,82 @@ public sealed class HudLayoutTests : IDisposable
         Assert.NotNull(hud.Node.GetComponentInChildren<UiScrollbar>(includeInactive: true));
         Assert.NotNull(navi.Node.GetComponent<UiImage>());
     }
+
+    [Theory]
+    [InlineData("touch", HudInputKind.Touch)]
+    [InlineData("touch key", HudInputKind.Desktop)]
+    [InlineData("key touch", HudInputKind.Touch)]
+    [InlineData("touch mousemove", HudInputKind.Touch)]     // the cursor that follows a finger does not count
+    [InlineData("touch wait mousemove", HudInputKind.Desktop)]
+    [InlineData("touch wait click", HudInputKind.Desktop)]
+    [InlineData("touch pad", HudInputKind.Desktop)]
+    [InlineData("touch stick", HudInputKind.Desktop)]
+    [InlineData("mousemove touch wait", HudInputKind.Touch)]
+    public void TheLayoutFollowsTheLastInput(string steps, HudInputKind expected)
+    {
+        var ui = _ctx.Ui;
+        var input = _world.Input;
+        var at = new Vec2(900f, 400f);
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "touch":
+                    input.SetPointer(1, at, true);
+                    Frame();
+                    input.EndPointer(1);
+                    Frame();
+                    break;
+                case "key":
+                    input.SetKey(Key.F9, true);
+                    Frame();
+                    input.SetKey(Key.F9, false);
+                    Frame();
+                    break;
+                case "mousemove":
+                    input.SetMousePosition(new Vec2(300f, 300f));
+                    Frame();
+                    input.SetMousePosition(new Vec2(340f, 320f));
+                    Frame();
+                    break;
+                case "click":
+                    input.SetMouseButton(PointerButton.Right, true);
+                    Frame();
+                    input.SetMouseButton(PointerButton.Right, false);
+                    Frame();
+                    break;
+                case "pad":
+                    input.SetGamepadButton(GamepadButton.Y, true);
+                    Frame();
+                    input.SetGamepadButton(GamepadButton.Y, false);
+                    Frame();
+                    break;
+                case "stick":
+                    input.SetGamepadAxis(GamepadAxis.RightX, 0.9f);
+                    Frame();
+                    input.SetGamepadAxis(GamepadAxis.RightX, 0f);
+                    Frame();
+                    break;
+                case "wait":
+                    for (int i = 0; i < 40; i++) Frame();
+                    break;
+            }
+        }
+        Frame();
+        Assert.Equal(expected, ui.HudLayout!.Kind);
+
+        // What the player sees: thumb-sized fire control, its touch face and the joystick ring, or the compact one with key hints.
+        _world.Ui.LayoutAll();
+        var fire = ui.GoRifleShotUI!.Find("BtnShot")!;
+        var size = fire.GetComponent<UiRect>()!.ScreenRect;
+        bool touch = expected == HudInputKind.Touch;
+        Assert.Equal(touch, size.Height >= 96f);
+        Assert.Equal(touch, fire.Find("TouchFace")!.ActiveSelf);
+        Assert.Equal(!touch, fire.Find("DesktopFace")!.ActiveSelf);
+        Assert.Equal(!touch, ui.GoRifleShotUI.Find("BtnReload/DesktopFace")!.ActiveSelf);
+        foreach (var g in ui.HudLayout.JoystickArea!.GetComponentsInChildren<UiGraphic>(includeInactive: true))
+            if (g.Node != ui.HudLayout.JoystickArea) Assert.Equal(touch, g.DrawColor.A > 0f);
+    }
+
+    private void Frame() => _world.Step(1f / 60f);
 }

@@ -57,7 +57,7 @@ public sealed class BackKeyTests
         Assert.Equal(0f, s.World.Time.TimeScale);
         Assert.True(loop.IsPaused);
         Assert.True(battle.IsPlaying);
-        float gameTime = s.World.Time.GameTime;
+        double gameTime = s.World.Time.GameTime;
         s.Seconds(0.5f);
         Assert.Equal(gameTime, s.World.Time.GameTime);
 

@@ -9,7 +9,7 @@ public sealed class ZombieAttackTests
     private static float StepUntilState(ZombieFixture f, ZombieUnit z, ZombieState state)
     {
         Assert.True(f.Runner.StepUntil(() => z.CurrState == state, 2000), $"never reached {state}, stuck in {z.CurrState}");
-        return f.World.Time.GameTime;
+        return (float)f.World.Time.GameTime;
     }
 
     [Theory]
@@ -37,7 +37,7 @@ public sealed class ZombieAttackTests
             {
                 Assert.Equal(7, hp - f.Main.CurrHp);
                 hp = f.Main.CurrHp;
-                blows.Add(f.World.Time.GameTime - start);
+                blows.Add((float)(f.World.Time.GameTime - start));
             }
         }
 
@@ -69,7 +69,7 @@ public sealed class ZombieAttackTests
         Assert.Equal(hp, f.Main.CurrHp);
         Assert.False(z.IsAttackSuccess);
         float hitTime = -1f;
-        f.Runner.StepUntil(() => { if (f.Main.CurrHp != hp && hitTime < 0f) hitTime = f.World.Time.GameTime; return hitTime >= 0f; }, 600);
+        f.Runner.StepUntil(() => { if (f.Main.CurrHp != hp && hitTime < 0f) hitTime = (float)f.World.Time.GameTime; return hitTime >= 0f; }, 600);
         Assert.InRange(hitTime - resumed, hitAt - 1e-3f, hitAt + 2f * ZombieFixture.Step);
     }
 

@@ -148,4 +148,31 @@ public sealed class ZombieDamageTests
         z.RunHitEffect(eWeaponType.RPG, point + Vec3.UnitX);
         Assert.False(z.FxHitRifle.IsPlaying);
     }
+
+    [Theory]
+    [InlineData(eWeaponType.Rifle, 0.3f)]
+    [InlineData(eWeaponType.Sniper, 0.55f)]
+    [InlineData(eWeaponType.RPG, 0f)]
+    public void AShotThatStrikesLeavesBloodOnTheGroundBelow(eWeaponType weapon, float radius)
+    {
+        using var f = new ZombieFixture();
+        var effects = AudioFxBuilder.BuildEffectManager(f.World, new SceneNode(f.World, "Gun"));
+        effects.Node.SetActive(true);
+        var z = f.Spawn(ZombieFixture.Row(), new Vec3(0f, 0f, 10f));
+        var point = new Vec3(0.2f, 1.4f, 9.8f);
+        z.RunHitEffect(weapon, point);
+
+        var splats = effects.Decals!.Decals.Where(d => d.Node.ActiveSelf).ToList();
+        if (radius == 0f)
+        {
+            // The rocket's blast makes its own mark.
+            Assert.Empty(splats);
+            return;
+        }
+        var blood = Assert.Single(splats);
+        Assert.Equal(radius, blood.Node.LocalScale.X, 3);
+        Assert.InRange(blood.Node.Position.Y, 0f, 0.05f);
+        Assert.True(Vec2.Distance(new Vec2(point.X, point.Z), new Vec2(blood.Node.Position.X, blood.Node.Position.Z)) < 0.5f);
+        Assert.Equal(GameEffectManager.BloodDecal.R, blood.Color.R, 3);
+    }
 }

@@ -19,9 +19,7 @@ public static class AnnouncerSounds
         Mix.Normalize(grunt, 1f);
         Mix.Add(x, grunt, Foley.At(0.025f), 0.9f);
         Reverb.Apply(x, 0.3f, 0.5f, 0.15f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.85f);
-        return x;
+        return Mix.Master(x, 0.85f);
     }
 
     /// <summary>A war horn over the yard: the wave is coming.</summary>
@@ -34,9 +32,7 @@ public static class AnnouncerSounds
         Shape.Saturate(x, 1.6f);
         Reverb.Apply(x, 0.88f, 0.45f, 0.55f, 1f, 2.1f);
         Env.FadeOut(x, 0.4f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.9f);
-        return x;
+        return Mix.Master(x, 0.9f);
     }
 
     private static void Blast(float[] dst, SynthRandom rng, float at, float hold, float gain)
@@ -88,8 +84,6 @@ public static class AnnouncerSounds
         Shape.Saturate(x, 1.8f);
         Reverb.Apply(x, 0.85f, 0.5f, 0.45f, 1f, 2f);
         Env.FadeOut(x, 0.4f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.97f);
-        return x;
+        return Mix.Master(x, 0.97f);
     }
 }

@@ -52,9 +52,7 @@ public static class HelicopterSounds
         Mix.Add(x, buzz);
 
         Reverb.Apply(x, 0.45f, 0.5f, 0.2f, 1f, 1.3f, loop: true);
-        Mix.DcBlock(x, loop: true);
-        Mix.Normalize(x, 0.85f);
-        return x;
+        return Mix.Master(x, 0.85f, loop: true);
     }
 
     public static float[] HelicopterFly(SynthRandom rng) => Rotor(rng);
@@ -75,9 +73,7 @@ public static class HelicopterSounds
         Echo.Apply(shots, 0.11f, 0.3f, 0.3f, 1800f, loop: true);
         Reverb.Apply(shots, 0.6f, 0.5f, 0.3f, 1f, 1.6f, loop: true);
         Mix.Add(x, shots, 0, 1f);
-        Mix.DcBlock(x, loop: true);
-        Mix.Normalize(x, 0.95f);
-        return x;
+        return Mix.Master(x, 0.95f, loop: true);
     }
 
     /// <summary>The rotors receding: slapping slower, fainter and darker as they fly off.</summary>
@@ -106,9 +102,7 @@ public static class HelicopterSounds
             x[i] *= MathF.Exp(-3.2f * t) * (1f - t);
         }
         Env.FadeIn(x, 0.02f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.85f);
-        return x;
+        return Mix.Master(x, 0.85f);
     }
 
     /// <summary>
@@ -159,9 +153,7 @@ public static class HelicopterSounds
         Mix.Normalize(line, 1f);
         Mix.Add(x, line, start, 0.9f);
         Env.FadeOut(x, 0.05f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.9f);
-        return x;
+        return Mix.Master(x, 0.9f);
     }
 
     private static float[] Squelch(SynthRandom rng)

@@ -15,9 +15,7 @@ public static class ImpactSounds
         Env.Perc(grit, 0.01f, 0.09f);
         Mix.Add(x, grit, Foley.At(0.008f), 0.7f);
         Reverb.Apply(x, 0.4f, 0.5f, 0.2f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.85f);
-        return x;
+        return Mix.Master(x, 0.85f);
     }
 
     /// <summary>A bullet striking a steel container: a sharp clang that rings.</summary>
@@ -28,9 +26,7 @@ public static class ImpactSounds
         Mix.Add(x, Foley.Ring(rng, 820f, 0.8f, 0.16f, stackalloc float[] { 1f, 2.32f, 3.76f, 5.1f, 6.93f }), 0, 0.8f);
         Mix.Add(x, Foley.Clack(rng, 1400f, 0.3f), 0, 0.6f);
         Reverb.Apply(x, 0.45f, 0.3f, 0.22f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.85f);
-        return x;
+        return Mix.Master(x, 0.85f);
     }
 
     /// <summary>A ricochet: a short clang and the whine of the bullet flying off.</summary>
@@ -48,9 +44,7 @@ public static class ImpactSounds
         Env.Swell(whine, 0.12f, 1.4f);
         Mix.Add(x, whine, Foley.At(0.015f), 0.5f);
         Reverb.Apply(x, 0.5f, 0.35f, 0.25f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.85f);
-        return x;
+        return Mix.Master(x, 0.85f);
     }
 
     /// <summary>A hollow bong off a large panel.</summary>
@@ -61,9 +55,7 @@ public static class ImpactSounds
         Mix.Add(x, Foley.Ring(rng, 310f, 0.9f, 0.3f, stackalloc float[] { 1f, 1.58f, 2.14f, 2.93f, 3.9f }), 0, 0.9f);
         Mix.Add(x, Foley.Thump(rng, 160f, 90f, 0.15f, 0.03f), 0, 0.4f);
         Reverb.Apply(x, 0.5f, 0.4f, 0.25f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.85f);
-        return x;
+        return Mix.Master(x, 0.85f);
     }
 
     /// <summary>The reward for a weak-point hit: a bright two-tone ping over a small splat.</summary>
@@ -75,9 +67,7 @@ public static class ImpactSounds
         Mix.Add(x, Foley.Ring(rng, 2637f, 0.42f, 0.14f, harmonic), Foley.At(0.045f), 0.9f);
         Mix.Add(x, Foley.Burst(rng, 0.04f, 0.006f, FilterMode.Bandpass, 1200f, 1f), 0, 0.6f);
         Echo.Apply(x, 0.07f, 0.2f, 0.2f, 5000f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.8f);
-        return x;
+        return Mix.Master(x, 0.8f);
     }
 
     /// <summary>A short soft blip: heard on every button, so small and pleasant.</summary>

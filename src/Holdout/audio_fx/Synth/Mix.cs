@@ -53,6 +53,14 @@ public static class Mix
     /// <summary>Removes DC offset and sub-audible rumble that would waste headroom.</summary>
     public static void DcBlock(Span<float> x, bool loop = false) => OnePole.Highpass(x, 18f, loop);
 
+    /// <summary>The last step of every clip: the DC offset removed, then the peak set.</summary>
+    public static float[] Master(float[] x, float peak, bool loop = false)
+    {
+        DcBlock(x, loop);
+        Normalize(x, peak);
+        return x;
+    }
+
     /// <summary>Linear resampling to the synthesiser's rate (for clips read from files at another rate).</summary>
     public static float[] Resample(ReadOnlySpan<float> x, int fromRate)
     {

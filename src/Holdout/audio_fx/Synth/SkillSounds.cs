@@ -41,9 +41,7 @@ public static class SkillSounds
         Shape.Saturate(x, 1.5f);
         Reverb.Apply(x, 0.75f, 0.4f, 0.45f, 1f, 1.6f);
         Env.FadeOut(x, 0.3f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.9f);
-        return x;
+        return Mix.Master(x, 0.9f);
     }
 
     /// <summary>
@@ -84,9 +82,7 @@ public static class SkillSounds
         for (int i = 0; i < n; i++) x[i] *= 0.78f + 0.22f * Dsp.Sin(i * wob);
 
         Reverb.Apply(x, 0.7f, 0.4f, 0.4f, 1f, 1.5f, loop: true);
-        Mix.DcBlock(x, loop: true);
-        Mix.Normalize(x, 0.8f);
-        return x;
+        return Mix.Master(x, 0.8f, loop: true);
     }
 
     /// <summary>The portal sucking itself shut and the thump of its collapse.</summary>
@@ -123,9 +119,7 @@ public static class SkillSounds
         Shape.Saturate(x, 2f);
         Reverb.Apply(x, 0.8f, 0.45f, 0.5f, 1f, 1.7f);
         Env.FadeOut(x, 0.5f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.9f);
-        return x;
+        return Mix.Master(x, 0.9f);
     }
 
     /// <summary>A rising arpeggio of bells: the skill is ready.</summary>
@@ -145,8 +139,6 @@ public static class SkillSounds
         Echo.Apply(x, 0.15f, 0.3f, 0.25f, 6000f);
         Reverb.Apply(x, 0.75f, 0.3f, 0.45f);
         Env.FadeOut(x, 0.2f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.8f);
-        return x;
+        return Mix.Master(x, 0.8f);
     }
 }

@@ -12,17 +12,8 @@ public static class SoundBankCache
 {
     private const uint Magic = 0x31414F48; // "HOA1"
 
-    /// <summary>The per-user cache folder: $XDG_CACHE_HOME/holdout, else ~/.cache/holdout.</summary>
-    public static string DefaultDirectory
-    {
-        get
-        {
-            string? xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
-            string root = !string.IsNullOrEmpty(xdg) ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
-            return Path.Combine(root, "holdout");
-        }
-    }
+    /// <summary>The per-user cache folder (see <see cref="Holdout.Platform.Storage.UserDirs"/>).</summary>
+    public static string DefaultDirectory => Holdout.Platform.Storage.UserDirs.CacheDir;
 
     public static string FileName(int seed, AudioClip? helpMeLine)
     {

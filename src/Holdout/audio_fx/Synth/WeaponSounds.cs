@@ -16,9 +16,7 @@ public static class WeaponSounds
         Echo.Apply(x, 0.043f, 0.25f, 0.22f, 2200f);
         Reverb.Apply(x, 0.35f, 0.4f, 0.25f);
         Env.FadeOut(x, 0.05f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.95f);
-        return x;
+        return Mix.Master(x, 0.95f);
     }
 
     /// <summary>A heavy boom whose echo rolls away across the yard.</summary>
@@ -46,9 +44,7 @@ public static class WeaponSounds
         Mix.Add(x, Foley.Ring(rng, 3600f, 0.25f, 0.05f, stackalloc float[] { 1f, 2.41f, 3.93f }), Foley.At(0.62f), 0.05f);
         Mix.Add(x, Foley.Ring(rng, 3900f, 0.2f, 0.03f, stackalloc float[] { 1f, 2.41f, 3.93f }), Foley.At(0.78f), 0.03f);
         Env.FadeOut(x, 0.5f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.97f);
-        return x;
+        return Mix.Master(x, 0.97f);
     }
 
     /// <summary>A launch pop, then the motor's hiss that rises and recedes as the rocket flies off.</summary>
@@ -78,9 +74,7 @@ public static class WeaponSounds
         Shape.Saturate(x, 1.8f);
         Reverb.Apply(x, 0.6f, 0.5f, 0.35f, 1f, 1.4f);
         Env.FadeOut(x, 0.3f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.95f);
-        return x;
+        return Mix.Master(x, 0.95f);
     }
 
     /// <summary>Crack, a deep boom with a closing roar, then debris raining down.</summary>
@@ -115,9 +109,7 @@ public static class WeaponSounds
         Shape.Saturate(x, 2.6f);
         Reverb.Apply(x, 0.82f, 0.5f, 0.5f, 1f, 1.8f);
         Env.FadeOut(x, 0.6f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.98f);
-        return x;
+        return Mix.Master(x, 0.98f);
     }
 
     /// <summary>The trigger falling on an empty chamber: two dry clicks.</summary>
@@ -127,9 +119,7 @@ public static class WeaponSounds
         Mix.Add(x, Foley.Tick(rng, 2700f, 0.04f, 0.6f), 0, 1f);
         Mix.Add(x, Foley.Clack(rng, 1900f, 0f, 0.05f), Foley.At(0.075f), 0.45f);
         Reverb.Apply(x, 0.2f, 0.5f, 0.15f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.7f);
-        return x;
+        return Mix.Master(x, 0.7f);
     }
 
     /// <summary>Magazine out, magazine in, charging handle back and forward.</summary>
@@ -227,8 +217,6 @@ public static class WeaponSounds
     private static float[] FinishMechanical(float[] x, float peak)
     {
         Reverb.Apply(x, 0.25f, 0.4f, 0.18f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, peak);
-        return x;
+        return Mix.Master(x, peak);
     }
 }

@@ -29,9 +29,7 @@ public static class ZombieSounds
         Mix.Add(x, tone);
         Env.Swell(x, 0.42f, 1.5f);
         Reverb.Apply(x, 0.5f, 0.4f, 0.25f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, 0.85f);
-        return x;
+        return Mix.Master(x, 0.85f);
     }
 
     /// <summary>A startled, rising groan as the ground falls away.</summary>
@@ -185,9 +183,7 @@ public static class ZombieSounds
             }
         }
         Reverb.Apply(x, 0.3f, 0.5f, 0.15f, 1f, 1f, loop: true);
-        Mix.DcBlock(x, loop: true);
-        Mix.Normalize(x, 0.85f);
-        return x;
+        return Mix.Master(x, 0.85f, loop: true);
     }
 
     private static float[] Step(SynthRandom rng, float weight)
@@ -232,8 +228,6 @@ public static class ZombieSounds
     private static float[] Finish(float[] x, float room, float peak)
     {
         Reverb.Apply(x, room, 0.5f, 0.2f);
-        Mix.DcBlock(x);
-        Mix.Normalize(x, peak);
-        return x;
+        return Mix.Master(x, peak);
     }
 }

@@ -2,19 +2,10 @@ using Korvane;
 
 namespace Brisca;
 
-/// <summary>Runtime row of the buff table: one stage buff, keyed by BUFF_INDEX. Read-only once loaded.</summary>
-public class TableBuff : IAbstractData<TableBuffJson, int>
+/// <summary>Runtime row of the buff table: one stage buff, keyed by BUFF_INDEX: the stored row's columns, copied in at load. Read-only once loaded.</summary>
+public class TableBuff : TableBuffJson, IAbstractData<TableBuffJson, int>
 {
-    public int BUFF_INDEX;
-    public int BUFF_TYPE;
-    public float BUFF_VALUE;
-
-    public void Initialization(TableBuffJson source)
-    {
-        BUFF_INDEX = source.BUFF_INDEX;
-        BUFF_TYPE = source.BUFF_TYPE;
-        BUFF_VALUE = source.BUFF_VALUE;
-    }
+    public void Initialization(TableBuffJson source) => StoredRow.CopyColumns(source, this);
 
     public int GetDataID() => BUFF_INDEX;
 }

@@ -16,7 +16,7 @@ public sealed class WeakPointPulse : Component
 
     protected override void Update()
     {
-        float k = 1f + Amount * MathF.Sin(Time.GameTime * MathF.Tau / Period);
+        float k = 1f + Amount * (float)Math.Sin(Time.GameTime * Math.Tau / Period);
         for (int i = 0; i < _halos.Length; i++)
             _halos[i].LocalScale = Vec3.One * ((i == 0 ? 1.9f : 3.2f) * k);
     }

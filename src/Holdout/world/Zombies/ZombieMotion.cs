@@ -1,16 +1,9 @@
 /// <summary>A keyed clip of the zombie rig: keys at times in seconds, looping or held at the end.</summary>
-public sealed class ZombieMotion
+public sealed class ZombieMotion(string name, float length, bool loop)
 {
-    public ZombieMotion(string name, float length, bool loop)
-    {
-        Name = name;
-        Length = length;
-        Loop = loop;
-    }
-
-    public string Name { get; }
-    public float Length { get; }
-    public bool Loop { get; }
+    public string Name { get; } = name;
+    public float Length { get; } = length;
+    public bool Loop { get; } = loop;
     public List<float> Times { get; } = new();
     public List<ZombiePose> Poses { get; } = new();
 

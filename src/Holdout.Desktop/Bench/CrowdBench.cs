@@ -1,0 +1,164 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brisca;
+using Holdout.Desktop.Rendering;
+using Holdout.Platform;
+using Holdout.Platform.Hosting;
+using Holdout.Platform.Mathematics;
+using Holdout.Platform.Rendering;
+using Raylib_cs;
+
+namespace Holdout.Desktop.Bench;
+
+/// <summary>
+/// The real scene in the real window with a crowd in view: N zombies that cannot die walk in
+/// from 15-40 m ahead and attack while the rifle fires into them. Frames run unlimited on a
+/// fixed game step; prints the median frame rate, the draw calls and where a frame's time goes.
+/// </summary>
+internal static class CrowdBench
+{
+    public const int DefaultFrames = 300;
+    public const int Warmup = 90;
+    private const float Step = 1f / 60f;
+
+    public static int Run(HostOptions o, int zombies)
+    {
+        using var world = HostWorld.Create(o);
+        var log = world.Log;
+        if (!WindowHost.OpenWindow(o, world)) return 1;
+        Raylib.SetTargetFPS(0);
+        int frames = o.Frames ?? DefaultFrames;
+        try
+        {
+            using var renderer = new WorldRenderer();
+            using var ui = new UiRenderer(world);
+            ui.Attach(world);
+            var adOverlay = new AdOverlayRenderer(ui.Fonts);
+            world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            var ctx = global::GameSceneBuilder.Build(world, new GameOptions { AudioCacheDirectory = GameAudioAssets.DefaultCacheDir });
+            if (!StartPlay(world, ctx, zombies, out string why))
+            {
+                Console.Error.WriteLine("bench-crowd: " + why);
+                return 1;
+            }
+            var main = ctx.Main;
+
+            var logic = new double[frames];
+            var submit = new double[frames];
+            var uiMs = new double[frames];
+            var end = new double[frames];
+            var total = new double[frames];
+            long drawCalls = 0, triangles = 0, bytes = 0, hostBytes = 0;
+            for (int i = -Warmup; i < frames; i++)
+            {
+                long b0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                main.OnPressingShot();
+                world.Step(Step);
+                long t1 = Stopwatch.GetTimestamp();
+                long hb0 = GC.GetAllocatedBytesForCurrentThread();
+                Raylib.BeginDrawing();
+                if (Environment.GetEnvironmentVariable("SKIP3D") == "1") Raylib.ClearBackground(Color.Gray); else renderer.Render(world);
+                long t2 = Stopwatch.GetTimestamp();
+                if (Environment.GetEnvironmentVariable("SKIPUI") != "1") { ui.Render(world);
+                adOverlay.Render(world); }
+                long t3 = Stopwatch.GetTimestamp();
+                if (i == frames - 1 && o.ScreenshotPath != null) WindowHost.SaveScreenshot(o.ScreenshotPath, log);
+                Raylib.EndDrawing();
+                long t4 = Stopwatch.GetTimestamp();
+                long b1 = GC.GetAllocatedBytesForCurrentThread();
+                if (i < 0) continue;
+                logic[i] = Ms(t1 - t0);
+                submit[i] = Ms(t2 - t1);
+                uiMs[i] = Ms(t3 - t2);
+                end[i] = Ms(t4 - t3);
+                total[i] = Ms(t4 - t0);
+                drawCalls += renderer.DrawCallsLastFrame;
+                triangles += renderer.TrianglesLastFrame;
+                bytes += b1 - b0;
+                hostBytes += b1 - hb0;
+            }
+
+            int live = 0;
+            foreach (var z in main.CurrZombieList) if (z) live++;
+            Print("crowd_zombies", live, "zombies");
+            Print("crowd_frames", frames, "frames");
+            Print("crowd_fps_median", 1000.0 / Median(total), "fps");
+            Print("crowd_frame_ms_median", Median(total), "ms");
+            Print("crowd_draw_calls_per_frame", (double)drawCalls / frames, "draws");
+            Print("crowd_triangles_per_frame", (double)triangles / frames, "triangles");
+            Print("crowd_renderers_drawn", renderer.DrawnLastFrame, "renderers");
+            Print("crowd_logic_ms_median", Median(logic), "ms");
+            Print("crowd_3d_submit_ms_median", Median(submit), "ms");
+            Print("crowd_ui_ms_median", Median(uiMs), "ms");
+            Print("crowd_end_drawing_ms_median", Median(end), "ms");
+            Print("crowd_bytes_per_frame", (double)bytes / frames, "B");
+            Print("crowd_host_bytes_per_frame", (double)hostBytes / frames, "B");
+            Print("crowd_msaa", WindowHost.MsaaOn ? 1 : 0, "bool");
+            Console.WriteLine($"gl_renderer: {RaylibLog.GlRenderer}");
+            world.Quit();
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Starts a play with the rifle up and puts the crowd in front of the camera.</summary>
+    private static bool StartPlay(GameWorld world, SceneContext ctx, int zombies, out string why)
+    {
+        why = "";
+        var runner = new HeadlessRunner(world, Step);
+        runner.Step(2);
+        var main = ctx.Main;
+        var data = GameDataManager.Instance!;
+        data.Heart = GameConfig.MaxHeartCount;
+        ctx.Ui.OnClickGameStart();
+        if (!runner.StepUntil(() => main.IsGamePlaying, 600)) { why = "the play did not start"; return false; }
+        runner.StepSeconds(GameConfig.WeaponChangeTweenTime + 0.1f);
+        if (main.CurrWeaponType != eWeaponType.Rifle) { why = "no rifle in hand"; return false; }
+
+        main.IsInvinciblePlayer = true;
+        var cam = Camera.Main!;
+        var eye = cam.Node.Position;
+        var rows = data.TableZombieList!;
+        var rnd = world.Random;
+        for (int i = 0; i < zombies; i++)
+        {
+            var row = Copy(rows[i % rows.Count]);
+            if (row.MODEL_NAME == null) continue;
+            row.HP = int.MaxValue / 2;
+            row.IS_BOSS = false;
+            var zombie = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME, main.TransZombieParent);
+            if (zombie == null) continue;
+            zombie.Init(row);
+            main.AddZombie(zombie);
+            float yaw = rnd.Range(-20f, 20f) * Mathf.Deg2Rad, distance = rnd.Range(15f, 40f);
+            zombie.Node.Position = new Vec3(eye.X + MathF.Sin(yaw) * distance, 0f, eye.Z + MathF.Cos(yaw) * distance);
+            zombie.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
+        }
+        if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = false;
+        cam.Node.LocalRotation = Quat.Euler(4f, 0f, 0f);
+        return true;
+    }
+
+    private static TableZombie Copy(TableZombie row)
+    {
+        var copy = new TableZombie();
+        foreach (var f in typeof(TableZombie).GetFields()) f.SetValue(copy, f.GetValue(row));
+        return copy;
+    }
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static void Print(string name, double value, string unit)
+        => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value:0.###} {unit}").TrimEnd());
+}

@@ -1,0 +1,264 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Holdout.Platform.Mathematics;
+using Holdout.Platform.Rendering;
+using Raylib_cs;
+using PMesh = Holdout.Platform.Rendering.Mesh;
+
+namespace Holdout.Desktop.Rendering;
+
+/// <summary>
+/// Draws renderers that share a mesh in one instanced draw: each brings its matrix, normal
+/// matrix, colours and flags in one shared buffer, filled and uploaded once per pass. Opaque
+/// renderers group by mesh and face culling; see-through ones keep their far-to-near order and
+/// merge only where neighbours in that order share a mesh.
+/// </summary>
+internal sealed unsafe class InstanceBatcher : IDisposable
+{
+    // Attribute locations of the instance data; the instanced shader declares the same.
+    public const int FirstLocation = 7;
+    private const int GlFloat = 0x1406;
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct Instance
+    {
+        public Vector4 Row0, Row1, Row2;
+        public Vector4 Normal0, Normal1, Normal2;
+        public Vector4 Color, Emissive, Flags;
+    }
+
+    private const int Vec4PerInstance = 9;
+    private static readonly int s_stride = sizeof(Instance);
+
+    private sealed class Group
+    {
+        public PMesh Mesh = null!;
+        public bool DoubleSided;
+        public readonly List<(MeshRenderer Renderer, bool Lamps)> Items = new();
+        public int Start;
+        public float Largest;
+    }
+
+    /// <summary>A run of instances drawn in one call.</summary>
+    private readonly record struct Run(PMesh Mesh, bool DoubleSided, int Start, int Count);
+
+    private static readonly Comparison<Group> s_smallFirst = static (a, b) => a.Largest.CompareTo(b.Largest);
+    private readonly MeshCache _meshes;
+    private readonly Dictionary<long, Group> _groups = new();
+    private readonly List<Group> _active = new();
+    private readonly List<Run> _runs = new();
+    private Instance[] _staging = new Instance[1024];
+    private int _count;
+    private uint _vbo;
+    private int _vboCapacity;
+
+    private readonly GeometryPool _pool = new();
+    private int[] _commandOf = new int[256];
+
+    public InstanceBatcher(MeshCache meshes) => _meshes = meshes;
+
+    /// <summary>Whether runs go out through multi-draw calls over one shared vertex array.</summary>
+    public bool MultiDraw => _pool.Available && UseMultiDraw;
+    /// <summary>Off draws run by run even where multi-draw is there (for comparing the two).</summary>
+    public bool UseMultiDraw { get; set; } = true;
+
+    /// <summary>Starts a pass: no renderers collected.</summary>
+    public void Begin()
+    {
+        for (int i = 0; i < _active.Count; i++) _active[i].Items.Clear();
+        _active.Clear();
+        _runs.Clear();
+        _count = 0;
+        OrderedFrom = 0;
+        Triangles = 0;
+    }
+
+    /// <summary>An opaque renderer for this pass, grouped with the others of its mesh; <paramref name="radius"/> is its world size.</summary>
+    public void AddOpaque(MeshRenderer r, PMesh mesh, float radius, bool lamps)
+    {
+        long key = (long)mesh.Id << 1 | (r.DoubleSided ? 1L : 0L);
+        if (!_groups.TryGetValue(key, out var g))
+        {
+            g = new Group { Mesh = mesh, DoubleSided = r.DoubleSided };
+            _groups.Add(key, g);
+        }
+        if (g.Items.Count == 0) { _active.Add(g); g.Largest = 0f; }
+        g.Items.Add((r, lamps));
+        g.Largest = MathF.Max(g.Largest, radius);
+    }
+
+
+
+    /// <summary>Writes the opaque groups' instances; call once after the last <see cref="AddOpaque"/>.</summary>
+    public void CloseOpaque()
+    {
+        // Small things first, the ground and the big walls last: what the small ones cover then fails
+        // the depth test before it is shaded, which a software rasteriser pays for per pixel.
+        if (_active.Count > 1) _active.Sort(s_smallFirst);
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var g = _active[i];
+            g.Start = _count;
+            var items = g.Items;
+            for (int k = 0; k < items.Count; k++) Write(items[k].Renderer, items[k].Lamps);
+            _runs.Add(new Run(g.Mesh, g.DoubleSided, g.Start, items.Count));
+        }
+    }
+
+    /// <summary>Marks where the ordered runs begin, so they never merge into an opaque one.</summary>
+    public void BeginOrdered() => OrderedFrom = _runs.Count;
+
+    /// <summary>Runs collected since <see cref="BeginOrdered"/> begin at this index.</summary>
+    public int OrderedFrom { get; private set; }
+    public int RunCount => _runs.Count;
+    /// <summary>Triangles drawn since <see cref="Begin"/>.</summary>
+    public long Triangles { get; private set; }
+
+    /// <summary>A see-through renderer, drawn after the one added before it.</summary>
+    public void AddInOrder(MeshRenderer r, PMesh mesh, bool lamps)
+    {
+        int at = _count;
+        Write(r, lamps);
+        int last = _runs.Count - 1;
+        if (last >= OrderedFrom && last >= 0)
+        {
+            var run = _runs[last];
+            if (ReferenceEquals(run.Mesh, mesh) && run.DoubleSided == r.DoubleSided && run.Start + run.Count == at)
+            {
+                _runs[last] = run with { Count = run.Count + 1 };
+                return;
+            }
+        }
+        _runs.Add(new Run(mesh, r.DoubleSided, at, 1));
+    }
+
+    private void Write(MeshRenderer r, bool lamps)
+    {
+        if (_count == _staging.Length) Array.Resize(ref _staging, _staging.Length * 2);
+        ref var inst = ref _staging[_count++];
+        var m = GlSpace.Model(r.Node.WorldMatrix);
+        // Columns of the row-vector matrix are the rows the shader dots a point with.
+        inst.Row0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        inst.Row1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        inst.Row2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var a0 = new Vector3(m.M11, m.M21, m.M31);
+        var a1 = new Vector3(m.M12, m.M22, m.M32);
+        var a2 = new Vector3(m.M13, m.M23, m.M33);
+        // The cofactors are the inverse transpose times the determinant; the shader normalises,
+        // so only the determinant's sign is kept (a mirrored node must not turn normals inward).
+        var c0 = Vector3.Cross(a1, a2);
+        var c1 = Vector3.Cross(a2, a0);
+        var c2 = Vector3.Cross(a0, a1);
+        if (Vector3.Dot(a0, c0) < 0f) { c0 = -c0; c1 = -c1; c2 = -c2; }
+        var rowX = new Vector3(m.M11, m.M12, m.M13);
+        var rowY = new Vector3(m.M21, m.M22, m.M23);
+        var rowZ = new Vector3(m.M31, m.M32, m.M33);
+        inst.Normal0 = new Vector4(c0, rowX.Length());
+        inst.Normal1 = new Vector4(c1, rowY.Length());
+        inst.Normal2 = new Vector4(c2, rowZ.Length());
+        inst.Color = ToVector(r.Color);
+        var e = r.EmissiveColor;
+        inst.Emissive = new Vector4(e.R, e.G, e.B, PatternTextures.LayerOf(r.Pattern));
+        inst.Flags = new Vector4(r.Unlit ? 1f : 0f, r.ReceivesFog ? 1f : 0f, lamps ? 1f : 0f, BlobScale(r));
+    }
+
+    /// <summary>For a blob shadow, the factor that puts the middle of its quad's edges at 1; 0 otherwise.</summary>
+    public static float BlobScale(MeshRenderer r)
+    {
+        if (r.Pattern != SurfacePattern.BlobShadow || r.Mesh == null) return 0f;
+        var ext = r.Mesh.BoundsExtents;
+        float half = MathF.Max(ext.X, MathF.Max(ext.Y, ext.Z));
+        return half > 1e-6f ? 1f / half : 0f;
+    }
+
+    public static Vector4 ToVector(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>Sends this pass's instances to the GPU.</summary>
+    public void Upload()
+    {
+        if (_count == 0) return;
+        int bytes = _count * s_stride;
+        fixed (Instance* p = _staging)
+        {
+            if (_vbo == 0 || bytes > _vboCapacity)
+            {
+                if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+                _vboCapacity = Math.Max(bytes, _staging.Length * s_stride);
+                _vbo = Rlgl.LoadVertexBuffer(null, _vboCapacity, true);
+            }
+            Rlgl.UpdateVertexBuffer(_vbo, p, bytes, 0);
+        }
+    }
+
+    /// <summary>Draws runs [from, to) with the instanced shader bound; returns the draw calls made.</summary>
+    public int Draw(int from, int to)
+    {
+        if (from >= to) return 0;
+        if (!MultiDraw) { int calls = 0; for (int i = from; i < to; i++) calls += DrawRun(_runs[i]); return calls; }
+
+        // Every run whose mesh is in the pool becomes one command; neighbours with the same face
+        // culling go out in one multi-draw, in their order. Meshes that keep changing go one by one.
+        var commands = _pool.Commands(to - from);
+        if (_commandOf.Length < _runs.Count) Array.Resize(ref _commandOf, Math.Max(_runs.Count, _commandOf.Length * 2));
+        int n = 0;
+        for (int i = from; i < to; i++)
+        {
+            var run = _runs[i];
+            if (!_pool.TryGet(run.Mesh, out var span)) { _commandOf[i] = -1; continue; }
+            _commandOf[i] = n;
+            commands[n++] = new GeometryPool.Command
+            {
+                Count = (uint)span.IndexCount, InstanceCount = (uint)run.Count, FirstIndex = (uint)span.FirstIndex,
+                BaseVertex = span.BaseVertex, BaseInstance = (uint)run.Start,
+            };
+            Triangles += (long)span.IndexCount / 3 * run.Count;
+        }
+        _pool.Prepare(_vbo, FirstLocation, Vec4PerInstance, s_stride);
+        _pool.UploadCommands(n);
+        int draws = 0;
+        for (int i = from; i < to;)
+        {
+            var run = _runs[i];
+            if (_commandOf[i] < 0) { draws += DrawRun(run); i++; continue; }
+            int first = _commandOf[i], end = i + 1;
+            while (end < to && _commandOf[end] >= 0 && _runs[end].DoubleSided == run.DoubleSided) end++;
+            if (run.DoubleSided) Rlgl.DisableBackfaceCulling();
+            _pool.DrawCommands(first, end - i);
+            if (run.DoubleSided) Rlgl.EnableBackfaceCulling();
+            draws++;
+            i = end;
+        }
+        return draws;
+    }
+
+    /// <summary>One run from its mesh's own vertex array.</summary>
+    private int DrawRun(in Run run)
+    {
+        if (!_meshes.TryGet(run.Mesh, out var gpu)) return 0;
+        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return 0;
+        Rlgl.EnableVertexBuffer(_vbo);
+        int offset = run.Start * s_stride;
+        for (int k = 0; k < Vec4PerInstance; k++)
+        {
+            uint loc = (uint)(FirstLocation + k);
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, s_stride, offset + k * 16);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        if (run.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, run.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, run.Count);
+        if (run.DoubleSided) Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Triangles += (long)gpu.TriangleCount * run.Count;
+        return 1;
+    }
+
+    public void Dispose()
+    {
+        _pool.Dispose();
+        if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+        _vbo = 0;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Holdout.Platform.UI;
+
+public enum VectorPrimitiveKind
+{
+    Polygon,
+    Disc,
+    Arc,
+    Line,
+}
