@@ -53,6 +53,8 @@ internal static class CrowdBench
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
+                // A full magazine every frame: the rifle keeps firing instead of reloading.
+                if (main.CurrWeapon is { } rifle && rifle.CurrAmmo < 2) rifle.SetFullAmmo();
                 main.OnPressingShot();
                 world.Step(Step);
                 long t1 = Stopwatch.GetTimestamp();

@@ -125,7 +125,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public bool LevelsOfDetail { get; set; } = true;
 
     /// <summary>Radii on screen, in pixels, below which the coarser levels are used.</summary>
-    public const float CoarseBelowPixels = 16f, CoarsestBelowPixels = 6f;
+    public const float CoarseBelowPixels = 20f, CoarsestBelowPixels = 8f;
 
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -380,9 +380,9 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (radiusPixels >= CoarseBelowPixels) return mesh;
             return PMesh.PrimitiveLod(type, radiusPixels < CoarsestBelowPixels ? 2 : 1);
         }
-        // A cell of the coarser copy then spans about two to five pixels.
-        if (radiusPixels >= 40f) return mesh;
-        return mesh.Coarser(radiusPixels >= 16f ? 1 : radiusPixels >= 6f ? 2 : 3);
+        // A cell of the coarser copy then spans about three to eight pixels.
+        if (radiusPixels >= 64f) return mesh;
+        return mesh.Coarser(radiusPixels >= 24f ? 1 : radiusPixels >= 10f ? 2 : 3);
     }
 
     private void DrawBatched(PCamera cam)
