@@ -71,7 +71,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>The play's figures on the result screen, in the order of <see cref="GameUIManager.TxtResultFigures"/>.</summary>
-    public static readonly string[] ResultFigureNames = { "KILLS", "WEAK-POINT KILLS", "SHOTS", "ACCURACY", "TIME", "HP LEFT", "SKILLS USED" };
+    public static readonly string[] ResultFigureNames = { "KILLS", "WEAK-POINT KILLS", "HITS / SHOTS", "ACCURACY", "TIME", "HP LEFT", "SKILLS USED" };
 
     public static void BuildResult(SceneContext ctx)
     {
@@ -87,7 +87,7 @@ public static class ScreensBuilder
 
         // The stage just played beside the one the next play starts.
         ui.TxtPlayedStage = UiFactory.Label(p, "TxtPlayedStage", "", 26f, Top, new Vec2(-170f, -190f), new Vec2(320f, 40f), color: UiPalette.InkSoft, wrap: false);
-        UiFactory.Label(p, "NextCaption", "NEXT", 22f, Top, new Vec2(92f, -190f), new Vec2(90f, 40f), UiTextAlignment.MiddleRight, UiPalette.InkSoft, wrap: false);
+        UiFactory.Label(p, "NextCaption", "NEXT", 22f, Top, new Vec2(78f, -190f), new Vec2(90f, 40f), UiTextAlignment.MiddleRight, UiPalette.InkSoft, wrap: false);
         var stage = UiFactory.Label(p, "TxtStage", "LEVEL 1", 30f, Top, new Vec2(220f, -190f), new Vec2(160f, 40f), UiTextAlignment.MiddleLeft, wrap: false);
         stage.Bold = true;
         stage.Color = UiPalette.Accent;
@@ -191,6 +191,7 @@ public static class ScreensBuilder
         UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(140f, 62f), new Vec2(220f, 80f), ui.OnClickCloseSetting).DefaultFocus = true;
         var lobby = UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-140f, 62f), new Vec2(220f, 80f), ui.OnClickLobby, UiPalette.Muted);
         ui.GoLobbyBtnInSetting = lobby.Node;
+        ControlsPageBuilder.Build(ui, root, p);
         ui.GoSettingUI = root;
     }
 
@@ -238,7 +239,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>An on/off switch; the returned mark (lit track, knob at the right, "ON") covers the off face while on.</summary>
-    private static SceneNode Switch(SceneNode panel, string name, Vec2 position, Action onClick)
+    internal static SceneNode Switch(SceneNode panel, string name, Vec2 position, Action onClick)
     {
         var size = new Vec2(150f, 60f);
         var track = UiFactory.Image(panel, name, UiFactory.Rounded, UiPalette.Off, Center, position, size, raycast: true);
@@ -253,7 +254,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>A horizontal slider over the sensitivity range: a track that takes presses and drags, its fill and a round handle.</summary>
-    private static UiSlider Slider(SceneNode panel, string name, Vec2 position)
+    internal static UiSlider Slider(SceneNode panel, string name, Vec2 position)
     {
         var track = UiFactory.Image(panel, name, UiFactory.Rounded, UiPalette.Off, Center, position, new Vec2(280f, 20f), raycast: true);
         var fill = UiFactory.Image(track.Node, "Fill", UiFactory.Rounded, UiPalette.Accent, Left, Vec2.Zero, Vec2.Zero);

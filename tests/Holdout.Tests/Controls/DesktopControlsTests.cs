@@ -74,6 +74,14 @@ public sealed class DesktopControlsTests : IDisposable
         Submit(pad);
         WaitForPlay();
         Assert.True(_s.Main.IsGamePlaying);
+
+        // Lost at once; the result screen's PLAY is its main button.
+        _s.Main.OnResultGame(false);
+        _s.Seconds(1f);
+        Assert.True(_s.Ui.GoResultUI!.ActiveSelf);
+        Submit(pad);
+        WaitForPlay();
+        Assert.True(_s.Main.IsGamePlaying);
     }
 
     [Fact]
@@ -97,7 +105,10 @@ public sealed class DesktopControlsTests : IDisposable
         };
         foreach (var (key, name) in steps)
         {
-            Key1(key);
+            // Pressed and released within one frame, as a quick tap arrives.
+            In.SetKey(key, true);
+            In.SetKey(key, false);
+            _s.Run.Step();
             Assert.Equal(name, _s.World.Ui.Focus.Focused!.Node.Name);
         }
         Key1(Key.Enter);
