@@ -190,6 +190,9 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         }
     }
 
+    /// <summary>Puts a mesh in the shared vertex array before it is first drawn.</summary>
+    public void Prewarm(PMesh mesh) => _pool.TryGet(mesh, out _);
+
     /// <summary>Draws runs [from, to) with the instanced shader bound; returns the draw calls made.</summary>
     public int Draw(int from, int to)
     {

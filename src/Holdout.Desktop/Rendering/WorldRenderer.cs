@@ -24,6 +24,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Texture2D _patterns;
     private readonly MeshCache _meshes = new();
     private readonly InstanceBatcher _batcher;
+    private readonly HashSet<int> _warmed = new();
     private readonly ParticleRenderer _particles = new();
     private readonly List<PCamera> _cameras = new();
     private readonly List<Item> _opaque = new();
@@ -358,7 +359,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             var (center, radius) = r.WorldBounds;
             if (!PCamera.IsSphereInside(_planes, center, radius)) { CulledLastFrame++; continue; }
             float depth = Vector3.Transform(center, view).Z;
-            var drawn = pixelsAtOne > 0f ? Detail(mesh, radius * pixelsAtOne / MathF.Max(depth, 1e-3f)) : mesh;
+            var drawn = pixelsAtOne > 0f ? DetailOf(mesh, radius * pixelsAtOne / MathF.Max(depth, 1e-3f)) : mesh;
             bool lamps = !r.Unlit && _lampsThisPass > 0 && LampReaches(center, radius);
             if (r.Pattern == SurfacePattern.BlobShadow) _blobs.Add(new Item(r, drawn, radius, lamps));
             else if (r.Color.A < 0.999f) _transparent.Add(new Transparent(depth, r, drawn, lamps));
@@ -381,8 +382,21 @@ public sealed unsafe class WorldRenderer : IDisposable
             return PMesh.PrimitiveLod(type, radiusPixels < CoarsestBelowPixels ? 2 : 1);
         }
         // A cell of the coarser copy then spans about three to eight pixels.
-        if (radiusPixels >= 64f) return mesh;
-        return mesh.Coarser(radiusPixels >= 24f ? 1 : radiusPixels >= 10f ? 2 : 3);
+        return mesh.Coarser(radiusPixels >= 64f ? 0 : radiusPixels >= 24f ? 1 : radiusPixels >= 10f ? 2 : 3);
+    }
+
+    /// <summary>The mesh to draw, with every level of it put up at once the first time it is met.</summary>
+    private PMesh DetailOf(PMesh mesh, float radiusPixels)
+    {
+        var drawn = Detail(mesh, radiusPixels);
+        if (_batcher.MultiDraw && _warmed.Add(mesh.Id))
+        {
+            if (mesh.PrimitiveType is PrimitiveType type)
+                for (int k = 0; k < PMesh.PrimitiveLevels; k++) _batcher.Prewarm(PMesh.PrimitiveLod(type, k));
+            else
+                for (int k = 0; k <= PMesh.CoarserCells.Length; k++) _batcher.Prewarm(mesh.Coarser(k));
+        }
+        return drawn;
     }
 
     private void DrawBatched(PCamera cam)
