@@ -382,7 +382,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             return PMesh.PrimitiveLod(type, radiusPixels < CoarsestBelowPixels ? 2 : 1);
         }
         // A cell of the coarser copy then spans about three to eight pixels.
-        return mesh.Coarser(radiusPixels >= 64f ? 0 : radiusPixels >= 24f ? 1 : radiusPixels >= 10f ? 2 : 3);
+        return mesh.Coarser(radiusPixels >= 64f ? 0 : radiusPixels >= 24f ? 1 : radiusPixels >= 10f ? 2 : radiusPixels >= 5f ? 3 : 4);
     }
 
     /// <summary>The mesh to draw, with every level of it put up at once the first time it is met.</summary>
