@@ -100,6 +100,8 @@ internal static class CrowdBench
             Print("crowd_host_bytes_per_frame", (double)hostBytes / frames, "B");
             Print("crowd_host_allocating_frames", allocatingFrames, "frames");
             Print("crowd_host_bytes_max", maxHostBytes, "B");
+            Print("crowd_pool_meshes", renderer.PoolState.Meshes, "meshes");
+            Print("crowd_pool_compactions", renderer.PoolState.Compactions, "times");
             Print("crowd_msaa", WindowHost.MsaaOn ? 1 : 0, "bool");
             Console.WriteLine($"gl_renderer: {RaylibLog.GlRenderer}");
             world.Quit();

@@ -137,6 +137,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Renderers skipped by the view volume test in the last frame.</summary>
     public int CulledLastFrame { get; private set; }
     public int MeshUploads => _meshes.Uploads;
+    /// <summary>Meshes in the shared vertex array, and how often it was packed after figures left.</summary>
+    public (int Meshes, int Compactions) PoolState => _batcher.PoolState;
 
     /// <summary>Particles drawn in the last camera pass.</summary>
     public int ParticlesLastPass => _particles.DrawnLastPass;
@@ -174,7 +176,12 @@ public sealed unsafe class WorldRenderer : IDisposable
             Draw3D(world, cam);
         }
         _meshes.EndFrame();
+        _batcher.EndFrame();
+        // Meshes met long ago may be gone; asking again for a live one costs a lookup.
+        if (++_frames % 3600 == 0) _warmed.Clear();
     }
+
+    private int _frames;
 
     private static void ClearDepth()
     {
