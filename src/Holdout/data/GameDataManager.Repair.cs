@@ -23,6 +23,38 @@ public partial class GameDataManager
         RepairChoice(pfKeyBuffCandidate1, buffs, "a buff");
         RepairChoice(pfKeyBuffCandidate2, buffs, "a buff");
         RepairChargeStart();
+        RepairEndless();
+    }
+
+    /// <summary>Endless stages past the table's end that a stored value may name; far beyond any real run.</summary>
+    public const int EndlessStagesLimit = 100_000;
+
+    /// <summary>
+    /// The endless stage in progress is at most one past the best cleared (or the first past the
+    /// table), and the best is within reach: a huge stored stage would build waves of millions.
+    /// </summary>
+    private void RepairEndless()
+    {
+        int final = FinalStage;
+        if (final <= 0) return;
+        int limit = final + EndlessStagesLimit;
+        int best = 0;
+        if (HoldsKind(CampaignProgress.PfKeyEndlessBest, PrefKind.Int))
+        {
+            best = Prefs.GetInt(CampaignProgress.PfKeyEndlessBest);
+            if (best > limit)
+            {
+                Prefs.ReportBadValue(CampaignProgress.PfKeyEndlessBest, $"is stage {best}, beyond any endless run; using stage {limit}");
+                Prefs.SetInt(CampaignProgress.PfKeyEndlessBest, limit);
+                best = limit;
+            }
+        }
+        if (!HoldsKind(CampaignProgress.PfKeyEndless, PrefKind.Int)) return;
+        int stored = Prefs.GetInt(CampaignProgress.PfKeyEndless);
+        int next = Math.Max(best, final) + 1;
+        if (stored <= next) return;
+        Prefs.ReportBadValue(CampaignProgress.PfKeyEndless, $"is stage {stored}, past the best endless stage cleared ({best}); using stage {next}");
+        Prefs.SetInt(CampaignProgress.PfKeyEndless, next);
     }
 
     /// <summary>True when the key holds a value of the kind; a value of another kind is reported and removed.</summary>

@@ -63,7 +63,26 @@ public sealed class StoredValueRepairTests : IDisposable
         { "zstartCharge", "s", "2025-03-14T12:00:01", d => Prefs.GetString("zstartCharge"), "2025-03-14T12:00:00" },
         { "zstartCharge", "s", "tomorrow", d => Prefs.GetString("zstartCharge"), "2025-03-14T12:00:00" },
         { "zstartCharge", "i", "5", d => Prefs.GetString("zstartCharge"), "2025-03-14T12:00:00" },
+        { "zendless", "i", "2147483647", d => CampaignProgress.PlayStage(d), 31 },
+        { "zendless", "i", "45", d => CampaignProgress.PlayStage(d), 31 },
+        { "zendless", "s", "40", d => CampaignProgress.PlayStage(d), 1 },
+        { "zendlessbest", "i", "2147483647", d => CampaignProgress.BestEndlessStage, 30 + GameDataManager.EndlessStagesLimit },
     };
+
+    [Theory]
+    [InlineData(0, 31, 31)]      // the first endless stage, none cleared yet
+    [InlineData(40, 41, 41)]     // one past the best
+    [InlineData(40, 35, 35)]     // a restart below the best
+    [InlineData(0, 12, 1)]       // inside the table: not endless, the stored stage plays
+    public void EndlessProgressTheGameCanReachIsKept(int best, int endless, int plays)
+    {
+        if (best > 0) Prefs.SetInt("zendlessbest", best);
+        Prefs.SetInt("zendless", endless);
+        var dm = Create();
+        Assert.Empty(Warnings);
+        Assert.Equal(plays, CampaignProgress.PlayStage(dm));
+        Assert.Equal(endless, Prefs.GetInt("zendless"));
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
