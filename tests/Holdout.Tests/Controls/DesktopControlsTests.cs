@@ -74,6 +74,14 @@ public sealed class DesktopControlsTests : IDisposable
         Submit(pad);
         WaitForPlay();
         Assert.True(_s.Main.IsGamePlaying);
+
+        // Lost at once; the result screen's PLAY is its main button.
+        _s.Main.OnResultGame(false);
+        _s.Seconds(1f);
+        Assert.True(_s.Ui.GoResultUI!.ActiveSelf);
+        Submit(pad);
+        WaitForPlay();
+        Assert.True(_s.Main.IsGamePlaying);
     }
 
     [Fact]
@@ -163,6 +171,36 @@ public sealed class DesktopControlsTests : IDisposable
         In.AddMouseMotion(new Vec2(0f, 30f));
         _s.Run.Step();
         Assert.Equal(pitch + 30f * k, Pitch, 3);
+    }
+
+    [Fact]
+    public void CapturedButtonsFireReloadAndTheWheelChangesWeapon()
+    {
+        _s.StartPlay();
+        _s.Seconds(1f); // the rifle comes up
+        var rifle = _s.Main.CurrWeaponDataDict[eWeaponType.Rifle];
+        int full = rifle.CurrAmmo;
+        Click(PlayAreaPoint);
+        Assert.True(In.PointerCaptured);
+        _s.Seconds(0.3f);
+        Assert.Equal(full, rifle.CurrAmmo); // the capturing click fires nothing
+
+        In.SetMouseButton(PointerButton.Left, true);
+        _s.Seconds(0.5f);
+        In.SetMouseButton(PointerButton.Left, false);
+        _s.Run.Step();
+        int left = rifle.CurrAmmo;
+        Assert.True(left < full - 1, $"{left} of {full}"); // held: the rifle keeps firing
+
+        In.SetMouseButton(PointerButton.Right, true);
+        In.SetMouseButton(PointerButton.Right, false);
+        _s.Seconds(3f);
+        Assert.Equal(full, rifle.CurrAmmo);
+
+        In.AddMouseWheel(-1f);
+        _s.Seconds(1f);
+        Assert.Equal(eWeaponType.Sniper, _s.Main.CurrWeaponType);
+        Assert.True(In.PointerCaptured);
     }
 
     [Fact]
