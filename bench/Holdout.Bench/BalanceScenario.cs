@@ -24,7 +24,8 @@ public sealed class BalanceScenario : IBenchScenario
     /// <summary>
     /// The damage probe: the player cannot fall (a huge HP), and each play prints the damage it
     /// took. A play with the same seed takes the same course up to the moment a real HP runs out,
-    /// so these figures give the win share of any player HP without replaying.
+    /// so these figures give the win share of any player HP without replaying. That holds for the
+    /// human profile, which never looks at its HP; the sharp one spends skills on a low HP.
     /// </summary>
     private static bool s_damageProbe;
 
