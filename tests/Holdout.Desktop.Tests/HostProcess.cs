@@ -31,19 +31,30 @@ internal static class HostProcess
             WorkingDirectory = Path.GetTempPath(),
         };
         string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
-        if (underXvfb)
-        {
-            psi.FileName = "xvfb-run";
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x720x24");
-            psi.ArgumentList.Add(dotnet);
-        }
-        else psi.FileName = dotnet;
+        var command = new List<string>();
+        // A test run started in the background of a script inherits an ignored SIGINT, and the game
+        // would inherit it too; give the game the disposition a terminal would.
+        if (EnvResetsSignals.Value) command.AddRange(["env", "--default-signal=INT"]);
+        if (underXvfb) command.AddRange(["xvfb-run", "-a", "-s", "-screen 0 1280x720x24"]);
+        command.Add(dotnet);
+        psi.FileName = command[0];
+        foreach (var c in command.Skip(1)) psi.ArgumentList.Add(c);
         psi.ArgumentList.Add(HostDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         return Process.Start(psi)!;
     }
+
+    private static readonly Lazy<bool> EnvResetsSignals = new(() =>
+    {
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo("env", ["--default-signal=INT", "true"])
+            { RedirectStandardError = true, UseShellExecute = false })!;
+            probe.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception) { return false; }
+    });
 
     /// <summary>Runs "dotnet Holdout.Desktop.dll args" to its end, under xvfb-run when asked.</summary>
     public static Result Run(IEnumerable<string> args, bool underXvfb, TimeSpan timeout)
