@@ -165,6 +165,8 @@ internal static class Gallery
 
     // ---- the game's own scene: the yard, the weapons, the icons ----
 
+    private const float RifleFov = 60f;
+
     private static int GameScene(HostOptions o, string dir, Logger log)
     {
         var world = new GameWorld(7, log);
@@ -181,7 +183,23 @@ internal static class Gallery
         runner.Step(60 * 14);
         n += Shot(world, renderer, ui, Path.Combine(dir, "yard_from_post_hud.png"), log);
         ctx.Canvas.SetActive(false);
+        // The yard as the rifle sees it, whatever the bot has in hand.
+        float fov = ctx.MainCamera.FieldOfView;
+        ctx.MainCamera.FieldOfView = RifleFov;
         n += Shot(world, renderer, null, Path.Combine(dir, "yard_from_post.png"), log);
+        // The view turned to its left and right stops: the edges of the yard a player sees.
+        var view = ctx.MainCamera.Node;
+        var ahead = view.LocalRotation;
+        var aim = view.GetComponent<global::GameCameraManager>();
+        if (aim != null) aim.Enabled = false;
+        foreach (var (name, yaw) in new[] { ("yard_left.png", global::GameCameraManager.MinYaw), ("yard_right.png", global::GameCameraManager.MaxYaw) })
+        {
+            view.LocalRotation = Quat.Euler(4f, yaw, 0f);
+            n += Shot(world, renderer, null, Path.Combine(dir, name), log);
+        }
+        view.LocalRotation = ahead;
+        ctx.MainCamera.FieldOfView = fov;
+        if (aim != null) aim.Enabled = true;
 
         // Each weapon from its side, against a plain backdrop.
         var cam = ctx.MainCamera;
