@@ -48,7 +48,7 @@ internal static class CrowdBench
             var uiMs = new double[frames];
             var end = new double[frames];
             var total = new double[frames];
-            long drawCalls = 0, bytes = 0, hostBytes = 0;
+            long drawCalls = 0, triangles = 0, bytes = 0, hostBytes = 0;
             for (int i = -Warmup; i < frames; i++)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
@@ -58,11 +58,12 @@ internal static class CrowdBench
                 long t1 = Stopwatch.GetTimestamp();
                 long hb0 = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                renderer.Render(world);
+                if (Environment.GetEnvironmentVariable("SKIP3D") == "1") Raylib.ClearBackground(Color.Gray); else renderer.Render(world);
                 long t2 = Stopwatch.GetTimestamp();
-                ui.Render(world);
-                adOverlay.Render(world);
+                if (Environment.GetEnvironmentVariable("SKIPUI") != "1") { ui.Render(world);
+                adOverlay.Render(world); }
                 long t3 = Stopwatch.GetTimestamp();
+                if (i == frames - 1 && o.ScreenshotPath != null) WindowHost.SaveScreenshot(o.ScreenshotPath, log);
                 Raylib.EndDrawing();
                 long t4 = Stopwatch.GetTimestamp();
                 long b1 = GC.GetAllocatedBytesForCurrentThread();
@@ -73,6 +74,7 @@ internal static class CrowdBench
                 end[i] = Ms(t4 - t3);
                 total[i] = Ms(t4 - t0);
                 drawCalls += renderer.DrawCallsLastFrame;
+                triangles += renderer.TrianglesLastFrame;
                 bytes += b1 - b0;
                 hostBytes += b1 - hb0;
             }
@@ -84,6 +86,7 @@ internal static class CrowdBench
             Print("crowd_fps_median", 1000.0 / Median(total), "fps");
             Print("crowd_frame_ms_median", Median(total), "ms");
             Print("crowd_draw_calls_per_frame", (double)drawCalls / frames, "draws");
+            Print("crowd_triangles_per_frame", (double)triangles / frames, "triangles");
             Print("crowd_renderers_drawn", renderer.DrawnLastFrame, "renderers");
             Print("crowd_logic_ms_median", Median(logic), "ms");
             Print("crowd_3d_submit_ms_median", Median(submit), "ms");

@@ -34,13 +34,15 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     {
         public PMesh Mesh = null!;
         public bool DoubleSided;
-        public readonly List<MeshRenderer> Items = new();
+        public readonly List<(MeshRenderer Renderer, bool Lamps)> Items = new();
         public int Start;
+        public float Largest;
     }
 
     /// <summary>A run of instances drawn in one call.</summary>
     private readonly record struct Run(PMesh Mesh, bool DoubleSided, int Start, int Count);
 
+    private static readonly Comparison<Group> s_smallFirst = static (a, b) => a.Largest.CompareTo(b.Largest);
     private readonly MeshCache _meshes;
     private readonly Dictionary<long, Group> _groups = new();
     private readonly List<Group> _active = new();
@@ -50,7 +52,15 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     private uint _vbo;
     private int _vboCapacity;
 
+    private readonly GeometryPool _pool = new();
+    private int[] _commandOf = new int[256];
+
     public InstanceBatcher(MeshCache meshes) => _meshes = meshes;
+
+    /// <summary>Whether runs go out through multi-draw calls over one shared vertex array.</summary>
+    public bool MultiDraw => _pool.Available && UseMultiDraw;
+    /// <summary>Off draws run by run even where multi-draw is there (for comparing the two).</summary>
+    public bool UseMultiDraw { get; set; } = true;
 
     /// <summary>Starts a pass: no renderers collected.</summary>
     public void Begin()
@@ -60,10 +70,11 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         _runs.Clear();
         _count = 0;
         OrderedFrom = 0;
+        Triangles = 0;
     }
 
-    /// <summary>An opaque renderer for this pass, grouped with the others of its mesh.</summary>
-    public void AddOpaque(MeshRenderer r, PMesh mesh)
+    /// <summary>An opaque renderer for this pass, grouped with the others of its mesh; <paramref name="radius"/> is its world size.</summary>
+    public void AddOpaque(MeshRenderer r, PMesh mesh, float radius, bool lamps)
     {
         long key = (long)mesh.Id << 1 | (r.DoubleSided ? 1L : 0L);
         if (!_groups.TryGetValue(key, out var g))
@@ -71,8 +82,9 @@ internal sealed unsafe class InstanceBatcher : IDisposable
             g = new Group { Mesh = mesh, DoubleSided = r.DoubleSided };
             _groups.Add(key, g);
         }
-        if (g.Items.Count == 0) _active.Add(g);
-        g.Items.Add(r);
+        if (g.Items.Count == 0) { _active.Add(g); g.Largest = 0f; }
+        g.Items.Add((r, lamps));
+        g.Largest = MathF.Max(g.Largest, radius);
     }
 
 
@@ -80,12 +92,15 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     /// <summary>Writes the opaque groups' instances; call once after the last <see cref="AddOpaque"/>.</summary>
     public void CloseOpaque()
     {
+        // Small things first, the ground and the big walls last: what the small ones cover then fails
+        // the depth test before it is shaded, which a software rasteriser pays for per pixel.
+        if (_active.Count > 1) _active.Sort(s_smallFirst);
         for (int i = 0; i < _active.Count; i++)
         {
             var g = _active[i];
             g.Start = _count;
             var items = g.Items;
-            for (int k = 0; k < items.Count; k++) Write(items[k]);
+            for (int k = 0; k < items.Count; k++) Write(items[k].Renderer, items[k].Lamps);
             _runs.Add(new Run(g.Mesh, g.DoubleSided, g.Start, items.Count));
         }
     }
@@ -96,12 +111,14 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     /// <summary>Runs collected since <see cref="BeginOrdered"/> begin at this index.</summary>
     public int OrderedFrom { get; private set; }
     public int RunCount => _runs.Count;
+    /// <summary>Triangles drawn since <see cref="Begin"/>.</summary>
+    public long Triangles { get; private set; }
 
     /// <summary>A see-through renderer, drawn after the one added before it.</summary>
-    public void AddInOrder(MeshRenderer r, PMesh mesh)
+    public void AddInOrder(MeshRenderer r, PMesh mesh, bool lamps)
     {
         int at = _count;
-        Write(r);
+        Write(r, lamps);
         int last = _runs.Count - 1;
         if (last >= OrderedFrom && last >= 0)
         {
@@ -115,7 +132,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         _runs.Add(new Run(mesh, r.DoubleSided, at, 1));
     }
 
-    private void Write(MeshRenderer r)
+    private void Write(MeshRenderer r, bool lamps)
     {
         if (_count == _staging.Length) Array.Resize(ref _staging, _staging.Length * 2);
         ref var inst = ref _staging[_count++];
@@ -142,7 +159,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         inst.Color = ToVector(r.Color);
         var e = r.EmissiveColor;
         inst.Emissive = new Vector4(e.R, e.G, e.B, PatternTextures.LayerOf(r.Pattern));
-        inst.Flags = new Vector4(r.Unlit ? 1f : 0f, r.ReceivesFog ? 1f : 0f, 0f, BlobScale(r));
+        inst.Flags = new Vector4(r.Unlit ? 1f : 0f, r.ReceivesFog ? 1f : 0f, lamps ? 1f : 0f, BlobScale(r));
     }
 
     /// <summary>For a blob shadow, the factor that puts the middle of its quad's edges at 1; 0 otherwise.</summary>
@@ -176,34 +193,71 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     /// <summary>Draws runs [from, to) with the instanced shader bound; returns the draw calls made.</summary>
     public int Draw(int from, int to)
     {
-        int calls = 0;
+        if (from >= to) return 0;
+        if (!MultiDraw) { int calls = 0; for (int i = from; i < to; i++) calls += DrawRun(_runs[i]); return calls; }
+
+        // Every run whose mesh is in the pool becomes one command; neighbours with the same face
+        // culling go out in one multi-draw, in their order. Meshes that keep changing go one by one.
+        var commands = _pool.Commands(to - from);
+        if (_commandOf.Length < _runs.Count) Array.Resize(ref _commandOf, Math.Max(_runs.Count, _commandOf.Length * 2));
+        int n = 0;
         for (int i = from; i < to; i++)
         {
             var run = _runs[i];
-            if (!_meshes.TryGet(run.Mesh, out var gpu)) continue;
-            if (!Rlgl.EnableVertexArray(gpu.VaoId)) continue;
-            Rlgl.EnableVertexBuffer(_vbo);
-            int offset = run.Start * s_stride;
-            for (int k = 0; k < Vec4PerInstance; k++)
+            if (!_pool.TryGet(run.Mesh, out var span)) { _commandOf[i] = -1; continue; }
+            _commandOf[i] = n;
+            commands[n++] = new GeometryPool.Command
             {
-                uint loc = (uint)(FirstLocation + k);
-                Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, s_stride, offset + k * 16);
-                Rlgl.EnableVertexAttribute(loc);
-                Rlgl.SetVertexAttributeDivisor(loc, 1);
-            }
-            if (run.DoubleSided) Rlgl.DisableBackfaceCulling();
-            if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, run.Count);
-            else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, run.Count);
-            if (run.DoubleSided) Rlgl.EnableBackfaceCulling();
-            calls++;
+                Count = (uint)span.IndexCount, InstanceCount = (uint)run.Count, FirstIndex = (uint)span.FirstIndex,
+                BaseVertex = span.BaseVertex, BaseInstance = (uint)run.Start,
+            };
+            Triangles += (long)span.IndexCount / 3 * run.Count;
         }
+        _pool.Prepare(_vbo, FirstLocation, Vec4PerInstance, s_stride);
+        _pool.UploadCommands(n);
+        int draws = 0;
+        for (int i = from; i < to;)
+        {
+            var run = _runs[i];
+            if (_commandOf[i] < 0) { draws += DrawRun(run); i++; continue; }
+            int first = _commandOf[i], end = i + 1;
+            while (end < to && _commandOf[end] >= 0 && _runs[end].DoubleSided == run.DoubleSided) end++;
+            if (run.DoubleSided) Rlgl.DisableBackfaceCulling();
+            _pool.DrawCommands(first, end - i);
+            if (run.DoubleSided) Rlgl.EnableBackfaceCulling();
+            draws++;
+            i = end;
+        }
+        return draws;
+    }
+
+    /// <summary>One run from its mesh's own vertex array.</summary>
+    private int DrawRun(in Run run)
+    {
+        if (!_meshes.TryGet(run.Mesh, out var gpu)) return 0;
+        if (!Rlgl.EnableVertexArray(gpu.VaoId)) return 0;
+        Rlgl.EnableVertexBuffer(_vbo);
+        int offset = run.Start * s_stride;
+        for (int k = 0; k < Vec4PerInstance; k++)
+        {
+            uint loc = (uint)(FirstLocation + k);
+            Rlgl.SetVertexAttribute(loc, 4, GlFloat, false, s_stride, offset + k * 16);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        if (run.DoubleSided) Rlgl.DisableBackfaceCulling();
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, run.Count);
+        else Rlgl.DrawVertexArrayInstanced(0, gpu.VertexCount, run.Count);
+        if (run.DoubleSided) Rlgl.EnableBackfaceCulling();
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-        return calls;
+        Triangles += (long)gpu.TriangleCount * run.Count;
+        return 1;
     }
 
     public void Dispose()
     {
+        _pool.Dispose();
         if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
         _vbo = 0;
     }

@@ -11,7 +11,9 @@ namespace Holdout.Desktop.Rendering;
 
 /// <summary>
 /// Check scenes for the renderer, drawn in a real window so tests can read what it puts on
-/// screen: a small scene with every kind of surface drawn batched and one by one (two PNGs),
+/// screen: a small scene with every kind of surface drawn in multi-draw calls, batched run by
+/// run, and one renderer per draw (three PNGs; the first is the second where the driver lacks
+/// multi-draw),
 /// and a white unlit wall behind black fog in each mode, whose centre pixel is printed as
 /// "fog MODE DENSITY START END DISTANCE BATCHED: VALUE".
 /// </summary>
@@ -43,14 +45,17 @@ public static class RenderProbe
             {
                 world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 BuildScene(world);
-                foreach (bool batched in new[] { true, false })
+                foreach (var (name, batched, multi) in new[] { ("batched", true, true), ("runs", true, false), ("unbatched", false, false) })
                 {
                     renderer.Batching = batched;
-                    string file = Path.Combine(dir, batched ? "batched.png" : "unbatched.png");
-                    Frame(world, renderer, file);
+                    renderer.MultiDraw = multi;
+                    Frame(world, renderer, Path.Combine(dir, name + ".png"));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"scene {(batched ? "batched" : "unbatched")}: {renderer.DrawnLastFrame} renderers, {renderer.DrawCallsLastFrame} draws"));
+                        $"scene {name}: {renderer.DrawnLastFrame} renderers, {renderer.DrawCallsLastFrame} draws"));
                 }
+                renderer.MultiDraw = true;
+                renderer.Batching = true;
+                Console.WriteLine($"multi-draw: {(renderer.MultiDrawActive ? "yes" : "no")}");
             }
             foreach (var c in FogCases)
                 foreach (bool batched in new[] { true, false })

@@ -12,10 +12,33 @@ internal static class ShaderSources
         out vec3 fragNormal;
         out vec4 fragColor;      // vertex colour times surface colour
         out vec4 fragEmissive;   // rgb emissive, w pattern layer (0 none)
-        out vec2 fragFlags;      // x unlit, y fog applies
+        out vec3 fragFlags;      // x unlit, y fog applies, z a lamp reaches it
         out vec3 fragBox;        // object position in metres, for box-projected patterns
         out vec3 fragObjNormal;
         out vec3 fragBlob;       // object position scaled so the quad's rim lies at 1
+        out vec3 fragLightFront; // sun and ambient on the side our fronts face
+        out vec3 fragLightBack;  // the same on the other side, for double-sided surfaces
+        """;
+
+    // Sun and sky light vary slowly over a surface, so they are lit per corner; only lamps,
+    // whose pools of light are small, are lit per pixel, and only on what they reach.
+    private const string VertexLight = """
+        uniform vec3 lightDir;      // the direction the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+
+        vec3 sunAndSky(vec3 n)
+        {
+            return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightDir), 0.0);
+        }
+
+        void light(vec3 worldNormal)
+        {
+            vec3 n = normalize(worldNormal);
+            fragLightFront = sunAndSky(n);
+            fragLightBack = sunAndSky(-n);
+        }
         """;
 
     // Attribute and matrix names are raylib's, so DrawMesh binds them: one renderer per draw.
@@ -29,9 +52,9 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec4 emissive;      // rgb, w pattern layer
-        uniform vec4 flags;         // x unlit, y fog, w blob scale
+        uniform vec4 flags;         // x unlit, y fog, z lamps, w blob scale
         uniform vec3 objectScale;
-        """ + Varyings + """
+        """ + Varyings + "\n" + VertexLight + """
 
         void main()
         {
@@ -39,10 +62,11 @@ internal static class ShaderSources
             fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor * colDiffuse;
             fragEmissive = emissive;
-            fragFlags = flags.xy;
+            fragFlags = flags.xyz;
             fragBox = vertexPosition * objectScale;
             fragObjNormal = vertexNormal;
             fragBlob = vertexPosition * flags.w;
+            light(fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -63,7 +87,7 @@ internal static class ShaderSources
         layout(location = 14) in vec4 instEmissive;
         layout(location = 15) in vec4 instFlags;
         uniform mat4 viewProj;
-        """ + Varyings + """
+        """ + Varyings + "\n" + VertexLight + """
 
         void main()
         {
@@ -72,10 +96,11 @@ internal static class ShaderSources
             fragNormal = vec3(dot(instNormal0.xyz, vertexNormal), dot(instNormal1.xyz, vertexNormal), dot(instNormal2.xyz, vertexNormal));
             fragColor = vertexColor * instColor;
             fragEmissive = instEmissive;
-            fragFlags = instFlags.xy;
+            fragFlags = instFlags.xyz;
             fragBox = vertexPosition * vec3(instNormal0.w, instNormal1.w, instNormal2.w);
             fragObjNormal = vertexNormal;
             fragBlob = vertexPosition * instFlags.w;
+            light(fragNormal);
             gl_Position = viewProj * vec4(fragPosition, 1.0);
         }
         """;
@@ -86,16 +111,14 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec4 fragEmissive;
-        in vec2 fragFlags;
+        in vec3 fragFlags;
         in vec3 fragBox;
         in vec3 fragObjNormal;
         in vec3 fragBlob;
+        in vec3 fragLightFront;
+        in vec3 fragLightBack;
         uniform sampler2D texture0; // the pattern atlas: one square layer per pattern, stacked down
         uniform float patternLayers;
-        uniform vec3 lightDir;      // the direction the light travels
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;     // mode (0 off, 1 linear, 2 exp, 3 exp²), start, end, density
@@ -104,13 +127,13 @@ internal static class ShaderSources
         uniform vec3 lampColor[6];
         out vec4 finalColor;
 
+        // Without branches: a software rasteriser runs both sides of one anyway.
         float fogFactor(float d)
         {
-            if (fogParams.x < 0.5) return 0.0;
-            if (fogParams.x < 1.5) return clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+            float linear = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
             float k = fogParams.w * d;
-            if (fogParams.x < 2.5) return 1.0 - exp(-k);
-            return 1.0 - exp(-k * k);
+            float exponential = 1.0 - exp(-(fogParams.x > 2.5 ? k * k : k));
+            return fogParams.x < 0.5 ? 0.0 : (fogParams.x < 1.5 ? linear : exponential);
         }
 
         // Box projection: the face of the object's box the surface looks along picks the plane.
@@ -130,22 +153,27 @@ internal static class ShaderSources
             float layer = fragEmissive.w;
             if (layer > 0.5) base.rgb *= pattern(layer).rgb;
             // A blob shadow fades from its centre to nothing at the rim; elsewhere fragBlob is zero.
-            base.a *= pow(clamp(1.0 - length(fragBlob), 0.0, 1.0), 1.5);
-            // Our fronts run clockwise, which GL calls back faces.
-            vec3 n = normalize(fragNormal);
-            if (gl_FrontFacing) n = -n;
+            if (fragBlob != vec3(0.0))
+            {
+                float edge = clamp(1.0 - length(fragBlob), 0.0, 1.0);
+                base.a *= edge * sqrt(edge);
+            }
             vec3 c = base.rgb;
             if (fragFlags.x < 0.5)
             {
-                float diffuse = max(dot(n, -lightDir), 0.0);
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 light = ambient + lightColor * diffuse;
-                for (int i = 0; i < lampCount; i++)
+                // Our fronts run clockwise, which GL calls back faces.
+                vec3 light = gl_FrontFacing ? fragLightBack : fragLightFront;
+                if (fragFlags.z > 0.5)
                 {
-                    vec3 d = lampPos[i].xyz - fragPosition;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / lampPos[i].w, 0.0, 1.0);
-                    light += lampColor[i] * (fall * fall * max(dot(n, d / max(dist, 1e-4)), 0.0));
+                    vec3 n = normalize(fragNormal);
+                    if (gl_FrontFacing) n = -n;
+                    for (int i = 0; i < lampCount; i++)
+                    {
+                        vec3 d = lampPos[i].xyz - fragPosition;
+                        float dist = length(d);
+                        float fall = clamp(1.0 - dist / lampPos[i].w, 0.0, 1.0);
+                        light += lampColor[i] * (fall * fall * max(dot(n, d / max(dist, 1e-4)), 0.0));
+                    }
                 }
                 c = base.rgb * light;
             }
@@ -155,18 +183,13 @@ internal static class ShaderSources
         }
         """;
 
+    // The sky is smooth, so its colour is worked out at the corners of a screen-wide grid and
+    // blended across each cell: a software rasteriser pays per pixel for nothing else that way.
+    // A corner's view direction comes from the camera's basis scaled by the field of view; clouds
+    // are value noise on a plane high above, thinning toward the horizon.
     public const string SkyVertex = """
         #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
-        """;
-
-    // The view direction of each pixel, from the camera's basis scaled by the field of view;
-    // clouds are value noise on a plane high above, thinning toward the horizon.
-    public const string SkyFragment = """
-        #version 330
-        uniform vec2 screenSize;
+        in vec3 vertexPosition;     // the grid's corner in normalised device coordinates
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 camForward;
@@ -175,7 +198,7 @@ internal static class ShaderSources
         uniform vec3 skyBottom;
         uniform vec4 cloudColor;    // rgb, a coverage (0 clear)
         uniform vec2 cloudOffset;
-        out vec4 finalColor;
+        out vec3 skyColor;
 
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise(vec2 p)
@@ -187,7 +210,7 @@ internal static class ShaderSources
 
         void main()
         {
-            vec2 ndc = gl_FragCoord.xy / screenSize * 2.0 - 1.0;
+            vec2 ndc = vertexPosition.xy;
             vec3 dir = normalize(camForward + ndc.x * camRight + ndc.y * camUp);
             vec3 c = dir.y >= 0.0
                 ? mix(skyHorizon, skyTop, pow(dir.y, 0.6))
@@ -195,12 +218,20 @@ internal static class ShaderSources
             if (cloudColor.a > 0.0 && dir.y > 0.01)
             {
                 vec2 p = dir.xz / dir.y * 1.5 + cloudOffset;
-                float n = noise(p) * 0.5 + noise(p * 2.1 + 3.7) * 0.3 + noise(p * 4.3 + 9.1) * 0.2;
+                float n = noise(p) * 0.6 + noise(p * 2.1 + 3.7) * 0.4;
                 float cover = smoothstep(1.0 - cloudColor.a, 1.0 - cloudColor.a + 0.35, n);
                 cover *= smoothstep(0.01, 0.25, dir.y);
                 c = mix(c, cloudColor.rgb, cover * 0.85);
             }
-            finalColor = vec4(c, 1.0);
+            skyColor = c;
+            gl_Position = vec4(ndc, 0.0, 1.0);
         }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main() { finalColor = vec4(skyColor, 1.0); }
         """;
 }

@@ -36,15 +36,18 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Vector4[] _lampPos = new Vector4[ShaderSources.MaxLamps];
     private readonly Vector3[] _lampColor = new Vector3[ShaderSources.MaxLamps];
     private readonly float[] _lampDist = new float[ShaderSources.MaxLamps];
+    private readonly Vector4[] _lampReach = new Vector4[ShaderSources.MaxLamps]; // world position, range
+    private int _lampsThisPass;
 
     private readonly LitUniforms _singleLocs, _instancedLocs;
     private readonly int _locEmissive, _locFlags, _locScale, _locViewProj, _locInstancedSampler;
-    private readonly int _locSkyScreen, _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom,
+    private readonly PMesh _skyGrid = SkyGrid(48, 32);
+    private readonly int _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom,
         _locSkyCloud, _locSkyCloudOffset;
 
-    private readonly record struct Transparent(float Depth, MeshRenderer Renderer, PMesh Mesh);
+    private readonly record struct Transparent(float Depth, MeshRenderer Renderer, PMesh Mesh, bool Lamps);
     /// <summary>A renderer to draw with the mesh picked for its size on screen.</summary>
-    private readonly record struct Item(MeshRenderer Renderer, PMesh Mesh);
+    private readonly record struct Item(MeshRenderer Renderer, PMesh Mesh, float Radius, bool Lamps);
 
     /// <summary>Where one lit shader takes the per-camera uniforms.</summary>
     private readonly record struct LitUniforms(Shader Shader, int LightDir, int LightColor, int AmbientSky, int AmbientGround,
@@ -80,7 +83,6 @@ public sealed unsafe class WorldRenderer : IDisposable
         _locViewProj = Raylib.GetShaderLocation(_instanced, "viewProj");
         _locInstancedSampler = Raylib.GetShaderLocation(_instanced, "texture0");
 
-        _locSkyScreen = Raylib.GetShaderLocation(_sky, "screenSize");
         _locSkyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _locSkyUp = Raylib.GetShaderLocation(_sky, "camUp");
         _locSkyForward = Raylib.GetShaderLocation(_sky, "camForward");
@@ -113,6 +115,12 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Renderers sharing a mesh are drawn together (on); one draw per renderer (off) is the reference look.</summary>
     public bool Batching { get; set; } = true;
 
+    /// <summary>Batched runs go out in multi-draw calls where the driver has them (on), or run by run (off).</summary>
+    public bool MultiDraw { get => _batcher.UseMultiDraw; set => _batcher.UseMultiDraw = value; }
+
+    /// <summary>Whether batched drawing uses multi-draw calls here: on, and the driver has them.</summary>
+    public bool MultiDrawActive => _batcher.MultiDraw;
+
     /// <summary>Round built-in meshes small on screen are drawn with fewer segments.</summary>
     public bool LevelsOfDetail { get; set; } = true;
 
@@ -123,6 +131,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     public int DrawnLastFrame { get; private set; }
     /// <summary>GL draw calls of meshes in the last frame, over all cameras.</summary>
     public int DrawCallsLastFrame { get; private set; }
+    /// <summary>Triangles of meshes drawn in the last frame, over all cameras.</summary>
+    public long TrianglesLastFrame { get; private set; }
     /// <summary>Renderers skipped by the view volume test in the last frame.</summary>
     public int CulledLastFrame { get; private set; }
     public int MeshUploads => _meshes.Uploads;
@@ -134,6 +144,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         DrawnLastFrame = 0;
         DrawCallsLastFrame = 0;
+        TrianglesLastFrame = 0;
         CulledLastFrame = 0;
         world.Rendering.GetCamerasInDrawOrder(_cameras);
         int w = world.Screen.Width, h = world.Screen.Height;
@@ -148,7 +159,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             {
                 case CameraClearFlags.Sky:
                     Raylib.ClearBackground(MeshCache.ToColor(settings.SkyHorizonColor));
-                    DrawSky(cam, settings, world.Time.RealTime, w, h);
+                    DrawSky(cam, settings, world.Time.RealTime);
                     break;
                 case CameraClearFlags.SolidColor:
                     Raylib.ClearBackground(MeshCache.ToColor(cam.BackgroundColor));
@@ -173,12 +184,13 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.ColorMask(true, true, true, true);
     }
 
-    private void DrawSky(PCamera cam, RenderSettings s, double time, int w, int h)
+    private void DrawSky(PCamera cam, RenderSettings s, double time)
     {
+        if (!_meshes.TryGet(_skyGrid, out var grid)) return;
         float t = MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f);
         if (cam.Orthographic) t = 0f;
         var node = cam.Node;
-        SetVec2(_sky, _locSkyScreen, new Vector2(w, h));
+        Rlgl.DrawRenderBatchActive();
         SetVec3(_sky, _locSkyRight, node.Right * (t * cam.Aspect));
         SetVec3(_sky, _locSkyUp, node.Up * t);
         SetVec3(_sky, _locSkyForward, node.Forward);
@@ -187,9 +199,40 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetVec3(_sky, _locSkyBottom, Rgb(s.SkyBottomColor));
         SetVec4(_sky, _locSkyCloud, new Vector4(Rgb(s.CloudColor), Math.Clamp(s.CloudCover, 0f, 1f)));
         SetVec2(_sky, _locSkyCloudOffset, s.CloudDrift * (float)(time % 10000.0));
-        Raylib.BeginShaderMode(_sky);
-        Raylib.DrawRectangle(0, 0, w, h, Color.White);
-        Raylib.EndShaderMode();
+        // Drawn before the 3D pass, with the depth test off: it neither tests nor writes depth.
+        Rlgl.EnableShader(_sky.Id);
+        Rlgl.DisableBackfaceCulling();
+        if (Rlgl.EnableVertexArray(grid.VaoId))
+        {
+            Rlgl.DrawVertexArrayElements(0, grid.TriangleCount * 3, null);
+            Rlgl.DisableVertexArray();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableShader();
+        DrawCallsLastFrame++;
+    }
+
+    /// <summary>A grid over the whole screen in normalised device coordinates, counter-clockwise as GL sees it.</summary>
+    private static PMesh SkyGrid(int columns, int rows)
+    {
+        var v = new Vec3[(columns + 1) * (rows + 1)];
+        for (int y = 0; y <= rows; y++)
+            for (int x = 0; x <= columns; x++)
+                v[y * (columns + 1) + x] = new Vec3(-1f + 2f * x / columns, -1f + 2f * y / rows, 0f);
+        var idx = new int[columns * rows * 6];
+        int k = 0;
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < columns; x++)
+            {
+                int a = y * (columns + 1) + x, b = a + 1, c = a + columns + 1, d = c + 1;
+                idx[k++] = a; idx[k++] = b; idx[k++] = d;
+                idx[k++] = a; idx[k++] = d; idx[k++] = c;
+            }
+        var n = new Vec3[v.Length];
+        Array.Fill(n, -Vec3.UnitZ);
+        var mesh = new PMesh("SkyGrid");
+        mesh.SetData(v, idx, n);
+        return mesh;
     }
 
     /// <summary>Sets up GL for a camera's 3D pass: its matrices, depth test, and our clockwise fronts.</summary>
@@ -224,6 +267,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void SetFrameUniforms(GameWorld world, PCamera cam)
     {
         int lamps = PickLamps(world.Rendering.PointLights, cam.Node.Position);
+        _lampsThisPass = lamps;
         SetFrameUniforms(_singleLocs, world, cam, lamps);
         SetFrameUniforms(_instancedLocs, world, cam, lamps);
     }
@@ -252,6 +296,18 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
+    /// <summary>Whether a lamp of this pass reaches a sphere: only then are lamps lit per pixel on it.</summary>
+    private bool LampReaches(Vec3 center, float radius)
+    {
+        for (int i = 0; i < _lampsThisPass; i++)
+        {
+            var l = _lampReach[i];
+            float reach = l.W + radius;
+            if (Vec3.DistanceSquared(center, new Vec3(l.X, l.Y, l.Z)) < reach * reach) return true;
+        }
+        return false;
+    }
+
     /// <summary>Fills the lamp arrays with the enabled lamps nearest the eye, nearest first; returns how many.</summary>
     private int PickLamps(IReadOnlyList<PointLight> lights, Vec3 eye)
     {
@@ -265,12 +321,17 @@ public sealed unsafe class WorldRenderer : IDisposable
             int slot = n < _lampDist.Length ? n++ : _lampDist.Length;
             while (slot > 0 && _lampDist[slot - 1] > d)
             {
-                if (slot < _lampDist.Length) { _lampDist[slot] = _lampDist[slot - 1]; _lampPos[slot] = _lampPos[slot - 1]; _lampColor[slot] = _lampColor[slot - 1]; }
+                if (slot < _lampDist.Length)
+                {
+                    _lampDist[slot] = _lampDist[slot - 1]; _lampPos[slot] = _lampPos[slot - 1];
+                    _lampColor[slot] = _lampColor[slot - 1]; _lampReach[slot] = _lampReach[slot - 1];
+                }
                 slot--;
             }
             if (slot >= _lampDist.Length) continue;
             _lampDist[slot] = d;
             _lampPos[slot] = new Vector4(GlSpace.Point(at), l.Range);
+            _lampReach[slot] = new Vector4(at.X, at.Y, at.Z, l.Range);
             _lampColor[slot] = Rgb(l.Color) * l.Intensity;
         }
         return n;
@@ -298,9 +359,10 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (!PCamera.IsSphereInside(_planes, center, radius)) { CulledLastFrame++; continue; }
             float depth = Vector3.Transform(center, view).Z;
             var drawn = pixelsAtOne > 0f ? Detail(mesh, radius * pixelsAtOne / MathF.Max(depth, 1e-3f)) : mesh;
-            if (r.Pattern == SurfacePattern.BlobShadow) _blobs.Add(new Item(r, drawn));
-            else if (r.Color.A < 0.999f) _transparent.Add(new Transparent(depth, r, drawn));
-            else _opaque.Add(new Item(r, drawn));
+            bool lamps = !r.Unlit && _lampsThisPass > 0 && LampReaches(center, radius);
+            if (r.Pattern == SurfacePattern.BlobShadow) _blobs.Add(new Item(r, drawn, radius, lamps));
+            else if (r.Color.A < 0.999f) _transparent.Add(new Transparent(depth, r, drawn, lamps));
+            else _opaque.Add(new Item(r, drawn, radius, lamps));
         }
         if (_transparent.Count > 1) _transparent.Sort(s_farFirst);
         DrawnLastFrame += _opaque.Count + _blobs.Count + _transparent.Count;
@@ -313,20 +375,26 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>The mesh to draw for one of a given radius on screen, in pixels.</summary>
     public static PMesh Detail(PMesh mesh, float radiusPixels)
     {
-        if (mesh.PrimitiveType is not PrimitiveType type || radiusPixels >= CoarseBelowPixels) return mesh;
-        return PMesh.PrimitiveLod(type, radiusPixels < CoarsestBelowPixels ? 2 : 1);
+        if (mesh.PrimitiveType is PrimitiveType type)
+        {
+            if (radiusPixels >= CoarseBelowPixels) return mesh;
+            return PMesh.PrimitiveLod(type, radiusPixels < CoarsestBelowPixels ? 2 : 1);
+        }
+        // A cell of the coarser copy then spans about two to five pixels.
+        if (radiusPixels >= 40f) return mesh;
+        return mesh.Coarser(radiusPixels >= 16f ? 1 : radiusPixels >= 6f ? 2 : 3);
     }
 
     private void DrawBatched(PCamera cam)
     {
         var b = _batcher;
         b.Begin();
-        for (int i = 0; i < _opaque.Count; i++) b.AddOpaque(_opaque[i].Renderer, _opaque[i].Mesh);
+        for (int i = 0; i < _opaque.Count; i++) b.AddOpaque(_opaque[i].Renderer, _opaque[i].Mesh, _opaque[i].Radius, _opaque[i].Lamps);
         b.CloseOpaque();
         b.BeginOrdered();
         // Shadows lie on the ground under everything else see-through; among themselves order does not show.
-        for (int i = 0; i < _blobs.Count; i++) b.AddInOrder(_blobs[i].Renderer, _blobs[i].Mesh);
-        for (int i = 0; i < _transparent.Count; i++) b.AddInOrder(_transparent[i].Renderer, _transparent[i].Mesh);
+        for (int i = 0; i < _blobs.Count; i++) b.AddInOrder(_blobs[i].Renderer, _blobs[i].Mesh, _blobs[i].Lamps);
+        for (int i = 0; i < _transparent.Count; i++) b.AddInOrder(_transparent[i].Renderer, _transparent[i].Mesh, _transparent[i].Lamps);
         if (b.RunCount == 0) return;
         b.Upload();
 
@@ -348,18 +416,19 @@ public sealed unsafe class WorldRenderer : IDisposable
 
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        TrianglesLastFrame += b.Triangles;
     }
 
     private void DrawOneByOne()
     {
-        for (int i = 0; i < _opaque.Count; i++) DrawRenderer(_opaque[i].Renderer, _opaque[i].Mesh);
+        for (int i = 0; i < _opaque.Count; i++) DrawRenderer(_opaque[i].Renderer, _opaque[i].Mesh, _opaque[i].Lamps);
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _blobs.Count; i++) DrawRenderer(_blobs[i].Renderer, _blobs[i].Mesh);
-        for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer, _transparent[i].Mesh);
+        for (int i = 0; i < _blobs.Count; i++) DrawRenderer(_blobs[i].Renderer, _blobs[i].Mesh, _blobs[i].Lamps);
+        for (int i = 0; i < _transparent.Count; i++) DrawRenderer(_transparent[i].Renderer, _transparent[i].Mesh, _transparent[i].Lamps);
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawRenderer(MeshRenderer r, PMesh mesh)
+    private void DrawRenderer(MeshRenderer r, PMesh mesh, bool lamps)
     {
         if (!_meshes.TryGet(mesh, out var gpu)) return;
         var e = r.EmissiveColor;
@@ -367,25 +436,26 @@ public sealed unsafe class WorldRenderer : IDisposable
         SetVec3(_single, _locScale, new Vector3(
             new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
         DrawMesh(gpu, r.Color, new Vector4(e.R, e.G, e.B, PatternTextures.LayerOf(r.Pattern)), r.Unlit, r.ReceivesFog, r.DoubleSided,
-            InstanceBatcher.BlobScale(r), m);
+            lamps, InstanceBatcher.BlobScale(r), m);
     }
 
     /// <summary>One mesh with the lit shader at a world matrix (the bench's bare loop calls this too).</summary>
     public void DrawMesh(in Raylib_cs.Mesh gpu, Rgba color, Vector4 emissive, bool unlit, bool fog, bool doubleSided, in Matrix4x4 world)
     {
         SetVec3(_single, _locScale, Vector3.One);
-        DrawMesh(gpu, color, emissive, unlit, fog, doubleSided, 0f, world);
+        DrawMesh(gpu, color, emissive, unlit, fog, doubleSided, false, 0f, world);
     }
 
-    private void DrawMesh(in Raylib_cs.Mesh gpu, Rgba color, Vector4 emissive, bool unlit, bool fog, bool doubleSided, float blob, in Matrix4x4 world)
+    private void DrawMesh(in Raylib_cs.Mesh gpu, Rgba color, Vector4 emissive, bool unlit, bool fog, bool doubleSided, bool lamps, float blob, in Matrix4x4 world)
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = MeshCache.ToColor(color);
         SetVec4(_single, _locEmissive, emissive);
-        SetVec4(_single, _locFlags, new Vector4(unlit ? 1f : 0f, fog ? 1f : 0f, 0f, blob));
+        SetVec4(_single, _locFlags, new Vector4(unlit ? 1f : 0f, fog ? 1f : 0f, lamps ? 1f : 0f, blob));
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _material, GlSpace.ToRaylib(GlSpace.Model(world)));
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         DrawCallsLastFrame++;
+        TrianglesLastFrame += gpu.TriangleCount;
     }
 
     /// <summary>The uploaded copy of a mesh (the bench draws it without a scene).</summary>

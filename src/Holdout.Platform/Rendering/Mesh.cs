@@ -74,6 +74,42 @@ public sealed class Mesh
     /// <summary>Levels of detail <see cref="PrimitiveLod"/> has.</summary>
     public static int PrimitiveLevels => PrimitiveMeshes.Levels;
 
+    /// <summary>Cells across the longest side at each coarser level of <see cref="Coarser"/>.</summary>
+    public static readonly int[] CoarserCells = [16, 8, 4];
+    /// <summary>Below this many triangles a mesh is drawn as it is at every size.</summary>
+    public const int CoarserFrom = 48;
+
+    private Mesh?[]? _coarser;
+    private int _coarserVersion = -1, _coarserBuilds;
+
+    /// <summary>
+    /// A coarser copy of a procedural mesh for drawing it small (level 1 to the length of
+    /// <see cref="CoarserCells"/>); the mesh itself at level 0, for small meshes, when a level
+    /// would not save a quarter of the triangles, and for meshes that keep changing.
+    /// </summary>
+    public Mesh Coarser(int level)
+    {
+        if (level <= 0 || PrimitiveType != null || TriangleCount < CoarserFrom) return this;
+        level = Math.Min(level, CoarserCells.Length);
+        if (_coarserVersion != Version)
+        {
+            // Geometry rebuilt every few frames is not worth simplifying each time.
+            if (_coarserBuilds >= 3) return this;
+            _coarser ??= new Mesh?[CoarserCells.Length];
+            Array.Clear(_coarser);
+            _coarserVersion = Version;
+            _coarserBuilds++;
+        }
+        ref var m = ref _coarser![level - 1];
+        if (m == null)
+        {
+            var finer = Coarser(level - 1);
+            var c = MeshSimplifier.Cluster(this, CoarserCells[level - 1]);
+            m = c.TriangleCount > 0 && c.TriangleCount * 4 <= finer.TriangleCount * 3 ? c : finer;
+        }
+        return m;
+    }
+
     public string Name { get; set; }
     /// <summary>Unique for the process; the host keys its uploaded copy by it.</summary>
     public int Id { get; }

@@ -26,29 +26,33 @@ public sealed class RendererOutputTests(RenderProbeRun probe) : IClassFixture<Re
     public void BatchedDrawingShowsTheSamePixelsAsOneDrawPerRendererWithFarFewerDraws()
     {
         Assert.True(probe.Result.ExitCode == 0, $"exit {probe.Result.ExitCode}\n{probe.Result.Stdout}\n{probe.Result.Stderr}");
-        var batched = PngImage.Load(Path.Combine(probe.Dir, "batched.png"));
         var single = PngImage.Load(Path.Combine(probe.Dir, "unbatched.png"));
-        Assert.Equal((single.Width, single.Height), (batched.Width, batched.Height));
-
-        int off = 0, colours = 0;
-        var seen = new HashSet<uint>();
-        for (int i = 0; i < batched.Rgba.Length; i += 4)
-        {
-            int d = 0;
-            for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(batched.Rgba[i + k] - single.Rgba[i + k]));
-            if (d > 3) off++;
-            if (seen.Add((uint)(batched.Rgba[i] << 16 | batched.Rgba[i + 1] << 8 | batched.Rgba[i + 2]))) colours++;
-        }
-        // Rounding may differ on an edge pixel or two; a wrong matrix, colour, flag or order moves whole surfaces.
-        Assert.True(off <= batched.Width * batched.Height / 1000, $"{off} pixels differ by more than 3 levels");
-        Assert.True(colours > 500, $"only {colours} colours: the scene was not drawn");
-
         var draws = probe.Lines("scene ").ToDictionary(l => l.Split(':')[0], l => l);
         int Draws(string key) => int.Parse(draws[key].Split(',')[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
         int Renderers(string key) => int.Parse(draws[key].Split(':')[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
-        Assert.Equal(Renderers("scene unbatched"), Renderers("scene batched"));
-        Assert.Equal(Renderers("scene unbatched"), Draws("scene unbatched"));
-        Assert.True(Draws("scene batched") * 3 <= Draws("scene unbatched") * 2, string.Join("\n", draws.Values));
+        Assert.Equal(Renderers("scene unbatched"), Draws("scene unbatched") - 1); // and the sky
+
+        // Multi-draw calls, and the run-by-run path a driver without them takes.
+        foreach (var name in new[] { "batched", "runs" })
+        {
+            var batched = PngImage.Load(Path.Combine(probe.Dir, name + ".png"));
+            Assert.Equal((single.Width, single.Height), (batched.Width, batched.Height));
+            int off = 0, colours = 0;
+            var seen = new HashSet<uint>();
+            for (int i = 0; i < batched.Rgba.Length; i += 4)
+            {
+                int d = 0;
+                for (int k = 0; k < 3; k++) d = Math.Max(d, Math.Abs(batched.Rgba[i + k] - single.Rgba[i + k]));
+                if (d > 3) off++;
+                if (seen.Add((uint)(batched.Rgba[i] << 16 | batched.Rgba[i + 1] << 8 | batched.Rgba[i + 2]))) colours++;
+            }
+            // Rounding may differ on an edge pixel or two; a wrong matrix, colour, flag or order moves whole surfaces.
+            Assert.True(off <= batched.Width * batched.Height / 1000, $"{name}: {off} pixels differ by more than 3 levels");
+            Assert.True(colours > 500, $"{name}: only {colours} colours: the scene was not drawn");
+            Assert.Equal(Renderers("scene unbatched"), Renderers("scene " + name));
+            Assert.True(Draws("scene " + name) * 3 <= Draws("scene unbatched") * 2, string.Join("\n", draws.Values));
+        }
+        if (probe.Lines("multi-draw: yes").Any()) Assert.True(Draws("scene batched") < Draws("scene runs"), string.Join("\n", draws.Values));
     }
 
     [XvfbFact]
