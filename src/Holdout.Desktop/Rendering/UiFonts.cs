@@ -26,12 +26,19 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
         public float[] Advance = new float[char.MaxValue + 1];
         public float SpacingPerSize; // raylib's own font wants a gap between glyphs
 
+        /// <summary>Whether the atlas holds a glyph for the codepoint.</summary>
+        public bool Has(int codepoint)
+        {
+            for (int i = 0; i < Font.GlyphCount; i++) if (Font.Glyphs[i].Value == codepoint) return true;
+            return false;
+        }
+
         public float Measure(ReadOnlySpan<char> text, float size)
         {
             if (text.Length == 0) return 0f;
             float units = 0f;
             int drawn = 0;
-            var glyphs = GlyphSet.Game;
+            var glyphs = Glyphs;
             foreach (char c in text)
             {
                 // Measured as drawn: with the stand-in of a character the atlas lacks.
@@ -57,14 +64,22 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
 
     public static UiFonts Load(Logger log)
     {
-        var regular = LoadFace(FcMatch("sans"));
+        var regularPath = FcMatch("sans");
+        var boldPath = FcMatch("sans:bold");
+        // Only what both faces hold goes into the atlases; the rest is drawn as its stand-in.
+        var set = GlyphSet.Game;
+        foreach (var path in new[] { regularPath, boldPath })
+            if (Coverage(path) is { } coverage) set = set.Within(coverage.Has);
+        var regular = LoadFace(regularPath, set);
         if (regular == null)
         {
             var fallback = DefaultFace();
+            Glyphs = GlyphSet.Game.Within(fallback.Has);
             log.Write(LogLevel.Info, "UI font: raylib's built-in font (no TrueType sans-serif font found through fontconfig)");
             return new UiFonts(fallback, fallback, "raylib default");
         }
-        var bold = LoadFace(FcMatch("sans:bold")) ?? regular;
+        var bold = LoadFace(boldPath, set) ?? regular;
+        Glyphs = set;
         var fonts = new UiFonts(regular, bold, "TrueType");
         log.Write(LogLevel.Info, $"UI font: {FcMatch("sans")}{(fonts.HasBoldFace ? $", bold {FcMatch("sans:bold")}" : "")}");
         return fonts;
@@ -79,20 +94,34 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * LineFactor;
 
+    /// <summary>The codepoints a font file holds, as fontconfig reads its character map; null when it cannot be asked.</summary>
+    private static GlyphSet? Coverage(string? file)
+    {
+        if (file == null) return null;
+        var text = RunFontconfig("fc-query", "--format=%{charset}", file);
+        return string.IsNullOrWhiteSpace(text) ? null : GlyphSet.FromRanges(text);
+    }
+
     private static string? FcMatch(string pattern)
+    {
+        string? file = RunFontconfig("fc-match", "-f", "%{file}", pattern)?.Trim();
+        if (file == null) return null;
+        bool usable = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
+        return usable && File.Exists(file) ? file : null;
+    }
+
+    /// <summary>A fontconfig tool's standard output, or null when it is missing, fails or hangs.</summary>
+    private static string? RunFontconfig(string tool, params string[] args)
     {
         try
         {
-            var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pattern);
+            var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) psi.ArgumentList.Add(a);
             using var p = Process.Start(psi);
             if (p == null) return null;
-            string file = p.StandardOutput.ReadToEnd().Trim();
+            string output = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            bool usable = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            return p.ExitCode == 0 && usable && File.Exists(file) ? file : null;
+            return p.ExitCode == 0 ? output : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {
@@ -100,10 +129,10 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
         }
     }
 
-    private static Face? LoadFace(string? path)
+    private static Face? LoadFace(string? path, GlyphSet set)
     {
         if (path == null) return null;
-        var cps = GlyphSet.Game.Codepoints;
+        var cps = set.Codepoints;
         var font = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
         Raylib.GenTextureMipmaps(ref font.Texture);
@@ -142,6 +171,12 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
         if (_bold.Owned && !ReferenceEquals(_bold, _regular)) Raylib.UnloadFont(_bold.Font);
     }
 
+    /// <summary>
+    /// What the loaded faces can draw: the game's set cut down to the fonts' coverage, so a
+    /// character the font file lacks gets its stand-in instead of a box.
+    /// </summary>
+    public static GlyphSet Glyphs { get; private set; } = GlyphSet.Game;
+
     private static char[] s_scratch = new char[256];
 
     internal static int EncodeUtf8(ReadOnlySpan<char> text, byte[] buffer)
@@ -153,7 +188,7 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
     /// <summary>Encodes the text as drawn, each character the atlas lacks replaced by its stand-in, NUL-terminated.</summary>
     internal static int EncodeUtf8(ReadOnlySpan<char> text, byte[] buffer, char[] scratch)
     {
-        int count = GlyphSet.Game.Substitute(text, scratch);
+        int count = Glyphs.Substitute(text, scratch);
         int n = Encoding.UTF8.GetBytes(scratch.AsSpan(0, count), buffer.AsSpan(0, buffer.Length - 1));
         buffer[n] = 0;
         return n;

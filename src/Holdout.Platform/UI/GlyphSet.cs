@@ -27,6 +27,38 @@ public sealed class GlyphSet
     /// <summary>The game's set: printable ASCII and Latin-1, common typography, and every character number and time formatting can produce in any culture.</summary>
     public static GlyphSet Game { get; } = new(GameCodepoints());
 
+    /// <summary>The same set without what a font cannot draw (<paramref name="has"/> false), so those get stand-ins too.</summary>
+    public GlyphSet Within(Func<int, bool> has)
+    {
+        var kept = new List<int>(_codepoints.Length);
+        foreach (int cp in _codepoints) if (has(cp)) kept.Add(cp);
+        return new GlyphSet(kept);
+    }
+
+    /// <summary>
+    /// The codepoints of a coverage list as fontconfig prints a font's charset: hexadecimal
+    /// codepoints and ranges ("20-7e a0-17f 202f"), separated by spaces; what does not parse is skipped.
+    /// </summary>
+    public static GlyphSet FromRanges(string ranges)
+    {
+        var cps = new List<int>();
+        foreach (var part in ranges.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries))
+        {
+            int dash = part.IndexOf('-');
+            var loText = dash < 0 ? part : part.Substring(0, dash);
+            var hiText = dash < 0 ? part : part.Substring(dash + 1);
+            if (!int.TryParse(loText, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int lo)
+                || !int.TryParse(hiText, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int hi)) continue;
+            lo = Math.Max(lo, 0);
+            hi = Math.Min(hi, char.MaxValue);
+            for (int c = lo; c <= hi; c++) cps.Add(c);
+        }
+        return new GlyphSet(cps);
+    }
+
+    /// <summary>Whether the codepoint is in the set.</summary>
+    public bool Has(int codepoint) => codepoint >= 0 && codepoint <= char.MaxValue && _has[codepoint];
+
     /// <summary>The codepoints in the order they were given, for loading the atlas.</summary>
     public int[] Codepoints => _codepoints;
 

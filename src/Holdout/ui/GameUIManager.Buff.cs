@@ -16,7 +16,7 @@ public partial class GameUIManager
     public SceneNode? GoBuffLock2;
     public SceneNode? GoGetAllBuffLock;
 
-    /// <summary>The six icons under their resource paths, read again so icons registered after waking are picked up.</summary>
+    /// <summary>The six icons under their resource paths; the scene registers them before the manager wakes.</summary>
     public void LoadBuffIcons()
     {
         SprBuffIncAtk = Resources.Load<Sprite>("Images/BuffIcon/BuffAtk");

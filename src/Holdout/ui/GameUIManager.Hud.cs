@@ -4,9 +4,10 @@ using Holdout.Platform.UI;
 
 /// <summary>
 /// The in-game HUD: HP bars, ammunition, the weak gauge and its skill buttons, the wave banner,
-/// floating damage numbers, the damage-direction flashes, the cooldown and reload fills (which
-/// are also the weapons' timers) with the weapon's reload motion, the weapon buttons, the zombie
-/// marker factories and the busy indicator. It reads the play state and keeps almost none.
+/// floating damage numbers (<see cref="DamageNumbers"/>), the damage-direction flashes, the
+/// cooldown and reload fills, which are also the weapons' timers (the reload and the model's
+/// motion in <see cref="WeaponReload"/>), the weapon buttons, the zombie marker factories and the
+/// busy indicator. It reads the play state and keeps almost none.
 /// </summary>
 public partial class GameUIManager
 {
@@ -60,18 +61,11 @@ public partial class GameUIManager
 
     private static readonly Rgba DamagedFlash = new(0.3490196f, 0f, 0f, 0.5333334f);
     private static readonly Rgba DamagedClear = new(0.3490196f, 0f, 0f, 0f);
-    private static readonly Vec3 ReloadOutPosition = new(0f, 0f, -0.3f);
-    private static readonly Vec3 ReloadOutEuler = new(0f, 0f, -25f);
-    private static readonly Vec3 RpgReloadOutEuler = new(-68f, 0f, 0f);
+    private WeaponReload? _reload;
+    private WeaponReload Reload => _reload ??= new WeaponReload(this);
 
-    // Each label's flight ends by emptying it; one action per label, made once.
-    private readonly Dictionary<UiRichText, Action> _damageTextDone = new();
     private Action? _waveBannerOut;
-
-    // Figures on the HUD repeat (ammunition, gauge, damage rolls): their texts are made once.
-    private const int NumberTextCacheLimit = 8192;
-    private static readonly Dictionary<int, string> s_numberTexts = new();
-    private static readonly Dictionary<int, string> s_criticalTexts = new();
+    private DamageNumbers _damageNumbers = new(new List<UiRichText>(), new Queue<UiRichText>());
 
     // ---- creation and the frame ----
 
@@ -79,14 +73,7 @@ public partial class GameUIManager
     private void BuildDamageTextQueue()
     {
         TxtDamageFloatQueue = new Queue<UiRichText>();
-        _damageTextDone.Clear();
-        foreach (var label in TxtDamageFloatList)
-        {
-            if (!label) continue;
-            TxtDamageFloatQueue.Enqueue(label);
-            var l = label;
-            _damageTextDone[label] = () => { if (l) l.Text = ""; };
-        }
+        _damageNumbers = new DamageNumbers(TxtDamageFloatList, TxtDamageFloatQueue);
     }
 
     /// <summary>The HUD's share of the manager's frame: the gauge while a skill drains it, and the indicator's spin.</summary>
@@ -137,8 +124,8 @@ public partial class GameUIManager
         var main = GameMainManager.Instance;
         GameWeaponData? data = null;
         if (main) main!.CurrWeaponDataDict.TryGetValue(type, out data);
-        if (TxtCurrAmmo) TxtCurrAmmo!.Text = data != null ? NumberText(data.CurrAmmo) : "";
-        if (TxtMaxAmmo) TxtMaxAmmo!.Text = data != null ? NumberText(data.MaxAmmo) : "";
+        if (TxtCurrAmmo) TxtCurrAmmo!.Text = data != null ? DamageNumbers.NumberText(data.CurrAmmo) : "";
+        if (TxtMaxAmmo) TxtMaxAmmo!.Text = data != null ? DamageNumbers.NumberText(data.MaxAmmo) : "";
     }
 
     // ---- weak gauge and skills ----
@@ -153,8 +140,8 @@ public partial class GameUIManager
 
         if (TxtCurrWeakGage && TxtMaxWeakGage)
         {
-            TxtCurrWeakGage!.Text = NumberText(full ? max : points);
-            TxtMaxWeakGage!.Text = NumberText(max);
+            TxtCurrWeakGage!.Text = DamageNumbers.NumberText(full ? max : points);
+            TxtMaxWeakGage!.Text = DamageNumbers.NumberText(max);
         }
 
         bool ready = full && !(main && main!.IsUsingSpecialSkill);
@@ -205,85 +192,7 @@ public partial class GameUIManager
     // ---- damage numbers ----
 
     public void SetDamageFloating(int damage, Vec3 damagedPosition, bool isWeakShot)
-    {
-        // The scene always provides labels; without any there is nothing to show.
-        if (TxtDamageFloatQueue.Count == 0) return;
-        var label = TxtDamageFloatQueue.Dequeue();
-        if (!label)
-        {
-            TxtDamageFloatQueue.Enqueue(label);
-            return;
-        }
-        var node = label.Node;
-        string id = node.Name;
-        Tweens.Complete(id);
-
-        label.Text = isWeakShot ? CriticalText(damage) : NumberText(damage);
-        label.Color = isWeakShot ? new Rgba(1f, 0f, 0f, 1f) : new Rgba(1f, 1f, 1f, 1f);
-
-        var cam = Camera.Main;
-        if (cam)
-        {
-            var screen = cam!.WorldToScreenPoint(damagedPosition);
-            node.Position = GameUICam ? GameUICam!.ScreenToWorld(screen) : new Vec3(screen.X, screen.Y, 0f);
-            StackClearOfFlyingNumbers(label, isWeakShot);
-        }
-        var rise = new Vec3(0f, 50f, 0f) * (isWeakShot ? 1.3f : 1.0f);
-        _damageTextDone.TryGetValue(label, out var done);
-        node.TweenLocalPosition(node.LocalPosition + rise, 0.5f).SetEase(Ease.OutCubic).SetId(id).OnComplete(done);
-
-        node.SetAsLastSibling();
-        TxtDamageFloatQueue.Enqueue(label);
-    }
-
-    // Damage numbers in flight take this much room (canvas units): later ones stack above, not over them.
-    private const float DamageTextHalfWidth = 70f;
-    private const float DamageTextLine = 44f;
-
-    /// <summary>Moves a new number up, a line at a time, until it no longer lies on a number still in flight.</summary>
-    private void StackClearOfFlyingNumbers(UiRichText label, bool isWeakShot)
-    {
-        var node = label.Node;
-        float scale = GameUICam ? GameUICam!.ScaleFactor : 1f;
-        float lines = isWeakShot ? 2f : 1f;
-        for (int pass = 0; pass < TxtDamageFloatList.Count; pass++)
-        {
-            bool moved = false;
-            var p = node.Position;
-            foreach (var other in TxtDamageFloatList)
-            {
-                if (!other || other == label || other.Text.Length == 0 || !Tweens.IsTweening(other.Node.Name)) continue;
-                var q = other.Node.Position;
-                float otherLines = other.Text.IndexOf('\n') >= 0 ? 2f : 1f;
-                float dx = MathF.Abs(p.X - q.X), dy = p.Y - q.Y;
-                // Centres closer than half of both heights overlap.
-                float reach = (lines + otherLines) * 0.5f * DamageTextLine * scale;
-                if (dx < DamageTextHalfWidth * 2f * scale && MathF.Abs(dy) < reach)
-                {
-                    node.Position = new Vec3(p.X, q.Y + reach, p.Z);
-                    moved = true;
-                    break;
-                }
-            }
-            if (!moved) break;
-        }
-    }
-
-    private static string NumberText(int number)
-    {
-        if (s_numberTexts.TryGetValue(number, out var text)) return text;
-        text = GameUtility.GetCommaThreeDigits(number);
-        if (s_numberTexts.Count < NumberTextCacheLimit) s_numberTexts[number] = text;
-        return text;
-    }
-
-    private static string CriticalText(int number)
-    {
-        if (s_criticalTexts.TryGetValue(number, out var text)) return text;
-        text = string.Format("Critical\n{0}", NumberText(number));
-        if (s_criticalTexts.Count < NumberTextCacheLimit) s_criticalTexts[number] = text;
-        return text;
-    }
+        => _damageNumbers.Show(damage, damagedPosition, isWeakShot, GameUICam);
 
     // ---- damage-direction flashes ----
 
@@ -321,188 +230,9 @@ public partial class GameUIManager
         img.TweenFillAmount(1f, cooltime).SetId(description.ShotTimerId);
     }
 
-    public void OnAutoReload() => ReloadAmmo(true);
+    public void OnAutoReload() => Reload.Start(isAutoReload: true);
 
-    public void OnClickReload() => ReloadAmmo(false);
-
-    private void ReloadAmmo(bool isAutoReload)
-    {
-        var main = GameMainManager.Instance;
-        if (!main) return;
-        var data = main!.CurrWeapon;
-        if (data == null || data.CurrAmmo == data.MaxAmmo || !main.IsGamePlaying) return;
-
-        if (data.GoAimPointUI) data.GoAimPointUI!.SetActive(false);
-
-        var row = data.TableData;
-        float reloadDuration = row == null ? 0f : isAutoReload ? row.AUTO_RELOAD_TIME : row.RELOAD_TIME;
-        var dataManager = GameDataManager.Instance;
-        if (dataManager && dataManager!.IsAppliedBuff(eBuffType.DcrReloadTime))
-        {
-            var buff = dataManager.GetBuffData(eBuffType.DcrReloadTime);
-            if (buff != null) reloadDuration *= buff.BUFF_VALUE;
-        }
-
-        var weaponType = data.WeaponType;
-        var description = WeaponDescriptions.Find(weaponType);
-        if (description == null) return;
-        string id = description.ReloadTimerId;
-        if (Tweens.IsTweening(id)) return;
-        var img = description.ReloadFill(this);
-
-        if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(description.ReloadSound);
-
-        TweenHandle fill;
-        if (img)
-        {
-            img!.FillAmount = 0f;
-            fill = img.TweenFillAmount(1f, reloadDuration);
-        }
-        else
-        {
-            // A scene without this reload control is broken, but the reload is also the weapon's
-            // timer: it still runs, unseen, so the magazine is refilled.
-            Log.Error($"Reload image of {weaponType} is not bound");
-            fill = Tweens.To(this, static _ => 0f, static (_, _) => { }, 1f, reloadDuration);
-        }
-        fill.SetId(id).OnComplete(ReloadFilledAction(weaponType));
-
-        StartReloadMotion(data, reloadDuration, description);
-    }
-
-    // Reloads come every magazine: the completion of each weapon's fill is made once.
-    private readonly Dictionary<eWeaponType, Action> _reloadFilled = new();
-
-    private Action ReloadFilledAction(eWeaponType type)
-    {
-        if (!_reloadFilled.TryGetValue(type, out var done))
-            _reloadFilled[type] = done = () => OnReloadFilled(type);
-        return done;
-    }
-
-    private void OnReloadFilled(eWeaponType weaponType)
-    {
-        var description = WeaponDescriptions.Find(weaponType)!;
-        var img = description.ReloadFill(this);
-        if (img) img!.FillAmount = 1f;
-        var main = GameMainManager.Instance;
-        if (!main) return;
-        if (main!.CurrWeaponDataDict.TryGetValue(weaponType, out var weapon)) weapon.SetFullAmmo();
-        if (GameSoundManager.Instance) GameSoundManager.Instance!.StopSound(description.ReloadSound);
-        if (description.AimPointBackAfterReload)
-        {
-            // The aim point returns only if that weapon is still in hand.
-            if (weapon != null && weapon.GoAimPointUI && main.CurrWeaponType == weaponType) weapon.GoAimPointUI!.SetActive(true);
-        }
-    }
-
-    // One reload motion per weapon model, with its tween ids and its steps made once.
-    private readonly Dictionary<SceneNode, ReloadMotion> _reloadMotions = new();
-
-    /// <summary>The model dips out and comes back so that every move ends together with the reload fill.</summary>
-    private void StartReloadMotion(GameWeaponData data, float reloadDuration, WeaponDescription description)
-    {
-        var model = data.TransWeapon;
-        if (!model) return;
-        if (!_reloadMotions.TryGetValue(model!, out var motion)) _reloadMotions[model!] = motion = new ReloadMotion(model!);
-        motion.Start(data, reloadDuration, description);
-    }
-
-    private sealed class ReloadMotion
-    {
-        private readonly SceneNode _model;
-        private readonly string _startPos, _endPos, _startRot, _endRot;
-        private readonly Action _rotateBack, _rpgRotateBack, _moveBack, _sniperReturned;
-        private float _fade, _hold, _tiltFade, _tiltHold;
-        private bool _sniper;
-        private eWeaponType _type;
-        private SceneNode? _aim;
-
-        public ReloadMotion(SceneNode model)
-        {
-            _model = model;
-            string name = model.Name;
-            _startPos = name + "startReloadPos";
-            _endPos = name + "endReloadPos";
-            _startRot = name + "startReloadRot";
-            _endRot = name + "endReloadRot";
-            _rotateBack = RotateBack;
-            _rpgRotateBack = RpgRotateBack;
-            _moveBack = MoveBack;
-            _sniperReturned = SniperReturned;
-        }
-
-        public void Start(GameWeaponData data, float reloadDuration, WeaponDescription description)
-        {
-            var model = _model;
-            var main = GameMainManager.Instance;
-            float fade = description.ReloadFade;
-            _type = description.Type;
-
-            if (description.ReloadMotion == WeaponReloadMotion.Tilt)
-            {
-                Tweens.Kill(_startRot);
-                Tweens.Kill(_endRot);
-                _tiltFade = fade;
-                _tiltHold = reloadDuration - 2f * fade;
-                model.TweenLocalRotation(RpgReloadOutEuler, fade).SetEase(Ease.OutExpo).SetId(_startRot).OnComplete(_rpgRotateBack);
-                return;
-            }
-
-            bool sniper = description.ReloadMotion == WeaponReloadMotion.DipOutOfScope;
-            if (sniper)
-            {
-                // The scoped sniper has no model on screen: show it for the reload and leave the zoom.
-                model.SetActive(true);
-                if (main) main!.TweenCameraFov(WeaponDescriptions.Default.Type);
-                // Completing the last reload's moves runs their steps with that reload's values.
-                Tweens.Complete(_startPos);
-                Tweens.Complete(_endPos);
-            }
-            else
-            {
-                Tweens.Kill(_startPos);
-                Tweens.Kill(_endPos);
-            }
-            Tweens.Kill(_startRot);
-            Tweens.Kill(_endRot);
-
-            _sniper = sniper;
-            _fade = fade;
-            _hold = reloadDuration - 2f * fade;
-            _aim = data.GoAimPointUI;
-            model.TweenLocalPosition(ReloadOutPosition, fade).SetEase(Ease.OutExpo).SetId(_startPos).OnComplete(_moveBack);
-            model.TweenLocalRotation(ReloadOutEuler, fade).SetEase(Ease.OutExpo).SetId(_startRot).OnComplete(_rotateBack);
-        }
-
-        private void RpgRotateBack()
-        {
-            if (_model) _model.TweenLocalRotation(Vec3.Zero, _tiltFade).SetEase(Ease.OutExpo).SetId(_endRot).SetDelay(_tiltHold);
-        }
-
-        private void MoveBack()
-        {
-            if (!_model) return;
-            var back = _model.TweenLocalPosition(Vec3.Zero, _fade).SetEase(Ease.OutExpo).SetId(_endPos).SetDelay(_hold);
-            if (_sniper) back.OnComplete(_sniperReturned);
-        }
-
-        private void RotateBack()
-        {
-            if (_model) _model.TweenLocalRotation(Vec3.Zero, _fade).SetEase(Ease.OutExpo).SetId(_endRot).SetDelay(_hold);
-        }
-
-        private void SniperReturned() => OnScopeReloadReturned(_model, _aim, _type);
-    }
-
-    private static void OnScopeReloadReturned(SceneNode model, SceneNode? aim, eWeaponType type)
-    {
-        if (model) model.SetActive(false);
-        var main = GameMainManager.Instance;
-        if (!main) return;
-        main!.TweenCameraFov(main.CurrWeaponType);
-        if (aim && main.CurrWeaponType == type) aim!.SetActive(true);
-    }
+    public void OnClickReload() => Reload.Start(isAutoReload: false);
 
     // ---- weapon buttons ----
 

@@ -1,4 +1,5 @@
 using Holdout.Platform.UI;
+using static UiFactory;
 
 /// <summary>
 /// The stage buff popup on the canvas: a full-screen dim, the two candidate cards, the get-all
@@ -7,11 +8,6 @@ using Holdout.Platform.UI;
 /// </summary>
 public static class BuffPopupBuilder
 {
-    private static readonly Vec2 Center = UiFactory.Center;
-    private static readonly Vec2 Top = UiFactory.Top;
-    private static readonly Vec2 Bottom = UiFactory.Bottom;
-    private static readonly Vec2 TopRight = UiFactory.TopRight;
-
     public static readonly Vec2 CardSize = new(330f, 300f);
 
     /// <summary>Resource path and symbol of each buff's icon, in the order of the buff types.</summary>
@@ -30,9 +26,6 @@ public static class BuffPopupBuilder
     {
         var ui = ctx.Ui;
         if (ui.GoBuffUI) return;
-        RegisterIcons(ctx.World);
-        // The manager loads the icons when it wakes; one already awake reads them again.
-        ui.LoadBuffIcons();
 
         var root = UiFactory.PopupRoot(ctx.Canvas, "BuffUI");
 

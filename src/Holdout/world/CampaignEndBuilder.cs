@@ -1,17 +1,14 @@
 using Holdout.Platform.UI;
+using static UiFactory;
 
 /// <summary>The campaign-complete screen: a dimmed backdrop, the title, the player's totals and two buttons.</summary>
 public static class CampaignEndBuilder
 {
-    private static readonly Vec2 Center = new(0.5f, 0.5f);
-    private static readonly Vec2 Top = new(0.5f, 1f);
-    private static readonly Vec2 Bottom = new(0.5f, 0f);
-
     public static CampaignEndScreen Build(SceneNode parent)
     {
         var root = UiFactory.Stretch(parent, "CampaignEndUI");
         // The backdrop takes the clicks meant for the result screen under it.
-        var dim = UiFactory.Image(root, "Dim", UiFactory.Solid, new Rgba(0f, 0f, 0f, 0.7f), Center, Vec2.Zero, Vec2.One, raycast: true);
+        var dim = UiFactory.Image(root, "Dim", UiFactory.Solid, UiPalette.ShadeHeavy, Center, Vec2.Zero, Vec2.One, raycast: true);
         dim.Rect.Stretch();
         var screen = root.AddComponent<CampaignEndScreen>();
         CampaignEndScreen.Register(screen);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Holdout.Platform.UI;
+using static UiFactory;
 
 /// <summary>
 /// The canvas with the UI manager, the lobby (stage, hearts, charge timer, start), the in-game
@@ -8,18 +9,8 @@ using Holdout.Platform.UI;
 /// </summary>
 public static class ScreensBuilder
 {
-    private static readonly Vec2 Center = UiFactory.Center;
-    private static readonly Vec2 Top = UiFactory.Top;
-    private static readonly Vec2 Bottom = UiFactory.Bottom;
-    private static readonly Vec2 TopRight = UiFactory.TopRight;
-    private static readonly Vec2 Left = UiFactory.Left;
-
     public const float CamSensitivityMin = 0.5f;
     public const float CamSensitivityMax = 5f;
-
-    private static readonly Rgba Muted = UiPalette.Muted;
-    private static readonly Rgba Off = UiPalette.Off;
-    private static readonly Rgba PanelOpaque = UiPalette.PanelOpaque;
 
     /// <summary>The canvas node and its manager; the manager wakes when the scene is activated.</summary>
     public static CanvasParts BuildCanvas(GameWorld world)
@@ -31,6 +22,8 @@ public static class ScreensBuilder
         // At least 1280 × 720 units whatever the window's shape, so every corner and edge keeps its controls.
         scaler.Mode = UiScaleMode.Expand;
         scaler.ReferenceResolution = new Vec2(1280f, 720f);
+        // The buff symbols are in the resources before the manager wakes and loads them.
+        BuffPopupBuilder.RegisterIcons(world);
         var ui = canvas.AddComponent<GameUIManager>();
         ui.CvScaler = scaler;
 
@@ -71,7 +64,7 @@ public static class ScreensBuilder
         var hearts = UiFactory.Label(info.Node, "TxtHeart", "x5", 40f, Center, new Vec2(42f, -10f), new Vec2(140f, 50f), UiTextAlignment.MiddleLeft);
         ui.TxtHeartList!.Add(hearts);
         var charge = UiFactory.Label(info.Node, "TxtCharge", "FULL", 28f, Bottom, new Vec2(0f, 38f), new Vec2(300f, 40f));
-        charge.Color = new Rgba(0.85f, 0.85f, 0.8f);
+        charge.Color = UiPalette.InkSoft;
         ui.TxtChargeList!.Add(charge);
 
         UiFactory.Button(title, "BtnGameStart", "START", new Vec2(1f, 0f), new Vec2(-200f, 110f), new Vec2(300f, 120f), ui.OnClickOpenStageBuff).DefaultFocus = true;
@@ -172,7 +165,7 @@ public static class ScreensBuilder
     {
         var ui = ctx.Ui;
         var root = UiFactory.PopupRoot(ctx.Canvas, "SettingUI");
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, PanelOpaque, Center, Vec2.Zero, new Vec2(660f, 500f));
+        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(660f, 500f));
         var p = panel.Node;
         var title = UiFactory.Label(p, "Title", "SETTINGS", 40f, Top, new Vec2(0f, -44f), new Vec2(600f, 56f));
         title.Bold = true;
@@ -191,7 +184,7 @@ public static class ScreensBuilder
         ui.BarCamSensitivity = Slider(p, "BarCamSensitivity", new Vec2(100f, -90f));
 
         UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(140f, 62f), new Vec2(220f, 80f), ui.OnClickCloseSetting).DefaultFocus = true;
-        var lobby = UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-140f, 62f), new Vec2(220f, 80f), ui.OnClickLobby, Muted);
+        var lobby = UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-140f, 62f), new Vec2(220f, 80f), ui.OnClickLobby, UiPalette.Muted);
         ui.GoLobbyBtnInSetting = lobby.Node;
         ui.GoSettingUI = root;
     }
@@ -200,7 +193,7 @@ public static class ScreensBuilder
     {
         var ui = ctx.Ui;
         var root = UiFactory.PopupRoot(ctx.Canvas, "AdsAlertUI");
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, PanelOpaque, Center, Vec2.Zero, new Vec2(600f, 340f));
+        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(600f, 340f));
         var p = panel.Node;
         var title = UiFactory.Label(p, "Title", "OUT OF HEARTS", 44f, Top, new Vec2(0f, -52f), new Vec2(560f, 60f));
         title.Bold = true;
@@ -210,7 +203,7 @@ public static class ScreensBuilder
         var charge = UiFactory.Label(p, "TxtCharge", "FULL", 26f, Center, new Vec2(74f, -14f), new Vec2(120f, 34f), UiTextAlignment.MiddleLeft);
         ui.TxtChargeList?.Add(charge);
         UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertYes).DefaultFocus = true;
-        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertNo, Muted);
+        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertNo, UiPalette.Muted);
         ui.GoAdsAlertUI = root;
     }
 
@@ -218,12 +211,12 @@ public static class ScreensBuilder
     {
         var ui = ctx.Ui;
         var root = UiFactory.PopupRoot(ctx.Canvas, "ExitAlertUI");
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, PanelOpaque, Center, Vec2.Zero, new Vec2(520f, 250f));
+        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(520f, 250f));
         var p = panel.Node;
         var title = UiFactory.Label(p, "Title", "QUIT?", 56f, Top, new Vec2(0f, -66f), new Vec2(480f, 80f));
         title.Bold = true;
         UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertYes);
-        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertNo, Muted).DefaultFocus = true;
+        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertNo, UiPalette.Muted).DefaultFocus = true;
         ui.GoExitAlertUI = root;
     }
 
@@ -233,7 +226,7 @@ public static class ScreensBuilder
     /// <summary>One of the frame-rate choices; the returned mark lights it while it is chosen.</summary>
     private static SceneNode Choice(SceneNode panel, string name, string caption, Vec2 position, Action onClick)
     {
-        var button = UiFactory.Button(panel, name, caption, Center, position, new Vec2(140f, 64f), onClick, Off);
+        var button = UiFactory.Button(panel, name, caption, Center, position, new Vec2(140f, 64f), onClick, UiPalette.Off);
         var mark = UiFactory.Image(button.Node, "Mark", UiFactory.Rounded, UiPalette.Accent, Center, Vec2.Zero, new Vec2(140f, 64f));
         mark.Node.SetAsFirstSibling();
         return mark.Node;
@@ -243,7 +236,7 @@ public static class ScreensBuilder
     private static SceneNode Switch(SceneNode panel, string name, Vec2 position, Action onClick)
     {
         var size = new Vec2(150f, 60f);
-        var track = UiFactory.Image(panel, name, UiFactory.Rounded, Off, Center, position, size, raycast: true);
+        var track = UiFactory.Image(panel, name, UiFactory.Rounded, UiPalette.Off, Center, position, size, raycast: true);
         track.Node.AddComponent<UiButton>().OnClick.AddListener(onClick);
         UiFactory.Image(track.Node, "Knob", UiFactory.Round, UiPalette.Ink, Left, new Vec2(32f, 0f), new Vec2(46f, 46f));
         UiFactory.Label(track.Node, "Caption", "OFF", 24f, Center, new Vec2(24f, 0f), new Vec2(80f, 40f)).Bold = true;
@@ -257,7 +250,7 @@ public static class ScreensBuilder
     /// <summary>A horizontal slider over the sensitivity range: a track that takes presses and drags, its fill and a round handle.</summary>
     private static UiSlider Slider(SceneNode panel, string name, Vec2 position)
     {
-        var track = UiFactory.Image(panel, name, UiFactory.Rounded, Off, Center, position, new Vec2(280f, 20f), raycast: true);
+        var track = UiFactory.Image(panel, name, UiFactory.Rounded, UiPalette.Off, Center, position, new Vec2(280f, 20f), raycast: true);
         var fill = UiFactory.Image(track.Node, "Fill", UiFactory.Rounded, UiPalette.Accent, Left, Vec2.Zero, Vec2.Zero);
         fill.Rect.AnchorMin = Vec2.Zero;
         fill.Rect.AnchorMax = new Vec2(0.5f, 1f);
@@ -289,6 +282,6 @@ public static class ScreensBuilder
             tooth.Node.LocalEulerAngles = new Vec3(0f, 0f, 45f * i);
         }
         UiFactory.Image(face.Node, "Wheel", UiFactory.Round, UiPalette.Ink, Center, Vec2.Zero, new Vec2(36f, 36f));
-        UiFactory.Image(face.Node, "Hub", UiFactory.Round, PanelOpaque, Center, Vec2.Zero, new Vec2(15f, 15f));
+        UiFactory.Image(face.Node, "Hub", UiFactory.Round, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(15f, 15f));
     }
 }

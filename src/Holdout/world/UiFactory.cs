@@ -24,7 +24,8 @@ public static class UiFactory
     public static readonly Sprite Solid = new("Solid", SpriteKind.Solid);
     public static readonly Sprite ThinRing = new("HudRing", SpriteKind.Ring, 128f, 128f) { Radius = 6f };
     public static readonly Sprite ThickRing = new("HudThickRing", SpriteKind.Ring, 128f, 128f) { Radius = 14f };
-    public static readonly Sprite Shade = new("Shade", SpriteKind.VerticalGradient) { ColorA = new Rgba(0, 0, 0, 0.75f), ColorB = new Rgba(0, 0, 0, 0f) };
+    /// <summary>Dark at the top, clear at the bottom (a vertical gradient runs from A at the bottom to B at the top).</summary>
+    public static readonly Sprite Shade = new("Shade", SpriteKind.VerticalGradient) { ColorA = new Rgba(0, 0, 0, 0f), ColorB = new Rgba(0, 0, 0, 0.75f) };
     public static readonly Sprite EdgeFromLeft = new("HudEdgeFromLeft", SpriteKind.HorizontalGradient) { ColorA = Rgba.White, ColorB = Rgba.White.WithAlpha(0f) };
     public static readonly Sprite EdgeFromRight = new("HudEdgeFromRight", SpriteKind.HorizontalGradient) { ColorA = Rgba.White.WithAlpha(0f), ColorB = Rgba.White };
     public static readonly Sprite EdgeFromBottom = new("HudEdgeFromBottom", SpriteKind.VerticalGradient) { ColorA = Rgba.White, ColorB = Rgba.White.WithAlpha(0f) };

@@ -8,9 +8,13 @@ public static class UiPalette
     public static readonly Rgba PanelOpaque = new(0.1f, 0.09f, 0.11f, 0.96f);
     public static readonly Rgba Outline = new(0.05f, 0.03f, 0.03f, 0.95f);
     /// <summary>Behind a popup: dark enough that the screen under it no longer reads.</summary>
-    public static readonly Rgba Backdrop = new(0.02f, 0.02f, 0.03f, 0.93f);
+    public static readonly Rgba Backdrop = new(0.02f, 0.02f, 0.03f, 0.97f);
     /// <summary>Behind the result panel: the yard still shows, dimmed.</summary>
     public static readonly Rgba Dim = new(0f, 0f, 0f, 0.55f);
+    /// <summary>Behind the campaign's end, over the result screen.</summary>
+    public static readonly Rgba ShadeHeavy = new(0f, 0f, 0f, 0.7f);
+    /// <summary>Behind the busy indicator.</summary>
+    public static readonly Rgba ShadeLight = new(0f, 0f, 0f, 0.45f);
     public static readonly Rgba Muted = new(0.3f, 0.32f, 0.36f);
     public static readonly Rgba Off = new(0.2f, 0.21f, 0.24f);
     public static readonly Rgba CardFace = new(0.18f, 0.18f, 0.21f);
@@ -29,6 +33,10 @@ public static class UiPalette
     public static readonly Rgba Heli = new(0.2f, 0.52f, 0.34f);
     public static readonly Rgba Heart = new(0.9f, 0.16f, 0.22f);
     public static readonly Rgba Marker = new(0.95f, 0.16f, 0.1f, 1f);
+    public static readonly Rgba MarkerEdge = new(0f, 0f, 0f, 0.85f);
+    public static readonly Rgba BarBacking = new(0f, 0f, 0f, 0.7f);
+    public static readonly Rgba GaugeGlowDim = new(1f, 0.9f, 0.45f, 0.25f);
+    public static readonly Rgba GaugeGlowBright = new(1f, 0.9f, 0.45f, 0.7f);
     public static readonly Rgba DamageFlash = new(0.3490196f, 0f, 0f, 0f);
 
     /// <summary>Each buff's colour, in the order of the buff types (attack, HP, damage, weak gauge, reload, ammunition).</summary>

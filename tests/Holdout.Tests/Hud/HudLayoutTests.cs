@@ -145,4 +145,82 @@ public sealed class HudLayoutTests : IDisposable
         Assert.NotNull(hud.Node.GetComponentInChildren<UiScrollbar>(includeInactive: true));
         Assert.NotNull(navi.Node.GetComponent<UiImage>());
     }
+
+    [Theory]
+    [InlineData("touch", HudInputKind.Touch)]
+    [InlineData("touch key", HudInputKind.Desktop)]
+    [InlineData("key touch", HudInputKind.Touch)]
+    [InlineData("touch mousemove", HudInputKind.Touch)]     // the cursor that follows a finger does not count
+    [InlineData("touch wait mousemove", HudInputKind.Desktop)]
+    [InlineData("touch wait click", HudInputKind.Desktop)]
+    [InlineData("touch pad", HudInputKind.Desktop)]
+    [InlineData("touch stick", HudInputKind.Desktop)]
+    [InlineData("mousemove touch wait", HudInputKind.Touch)]
+    public void TheLayoutFollowsTheLastInput(string steps, HudInputKind expected)
+    {
+        var ui = _ctx.Ui;
+        var input = _world.Input;
+        var at = new Vec2(900f, 400f);
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "touch":
+                    input.SetPointer(1, at, true);
+                    Frame();
+                    input.EndPointer(1);
+                    Frame();
+                    break;
+                case "key":
+                    input.SetKey(Key.F9, true);
+                    Frame();
+                    input.SetKey(Key.F9, false);
+                    Frame();
+                    break;
+                case "mousemove":
+                    input.SetMousePosition(new Vec2(300f, 300f));
+                    Frame();
+                    input.SetMousePosition(new Vec2(340f, 320f));
+                    Frame();
+                    break;
+                case "click":
+                    input.SetMouseButton(PointerButton.Right, true);
+                    Frame();
+                    input.SetMouseButton(PointerButton.Right, false);
+                    Frame();
+                    break;
+                case "pad":
+                    input.SetGamepadButton(GamepadButton.Y, true);
+                    Frame();
+                    input.SetGamepadButton(GamepadButton.Y, false);
+                    Frame();
+                    break;
+                case "stick":
+                    input.SetGamepadAxis(GamepadAxis.RightX, 0.9f);
+                    Frame();
+                    input.SetGamepadAxis(GamepadAxis.RightX, 0f);
+                    Frame();
+                    break;
+                case "wait":
+                    for (int i = 0; i < 40; i++) Frame();
+                    break;
+            }
+        }
+        Frame();
+        Assert.Equal(expected, ui.HudLayout!.Kind);
+
+        // What the player sees: thumb-sized fire control, its touch face and the joystick ring, or the compact one with key hints.
+        _world.Ui.LayoutAll();
+        var fire = ui.GoRifleShotUI!.Find("BtnShot")!;
+        var size = fire.GetComponent<UiRect>()!.ScreenRect;
+        bool touch = expected == HudInputKind.Touch;
+        Assert.Equal(touch, size.Height >= 96f);
+        Assert.Equal(touch, fire.Find("TouchFace")!.ActiveSelf);
+        Assert.Equal(!touch, fire.Find("DesktopFace")!.ActiveSelf);
+        Assert.Equal(!touch, ui.GoRifleShotUI.Find("BtnReload/DesktopFace")!.ActiveSelf);
+        foreach (var g in ui.HudLayout.JoystickArea!.GetComponentsInChildren<UiGraphic>(includeInactive: true))
+            if (g.Node != ui.HudLayout.JoystickArea) Assert.Equal(touch, g.DrawColor.A > 0f);
+    }
+
+    private void Frame() => _world.Step(1f / 60f);
 }
