@@ -68,9 +68,10 @@ internal sealed unsafe class XButtonPresses : IDisposable
         int opcode, firstEvent, firstError;
         byte* ext = stackalloc byte[] { (byte)'X', (byte)'I', (byte)'n', (byte)'p', (byte)'u', (byte)'t', (byte)'E', (byte)'x', (byte)'t', (byte)'e', (byte)'n', (byte)'s', (byte)'i', (byte)'o', (byte)'n', 0 };
         if (query(dpy, ext, &opcode, &firstEvent, &firstError) == 0) { close(dpy); return null; }
-        // A client says which XInput version it speaks before it selects XInput2 events.
-        int major = 2, minor = 0;
-        if (((delegate* unmanaged<nint, int*, int*, int>)version)(dpy, &major, &minor) != 0) { close(dpy); return null; }
+        // A client says which XInput version it speaks before it selects XInput2 events. From 2.1 on,
+        // raw events come whatever grab is active, so the release after the window's implicit grab arrives too.
+        int major = 2, minor = 2;
+        if (((delegate* unmanaged<nint, int*, int*, int>)version)(dpy, &major, &minor) != 0 || major < 2 || (major == 2 && minor < 1)) { close(dpy); return null; }
 
         // Raw presses are reported to every client that asks on the root window, whoever has the focus;
         // the bridge only counts them while the game's window has it.

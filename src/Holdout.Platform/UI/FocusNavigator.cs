@@ -36,6 +36,9 @@ public sealed class FocusNavigator
     /// <summary>Directions and Enter act while true; the game turns it off where the arrows have another use (a running play).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>Set while a control reads the keys itself (a key being rebound): the navigator leaves them alone.</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>The control with the focus, none while the focus is hidden.</summary>
     public UiSelectable? Focused => _focused;
 
@@ -61,6 +64,7 @@ public sealed class FocusNavigator
     {
         if (_focused != null && !IsReachable(_focused)) SetFocus(null);
         if (!Enabled || _world.Ads.IsShowing) { SetFocus(null); _heldDirection = Vec2.Zero; return; }
+        if (Suspended) { _heldDirection = Vec2.Zero; return; }
 
         var input = _world.Input;
         var pointers = input.Pointers;
@@ -177,21 +181,30 @@ public sealed class FocusNavigator
         slider.Value += sign * step;
     }
 
-    /// <summary>This frame's direction: on the press, then repeating while held.</summary>
+    /// <summary>This frame's direction: on the press (even one released again within the frame), then repeating while held.</summary>
     private Vec2 ReadDirection(InputState input)
     {
-        var held = Vec2.Zero;
-        if (input.GetKey(Key.Up) || input.GetGamepadButton(GamepadButton.DPadUp)) held = new Vec2(0f, 1f);
-        else if (input.GetKey(Key.Down) || input.GetGamepadButton(GamepadButton.DPadDown)) held = new Vec2(0f, -1f);
-        else if (input.GetKey(Key.Left) || input.GetGamepadButton(GamepadButton.DPadLeft)) held = new Vec2(-1f, 0f);
-        else if (input.GetKey(Key.Right) || input.GetGamepadButton(GamepadButton.DPadRight)) held = new Vec2(1f, 0f);
-        else
+        var pressed = Direction(input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp),
+            input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown),
+            input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft),
+            input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight));
+        var held = Direction(input.GetKey(Key.Up) || input.GetGamepadButton(GamepadButton.DPadUp),
+            input.GetKey(Key.Down) || input.GetGamepadButton(GamepadButton.DPadDown),
+            input.GetKey(Key.Left) || input.GetGamepadButton(GamepadButton.DPadLeft),
+            input.GetKey(Key.Right) || input.GetGamepadButton(GamepadButton.DPadRight));
+        if (held == Vec2.Zero)
         {
             var stick = input.LeftStick;
             if (MathF.Abs(stick.X) >= StickThreshold || MathF.Abs(stick.Y) >= StickThreshold)
                 held = MathF.Abs(stick.X) > MathF.Abs(stick.Y) ? new Vec2(MathF.Sign(stick.X), 0f) : new Vec2(0f, MathF.Sign(stick.Y));
         }
         double now = _world.Time.RealTime;
+        if (pressed != Vec2.Zero)
+        {
+            _heldDirection = held;
+            _repeatAt = now + RepeatDelay;
+            return pressed;
+        }
         if (held == Vec2.Zero) { _heldDirection = Vec2.Zero; return Vec2.Zero; }
         if (held != _heldDirection)
         {
@@ -203,4 +216,7 @@ public sealed class FocusNavigator
         _repeatAt = now + RepeatInterval;
         return held;
     }
+
+    private static Vec2 Direction(bool up, bool down, bool left, bool right)
+        => up ? new Vec2(0f, 1f) : down ? new Vec2(0f, -1f) : left ? new Vec2(-1f, 0f) : right ? new Vec2(1f, 0f) : Vec2.Zero;
 }

@@ -150,18 +150,39 @@ public sealed class ControlBindings
         return sb.ToString();
     }
 
-    /// <summary>Reads the stored text over the defaults: unknown names, reserved keys and clashes keep the default.</summary>
+    /// <summary>
+    /// Reads the stored text over the defaults. The stored entries are placed together (so a
+    /// swap of two keys reads back as it was stored); an unknown name, a reserved control or a
+    /// clash keeps that action's default where it is free, else leaves it unbound.
+    /// </summary>
     public static ControlBindings Parse(string? text)
     {
         var b = new ControlBindings();
         if (string.IsNullOrWhiteSpace(text)) return b;
+        int n = (int)ControlAction.Count;
+        var keys = new Key?[n];
+        var pads = new PadControl?[n];
+        var order = new List<int>(n);
         foreach (var entry in text.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int eq = entry.IndexOf('='), slash = entry.IndexOf('/');
             if (eq <= 0 || slash < eq) continue;
             if (!Enum.TryParse(entry[..eq], out ControlAction action) || action == ControlAction.Count || !Enum.IsDefined(action)) continue;
-            if (Enum.TryParse(entry[(eq + 1)..slash], out Key key) && Enum.IsDefined(key) && key != Key.Count) b.TryBindKey(action, key, out _);
-            if (Enum.TryParse(entry[(slash + 1)..], out PadControl pad) && Enum.IsDefined(pad)) b.TryBindPad(action, pad, out _);
+            if (!order.Contains((int)action)) order.Add((int)action);
+            if (Enum.TryParse(entry[(eq + 1)..slash], out Key key) && Enum.IsDefined(key) && key != Key.Count) keys[(int)action] = key;
+            if (Enum.TryParse(entry[(slash + 1)..], out PadControl pad) && Enum.IsDefined(pad)) pads[(int)action] = pad;
+        }
+        // Make room for the stored entries, then place them in the text's order, first come first served.
+        for (int i = 0; i < n; i++)
+        {
+            if (keys[i] != null) b._keys[i] = Key.None;
+            if (pads[i] != null) b._pads[i] = PadControl.None;
+        }
+        foreach (int i in order)
+        {
+            var a = (ControlAction)i;
+            if (keys[i] is { } k && !b.TryBindKey(a, k, out _)) b.TryBindKey(a, s_defaults[i].Key, out _);
+            if (pads[i] is { } p && !b.TryBindPad(a, p, out _)) b.TryBindPad(a, s_defaults[i].Pad, out _);
         }
         return b;
     }

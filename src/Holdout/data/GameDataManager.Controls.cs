@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>The controls the player set: key and pad bindings, mouse sensitivity, inverted look.</summary>
 public partial class GameDataManager
 {
@@ -50,6 +48,4 @@ public partial class GameDataManager
     public static ControlBindings ActiveControls => Instance ? Instance!.Controls : s_defaultControls;
 
     private static readonly ControlBindings s_defaultControls = new();
-
-    internal static string FormatSensitivity(float v) => v.ToString("0.0", CultureInfo.InvariantCulture);
 }

@@ -208,6 +208,7 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
     public void OnClickBack()
     {
         if (GoExitAlertUI && GoExitAlertUI!.ActiveSelf) { OnClickExitAlertNo(); return; }
+        if (BackOnControlsPage()) return;
         if (GoAdsAlertUI && GoAdsAlertUI!.ActiveSelf) { OnClickAdsAlertNo(); return; }
         if (GoSettingUI && GoSettingUI!.ActiveSelf) { OnClickCloseSetting(); return; }
         if (GoBuffUI && GoBuffUI!.ActiveSelf) { OnClickCloseBuff(); return; }

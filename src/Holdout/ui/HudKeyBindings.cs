@@ -51,6 +51,8 @@ public class HudKeyBindings : Component
             if (ui) ui!.OnClickSetting();
         }
         UpdateCapture(input);
+        // Paused, the keys belong to the menus (and to a key being rebound): nothing in the HUD is pressed.
+        if (Time.TimeScale <= 0f) { Release(); return; }
         UpdateFire(input);
 
         var b = GameDataManager.ActiveControls;

@@ -186,6 +186,7 @@ public static class ScreensBuilder
         UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(140f, 62f), new Vec2(220f, 80f), ui.OnClickCloseSetting).DefaultFocus = true;
         var lobby = UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-140f, 62f), new Vec2(220f, 80f), ui.OnClickLobby, UiPalette.Muted);
         ui.GoLobbyBtnInSetting = lobby.Node;
+        ControlsPageBuilder.Build(ui, root, p);
         ui.GoSettingUI = root;
     }
 
@@ -233,7 +234,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>An on/off switch; the returned mark (lit track, knob at the right, "ON") covers the off face while on.</summary>
-    private static SceneNode Switch(SceneNode panel, string name, Vec2 position, Action onClick)
+    internal static SceneNode Switch(SceneNode panel, string name, Vec2 position, Action onClick)
     {
         var size = new Vec2(150f, 60f);
         var track = UiFactory.Image(panel, name, UiFactory.Rounded, UiPalette.Off, Center, position, size, raycast: true);
@@ -248,7 +249,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>A horizontal slider over the sensitivity range: a track that takes presses and drags, its fill and a round handle.</summary>
-    private static UiSlider Slider(SceneNode panel, string name, Vec2 position)
+    internal static UiSlider Slider(SceneNode panel, string name, Vec2 position)
     {
         var track = UiFactory.Image(panel, name, UiFactory.Rounded, UiPalette.Off, Center, position, new Vec2(280f, 20f), raycast: true);
         var fill = UiFactory.Image(track.Node, "Fill", UiFactory.Rounded, UiPalette.Accent, Left, Vec2.Zero, Vec2.Zero);

@@ -97,7 +97,10 @@ public sealed class DesktopControlsTests : IDisposable
         };
         foreach (var (key, name) in steps)
         {
-            Key1(key);
+            // Pressed and released within one frame, as a quick tap arrives.
+            In.SetKey(key, true);
+            In.SetKey(key, false);
+            _s.Run.Step();
             Assert.Equal(name, _s.World.Ui.Focus.Focused!.Node.Name);
         }
         Key1(Key.Enter);
