@@ -34,6 +34,7 @@ public sealed class AdSystem
     internal void EndFrame(float unscaledDelta)
     {
         Local.HandlePointers(_world.Input.Pointers);
+        Local.HandleKeys(_world.Input);
         Local.Step(unscaledDelta);
     }
 }

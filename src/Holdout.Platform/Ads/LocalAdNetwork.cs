@@ -159,6 +159,13 @@ public sealed class LocalAdNetwork : IAdNetworkClient
         }
     }
 
+    /// <summary>Enter or the pad's A presses the close button while it shows, so no mouse is needed to get out.</summary>
+    internal void HandleKeys(InputState input)
+    {
+        if (_shown == null || !CloseVisible || _openedThisFrame) return;
+        if (input.GetKeyDown(Key.Enter) || input.GetGamepadButtonDown(GamepadButton.A)) _closeRequested = true;
+    }
+
     internal void Step(float unscaledDelta)
     {
         for (int i = 0; i < _placements.Count; i++)

@@ -41,6 +41,15 @@ public sealed class ControlBindings
     /// <summary>Raised after any change, so the owner can store it.</summary>
     public event Action? Changed;
 
+    /// <summary>Counts the changes, so a label can tell cheaply whether to redraw itself.</summary>
+    public int Version { get; private set; }
+
+    private void OnChanged()
+    {
+        Version++;
+        Changed?.Invoke();
+    }
+
     public static string NameOf(ControlAction action) => s_defaults[(int)action].Name;
 
     public Key KeyOf(ControlAction action) => _keys[(int)action];
@@ -49,7 +58,7 @@ public sealed class ControlBindings
     public void Reset()
     {
         foreach (var d in s_defaults) { _keys[(int)d.Action] = d.Key; _pads[(int)d.Action] = d.Pad; }
-        Changed?.Invoke();
+        OnChanged();
     }
 
     /// <summary>Puts <paramref name="key"/> on <paramref name="action"/>; a reserved key or one another action holds is refused with the reason.</summary>
@@ -68,7 +77,7 @@ public sealed class ControlBindings
             }
         refusal = "";
         _keys[(int)action] = key;
-        Changed?.Invoke();
+        OnChanged();
         return true;
     }
 
@@ -87,7 +96,7 @@ public sealed class ControlBindings
             }
         refusal = "";
         _pads[(int)action] = pad;
-        Changed?.Invoke();
+        OnChanged();
         return true;
     }
 

@@ -70,7 +70,7 @@ public static class HudControlsBuilder
         layout.TouchOnly(touchFace);
         var deskFace = Stretch(fire.Node, "DesktopFace");
         Label(deskFace, "Label", "FIRE", 15f, Center, new Vec2(0f, 8f), new Vec2(60f, 20f), wrap: false).Bold = true;
-        KeyHint(deskFace, HudKeyHints.Fire, Center, new Vec2(0f, -10f), 11f);
+        KeyHint(deskFace, ControlAction.Fire, Center, new Vec2(0f, -10f), 11f);
         layout.DesktopOnly(deskFace);
 
         var reload = Image(set, "BtnReload", Disc, UiPalette.Panel, BottomRight, Vec2.Zero, Vec2.One, raycast: true);
@@ -86,7 +86,7 @@ public static class HudControlsBuilder
         layout.TouchOnly(reloadTouch.Node);
         var reloadDesk = Stretch(reload.Node, "DesktopFace");
         Label(reloadDesk, "Label", "RELOAD", 11f, Center, new Vec2(0f, 8f), new Vec2(60f, 18f), wrap: false).Bold = true;
-        KeyHint(reloadDesk, HudKeyHints.Reload, Center, new Vec2(0f, -10f), 14f);
+        KeyHint(reloadDesk, ControlAction.Reload, Center, new Vec2(0f, -10f), 14f);
         layout.DesktopOnly(reloadDesk);
         return set;
     }
@@ -125,11 +125,11 @@ public static class HudControlsBuilder
     private static void BuildWeaponButtons(GameUIManager ui, SceneNode root, HudKeyBindings keys, HudLayout layout)
     {
         var column = Stretch(root, "WeaponButtons");
-        var rifle = WeaponButton(column, layout, "BtnRifle", "RIFLE", HudKeyHints.Weapons[0], 0, ui.OnClickRifle, out var rifleSelect, out var rifleIcon);
+        var rifle = WeaponButton(column, layout, "BtnRifle", "RIFLE", ControlAction.Rifle, 0, ui.OnClickRifle, out var rifleSelect, out var rifleIcon);
         RifleIcon(rifleIcon);
-        var sniper = WeaponButton(column, layout, "BtnSniper", "SNIPER", HudKeyHints.Weapons[1], 1, ui.OnClickSniper, out var sniperSelect, out var sniperIcon);
+        var sniper = WeaponButton(column, layout, "BtnSniper", "SNIPER", ControlAction.Sniper, 1, ui.OnClickSniper, out var sniperSelect, out var sniperIcon);
         SniperIcon(sniperIcon);
-        var rpg = WeaponButton(column, layout, "BtnRpg", "RPG", HudKeyHints.Weapons[2], 2, ui.OnClickRPG, out var rpgSelect, out var rpgIcon);
+        var rpg = WeaponButton(column, layout, "BtnRpg", "RPG", ControlAction.Rpg, 2, ui.OnClickRPG, out var rpgSelect, out var rpgIcon);
         RpgIcon(rpgIcon);
         ui.GoRifleSelect = rifleSelect;
         ui.GoSniperSelect = sniperSelect;
@@ -142,7 +142,7 @@ public static class HudControlsBuilder
     }
 
     /// <summary>A weapon button, <paramref name="slot"/> 0 the top on touch and the bottom on the desktop (nearest the keys' order reads either way).</summary>
-    private static UiButton WeaponButton(SceneNode parent, HudLayout layout, string name, string caption, string key, int slot, Action onClick,
+    private static UiButton WeaponButton(SceneNode parent, HudLayout layout, string name, string caption, ControlAction key, int slot, Action onClick,
         out SceneNode select, out SceneNode icon)
     {
         var img = Image(parent, name, RoundedHud, UiPalette.Panel, BottomRight, Vec2.Zero, Vec2.One, raycast: true);
@@ -209,12 +209,12 @@ public static class HudControlsBuilder
     {
         var group = Stretch(root, "GoWeakSkillBtn");
         ui.GoWeakSkillBtn = group;
-        keys.GravityBombButton = SkillButton(group, layout, "BtnGravityBomb", "BOMB", HudKeyHints.GravityBomb, 0, UiPalette.Bomb, UiIcons.Bomb, ui.OnClickGravityBombSkill);
-        keys.HelicopterButton = SkillButton(group, layout, "BtnHelicopter", "HELI", HudKeyHints.Helicopter, 1, UiPalette.Heli, UiIcons.Helicopter, ui.OnClickHelicopterSkill);
+        keys.GravityBombButton = SkillButton(group, layout, "BtnGravityBomb", "BOMB", ControlAction.GravityBomb, 0, UiPalette.Bomb, UiIcons.Bomb, ui.OnClickGravityBombSkill);
+        keys.HelicopterButton = SkillButton(group, layout, "BtnHelicopter", "HELI", ControlAction.Helicopter, 1, UiPalette.Heli, UiIcons.Helicopter, ui.OnClickHelicopterSkill);
         group.SetActive(false);
     }
 
-    private static UiButton SkillButton(SceneNode parent, HudLayout layout, string name, string caption, string key, int slot, Rgba color, Sprite symbol, Action onClick)
+    private static UiButton SkillButton(SceneNode parent, HudLayout layout, string name, string caption, ControlAction key, int slot, Rgba color, Sprite symbol, Action onClick)
     {
         var img = Image(parent, name, Disc, color, BottomLeft, Vec2.Zero, Vec2.One, raycast: true);
         // Touch: along the bottom edge left of reload, in the right half the aim joystick leaves free;
@@ -230,7 +230,7 @@ public static class HudControlsBuilder
         var label = Label(img.Node, "Label", caption, 18f, Center, new Vec2(0f, -32f), new Vec2(100f, 24f), wrap: false);
         label.Bold = true;
         layout.TouchOnly(label.Node);
-        var hint = KeyHint(img.Node, caption + "  " + key, Center, new Vec2(0f, -25f), 12f);
+        var hint = KeyHint(img.Node, key, Center, new Vec2(0f, -25f), 12f, caption + "  ");
         hint.Bold = true;
         layout.DesktopOnly(hint.Node);
         return button;

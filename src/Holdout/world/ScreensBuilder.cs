@@ -71,7 +71,7 @@ public static class ScreensBuilder
     }
 
     /// <summary>The play's figures on the result screen, in the order of <see cref="GameUIManager.TxtResultFigures"/>.</summary>
-    public static readonly string[] ResultFigureNames = { "KILLS", "WEAK-POINT KILLS", "SHOTS", "ACCURACY", "TIME", "HP LEFT", "SKILLS USED" };
+    public static readonly string[] ResultFigureNames = { "KILLS", "WEAK-POINT KILLS", "HITS / SHOTS", "ACCURACY", "TIME", "HP LEFT", "SKILLS USED" };
 
     public static void BuildResult(SceneContext ctx)
     {
@@ -87,7 +87,7 @@ public static class ScreensBuilder
 
         // The stage just played beside the one the next play starts.
         ui.TxtPlayedStage = UiFactory.Label(p, "TxtPlayedStage", "", 26f, Top, new Vec2(-170f, -190f), new Vec2(320f, 40f), color: UiPalette.InkSoft, wrap: false);
-        UiFactory.Label(p, "NextCaption", "NEXT", 22f, Top, new Vec2(92f, -190f), new Vec2(90f, 40f), UiTextAlignment.MiddleRight, UiPalette.InkSoft, wrap: false);
+        UiFactory.Label(p, "NextCaption", "NEXT", 22f, Top, new Vec2(78f, -190f), new Vec2(90f, 40f), UiTextAlignment.MiddleRight, UiPalette.InkSoft, wrap: false);
         var stage = UiFactory.Label(p, "TxtStage", "LEVEL 1", 30f, Top, new Vec2(220f, -190f), new Vec2(160f, 40f), UiTextAlignment.MiddleLeft, wrap: false);
         stage.Bold = true;
         stage.Color = UiPalette.Accent;

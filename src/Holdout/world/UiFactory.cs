@@ -96,12 +96,16 @@ public static class UiFactory
         return root;
     }
 
-    /// <summary>A small caption of the key that does what the control does.</summary>
-    public static UiText KeyHint(SceneNode parent, string key, Vec2 anchor, Vec2 position, float fontSize = 14f)
+    /// <summary>A small caption naming the key bound to <paramref name="action"/>; it follows a rebinding.</summary>
+    public static UiText KeyHint(SceneNode parent, ControlAction action, Vec2 anchor, Vec2 position, float fontSize = 14f, string prefix = "")
     {
-        var hint = Label(parent, "Key", key, fontSize, anchor, position, new Vec2(90f, fontSize + 6f), wrap: false);
+        var hint = Label(parent, "Key", prefix + ControlBindings.KeyName(GameDataManager.ActiveControls.KeyOf(action)), fontSize, anchor, position,
+            new Vec2(90f, fontSize + 6f), wrap: false);
         hint.Color = UiPalette.Ink.WithAlpha(0.7f);
         hint.OutlineWidth = 0f;
+        var follow = hint.Node.AddComponent<KeyHintLabel>();
+        follow.Action = action;
+        follow.Prefix = prefix;
         return hint;
     }
 }

@@ -155,6 +155,29 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EnterOrThePadsAClosesAnAdOnceItsCloseButtonShows(bool pad)
+    {
+        void Submit()
+        {
+            if (pad) { _world.Input.SetGamepadButton(Holdout.Platform.Devices.GamepadButton.A, true); _run.Step(); _world.Input.SetGamepadButton(Holdout.Platform.Devices.GamepadButton.A, false); }
+            else { _world.Input.SetKey(Holdout.Platform.Devices.Key.Enter, true); _run.Step(); _world.Input.SetKey(Holdout.Platform.Devices.Key.Enter, false); }
+            _run.Step();
+        }
+        Load("local-interstitial");
+        Net.Show("local-interstitial");
+        _run.Step();
+        Submit();
+        Assert.True(Net.IsShowing); // no close button yet
+        _run.StepSeconds(3f);
+        Assert.True(Net.CloseVisible);
+        Submit();
+        Assert.False(Net.IsShowing);
+        Assert.Equal("finish local-interstitial Finished", _rec.Events[^1]);
+    }
+
+    [Theory]
     [InlineData(LocalAdFailure.ShowError, "error")]
     [InlineData(LocalAdFailure.PlaybackFailed, "finish rewarded Failed")]
     public void Forced_failures_end_the_request_with_an_error_or_a_failed_result(LocalAdFailure failure, string last)

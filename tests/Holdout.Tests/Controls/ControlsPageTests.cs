@@ -68,6 +68,10 @@ public sealed class ControlsPageTests : IDisposable
         _s.StartPlay();
         _s.Seconds(1f); // the rifle comes up
         var rifle = _s.Main.CurrWeaponDataDict[eWeaponType.Rifle];
+        // The HUD's key hints show the new key.
+        var keys = _s.Context.InGameRoot.GetComponent<HudKeyBindings>()!;
+        Assert.Equal("F", keys.FireTriggers[0].Node.FindDeep("Key")!.GetComponent<Holdout.Platform.UI.UiText>()!.Text);
+        Assert.Equal("BOMB  Q", keys.GravityBombButton!.Node.FindDeep("Key")!.GetComponent<Holdout.Platform.UI.UiText>()!.Text);
         int full = rifle.CurrAmmo;
         In.SetKey(Key.Space, true);
         _s.Seconds(0.5f);

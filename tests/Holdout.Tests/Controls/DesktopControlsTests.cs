@@ -74,6 +74,14 @@ public sealed class DesktopControlsTests : IDisposable
         Submit(pad);
         WaitForPlay();
         Assert.True(_s.Main.IsGamePlaying);
+
+        // Lost at once; the result screen's PLAY is its main button.
+        _s.Main.OnResultGame(false);
+        _s.Seconds(1f);
+        Assert.True(_s.Ui.GoResultUI!.ActiveSelf);
+        Submit(pad);
+        WaitForPlay();
+        Assert.True(_s.Main.IsGamePlaying);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Holdout.Platform;
+using Holdout.Platform.Devices;
 using Holdout.Platform.Scene;
 using Holdout.Platform.UI;
 using Holdout.Tests.Screens;
@@ -113,6 +114,23 @@ public sealed class WindowShapeTests
         var captionRect = caption.GoCaption.GetComponent<UiRect>()!.ScreenRect;
         foreach (var c in ui.HudLayout.Controls.Where(r => r && r.Node.ActiveInHierarchy))
             Assert.False(HudLayout.Intersects(captionRect, c.ScreenRect), $"the caption covers {Path(c.Node)}");
+    }
+
+    [Theory]
+    [InlineData(ControlAction.Reload, "GoRifleShotUI/BtnReload/DesktopFace/Key", Key.T, "T")]
+    [InlineData(ControlAction.Fire, "GoRifleShotUI/BtnShot/DesktopFace/Key", Key.LeftShift, "L-SHIFT")]
+    [InlineData(ControlAction.Sniper, "WeaponButtons/BtnSniper/Key", Key.Digit7, "7")]
+    [InlineData(ControlAction.Helicopter, "GoWeakSkillBtn/BtnHelicopter/Key", Key.H, "HELI  H")]
+    public void KeyHintsNameThePlayersBinding(ControlAction action, string hintPath, Key key, string shown)
+    {
+        using var s = new ScreensScene();
+        var hint = SceneFixture.Child(s.Context.InGameRoot, hintPath).GetComponent<UiText>()!;
+        Assert.NotEqual(shown, hint.Text);
+        Assert.True(s.Data.Controls.TryBindKey(action, key, out var refusal), refusal);
+        s.StartPlay();
+        s.Ui.GoWeakSkillBtn!.SetActive(true);
+        s.Run.Step();
+        Assert.Equal(shown, hint.Text);
     }
 
     private static List<Component> HudControls(SceneFixture s)
