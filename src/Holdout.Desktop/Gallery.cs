@@ -198,6 +198,20 @@ internal static class Gallery
             n += Shot(world, renderer, null, Path.Combine(dir, name), log);
         }
         view.LocalRotation = ahead;
+
+        // A rocket striking the ground ahead: the blast a tenth of a second in, then its smoke.
+        var effects = global::GameEffectManager.Instance;
+        if (effects)
+        {
+            view.LocalRotation = Quat.Euler(6f, 0f, 0f);
+            var blast = view.Position + view.Forward * 16f;
+            effects!.OnExplosionEffect(new Vec3(blast.X, 0f, blast.Z), Physics.NameToLayer(global::GameConfig.LayerGround));
+            runner.Step(6);
+            n += Shot(world, renderer, null, Path.Combine(dir, "rocket_hit.png"), log);
+            runner.Step(50);
+            n += Shot(world, renderer, null, Path.Combine(dir, "rocket_hit_after.png"), log);
+            view.LocalRotation = ahead;
+        }
         ctx.MainCamera.FieldOfView = fov;
         if (aim != null) aim.Enabled = true;
 

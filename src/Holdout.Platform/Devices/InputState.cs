@@ -41,14 +41,12 @@ public sealed class InputState
     private Vec2 _fedMousePosition;
     private bool _fedMouseKnown;
     private Vec2 _fedMouseMotion;
-    private InputDevice _fedDevice = InputDevice.Touch;
     private bool _captured;
 
     // ---- feeding (host or test) ----
 
     public void SetKey(Key key, bool down)
     {
-        if (down) _fedDevice = InputDevice.MouseKeyboard;
         _keys.Feed((int)key, down);
     }
 
@@ -56,7 +54,6 @@ public sealed class InputState
     public void SetPointer(int id, Vec2 position, bool down, PointerButton button = PointerButton.Left)
     {
         if (id == MouseId) { SetMousePosition(position); SetMouseButton(button, down); return; }
-        if (down) _fedDevice = InputDevice.Touch;
         int slot = FindOrAddSlot(id);
         if (slot < 0) return;
         ref var p = ref _fed[slot];
@@ -83,7 +80,6 @@ public sealed class InputState
     public void SetMousePosition(Vec2 position)
     {
         if (_captured) return; // a captured pointer has no place on the screen
-        if (_fedMouseKnown && position != _fedMousePosition) _fedDevice = InputDevice.MouseKeyboard;
         _fedMousePosition = position;
         _fedMouseKnown = true;
         int slot = FindOrAddSlot(MouseId);
@@ -104,7 +100,6 @@ public sealed class InputState
     /// <summary>The mouse's buttons; the left one drives the mouse pointer.</summary>
     public void SetMouseButton(PointerButton button, bool down)
     {
-        if (down) _fedDevice = InputDevice.MouseKeyboard;
         _mouseButtons.Feed((int)button, down);
         // While captured the buttons act on the game, not on the UI under a hidden cursor.
         if (button != PointerButton.Left || _captured) return;
@@ -121,7 +116,6 @@ public sealed class InputState
 
     public void AddMouseWheel(float delta)
     {
-        if (delta != 0f) _fedDevice = InputDevice.MouseKeyboard;
         _fedWheel += delta;
     }
 
@@ -129,7 +123,6 @@ public sealed class InputState
     public void AddMouseMotion(Vec2 delta)
     {
         if (!float.IsFinite(delta.X) || !float.IsFinite(delta.Y)) return;
-        if (delta != Vec2.Zero) _fedDevice = InputDevice.MouseKeyboard;
         _fedMouseMotion += delta;
     }
 
@@ -165,13 +158,11 @@ public sealed class InputState
         if ((uint)axis >= (uint)_fedAxes.Length) return;
         float lo = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger ? 0f : -1f;
         float v = float.IsFinite(value) ? Math.Clamp(value, lo, 1f) : 0f;
-        if (MathF.Abs(v) > 0.5f) _fedDevice = InputDevice.Gamepad;
         _fedAxes[(int)axis] = v;
     }
 
     public void SetGamepadButton(GamepadButton button, bool down)
     {
-        if (down) _fedDevice = InputDevice.Gamepad;
         _padButtons.Feed((int)button, down);
     }
 
@@ -210,7 +201,6 @@ public sealed class InputState
         _fedWheel = 0f;
         MouseMotion = _fedMouseMotion;
         _fedMouseMotion = Vec2.Zero;
-        LastDevice = _fedDevice;
         // The pad's B is its back button, as Esc is the keyboard's.
         BackPressed = _fedBack || _keys.Down((int)Key.Escape) || _padButtons.Down((int)GamepadButton.B);
         _fedBack = false;
@@ -269,9 +259,6 @@ public sealed class InputState
     public float MouseWheel { get; private set; }
     /// <summary>This frame's relative mouse travel in pixels (y up); only fed while the pointer is captured.</summary>
     public Vec2 MouseMotion { get; private set; }
-
-    /// <summary>The kind of device that was used last: a touch, the mouse or keyboard, or a gamepad.</summary>
-    public InputDevice LastDevice { get; private set; } = InputDevice.Touch;
 
     /// <summary>The first key that went down this frame, <see cref="Key.None"/> when none did.</summary>
     public Key FirstKeyDown()

@@ -209,7 +209,7 @@ public static class AudioFxBuilder
         manager.FxMuzzleRifle.Node.AddComponent<MuzzleFollow>();
         manager.FxMyzzleRPG.Node.AddComponent<MuzzleFollow>();
         manager.MuzzleLight = Lamp(world, "MuzzleLight", gunParent, RifleMuzzle + new Vec3(0f, 0.1f, 0.3f), new Rgba(1f, 0.78f, 0.45f), 9f, 1.6f);
-        manager.ExplosionLight = Lamp(world, "ExplosionLight", holder, Vec3.Zero, new Rgba(1f, 0.6f, 0.25f), 22f, 4f);
+        manager.ExplosionLight = Lamp(world, "ExplosionLight", holder, Vec3.Zero, new Rgba(1f, 0.6f, 0.25f), 26f, 7f);
         var ring = new SceneNode(world, "ExplosionRing", holder);
         manager.ExplosionRing = ring.AddComponent<ShockRing>();
         var decals = new SceneNode(world, "GroundDecals", root);

@@ -75,7 +75,7 @@ public static class EffectLooks
 {
     public static readonly Rgba FlashWhite = new(1f, 0.95f, 0.8f);
     public static readonly Rgba FlameOrange = new(1f, 0.55f, 0.15f);
-    public static readonly Rgba SmokeGrey = new(0.22f, 0.2f, 0.2f, 0.75f);
+    public static readonly Rgba SmokeGrey = new(0.17f, 0.155f, 0.15f, 0.85f);
     public static readonly Rgba DustTan = new(0.55f, 0.48f, 0.38f, 0.7f);
     public static readonly Rgba PortalViolet = new(0.55f, 0.25f, 1f);
     public static readonly Rgba Blood = new(0.5f, 0.03f, 0.03f);

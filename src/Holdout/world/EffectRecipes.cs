@@ -15,11 +15,20 @@ public static class EffectRecipes
     /// <summary>Clear, then solid, then clear again: smoke and dust that swell into view.</summary>
     private static ColorGradient SwellAndFade(float peak) => new(Rgba.White.WithAlpha(0f), Rgba.White, peak, Rgba.White.WithAlpha(0f));
 
+    /// <summary>A ball of flame some four metres across at its height, burning from yellow through orange to a dark red.</summary>
     private static ParticleLayer Fireball => ParticleLayer.Once(0.15f, 34, 48) with
     {
-        Shape = ParticleShape.Sphere, Radius = 0.6f, Speed = new(1.5f, 5f), Size = new(0.9f, 1.7f), Life = new(0.35f, 0.7f),
-        Color = new(1f, 0.85f, 0.5f), OverLife = new ColorGradient(Rgba.White, FlameOrange, 0.35f, new Rgba(0.5f, 0.1f, 0.02f, 0f)),
-        SizeEnd = 1.8f, Drag = 3f, Additive = true,
+        Shape = ParticleShape.Sphere, Radius = 0.9f, Speed = new(3f, 8f), Size = new(1.4f, 2.6f), Life = new(0.4f, 0.8f),
+        Color = new(1f, 0.5f, 0.16f), OverLife = new ColorGradient(Rgba.White, FlameOrange, 0.3f, new Rgba(0.45f, 0.08f, 0.02f, 0f)),
+        SizeEnd = 1.7f, Drag = 4f, Additive = true,
+    };
+
+    /// <summary>Flame thrown up off the ground in a column, above the ball.</summary>
+    private static ParticleLayer FlameColumn => ParticleLayer.Once(0.12f, 18, 24) with
+    {
+        Child = "Column", Radius = 0.5f, Spread = 18f, Speed = new(7f, 13f), Size = new(0.9f, 1.6f), Life = new(0.3f, 0.55f),
+        Color = new(1f, 0.62f, 0.25f), OverLife = new ColorGradient(Rgba.White, FlameOrange, 0.35f, new Rgba(0.4f, 0.06f, 0.02f, 0f)),
+        SizeEnd = 1.5f, Drag = 3.5f, Additive = true,
     };
 
     private static ParticleLayer Flash(float size) => ParticleLayer.Once(0.1f, 1, 2) with
@@ -35,12 +44,12 @@ public static class EffectRecipes
         Gravity = 0.9f, Drag = 0.8f, InWorld = true, Additive = true,
     };
 
-    /// <summary>A dark cloud that rises and spreads, a moment after the flash.</summary>
+    /// <summary>A dark cloud that rises and spreads as the flame dies: any sooner, it greys the fire over.</summary>
     private static ParticleLayer Smoke(int count, float size, float spread) => ParticleLayer.Once(0.2f, count, count + 8) with
     {
-        Child = "Smoke", Delay = 0.05f, Shape = ParticleShape.Sphere, Radius = 0.8f, Spread = spread,
-        Speed = new(0.8f, 2.5f), Size = new(size * 0.6f, size), Life = new(1.6f, 2.8f),
-        Color = SmokeGrey, OverLife = SwellAndFade(0.15f), SizeEnd = 2.6f, Gravity = -0.06f, Drag = 1.4f, InWorld = true,
+        Child = "Smoke", Delay = 0.22f, Shape = ParticleShape.Sphere, Radius = 0.8f, Spread = spread,
+        Speed = new(1f, 3f), Size = new(size * 0.7f, size * 1.2f), Life = new(2f, 3.4f),
+        Color = SmokeGrey, OverLife = SwellAndFade(0.12f), SizeEnd = 2.8f, Gravity = -0.08f, Drag = 1.3f, InWorld = true,
     };
 
     /// <summary>Drops of blood flying from a wound and falling.</summary>
@@ -133,7 +142,7 @@ public static class EffectRecipes
     public static readonly ParticleLayer[] ExplosionAir =
     {
         Fireball,
-        Flash(4.5f),
+        Flash(6f),
         Sparks("Sparks", 40, new(7f, 15f), 180f),
         Smoke(22, 1.8f, 180f),
         ParticleLayer.Once(0.1f, 20, 28) with
@@ -146,8 +155,10 @@ public static class EffectRecipes
     /// <summary>The air blast pointing up, plus what the ground throws up: debris arcing out and a ring of dust.</summary>
     public static readonly ParticleLayer[] ExplosionGround =
     {
-        Fireball with { Turn = FacingUp },
-        Flash(5f),
+        // On the ground the ball rises and spreads instead of sinking half into the yard.
+        Fireball with { Turn = FacingUp, Shape = ParticleShape.Cone, Spread = 65f },
+        Flash(5.5f),
+        FlameColumn,
         Sparks("Sparks", 30, new(6f, 12f), 70f),
         Smoke(26, 2f, 60f),
         ParticleLayer.Once(0.1f, 36, 48) with
@@ -157,8 +168,9 @@ public static class EffectRecipes
         },
         ParticleLayer.Once(0.1f, 28, 40) with
         {
-            Child = "Dust", Radius = 1f, Spread = 85f, Speed = new(3f, 7f), Size = new(0.8f, 1.4f), Life = new(1.2f, 2f),
-            Color = DustTan, OverLife = FadeToClear, SizeEnd = 2.8f, Drag = 2.2f, InWorld = true,
+            // A ring of dust rolling out low, swelling in behind the flame rather than over it.
+            Child = "Dust", Delay = 0.06f, Radius = 1f, Spread = 85f, Speed = new(3f, 7f), Size = new(0.8f, 1.4f), Life = new(1.2f, 2f),
+            Color = DustTan, OverLife = SwellAndFade(0.3f), SizeEnd = 2.8f, Drag = 2.2f, InWorld = true,
         },
     };
 

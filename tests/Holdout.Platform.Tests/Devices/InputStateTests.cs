@@ -52,6 +52,51 @@ public sealed class InputStateTests : IDisposable
     }
 
     [Fact]
+    public void ACapturedMouseIsNoPointerButKeepsItsButtonsAndReportsTravelOnce()
+    {
+        In.SetMousePosition(new Vec2(200, 100));
+        In.SetMouseButton(PointerButton.Left, true);
+        Frame();
+        Assert.True(In.TryGetPointer(InputState.MouseId, out var m) && m.Held);
+
+        In.PointerCaptured = true;
+        In.SetMousePosition(new Vec2(640, 360)); // the host's warp to the centre: no place to be
+        In.AddMouseMotion(new Vec2(5, 2));
+        In.AddMouseMotion(new Vec2(1, -1));
+        In.AddMouseMotion(new Vec2(float.NaN, 0));
+        Frame();
+        Assert.True(In.GetMouseButton(PointerButton.Left));
+        Assert.Equal(new Vec2(6, 1), In.MouseMotion);
+        // The UI saw the pointer let go, not a click on whatever lay under a hidden cursor.
+        Assert.True(In.TryGetPointer(InputState.MouseId, out m) && m.Released && !m.Held);
+        Frame();
+        Assert.Equal(Vec2.Zero, In.MouseMotion);
+        Assert.False(In.TryGetPointer(InputState.MouseId, out _));
+
+        // Letting go of everything frees the pointer too.
+        In.ReleaseAll();
+        Frame();
+        Assert.False(In.PointerCaptured);
+        Assert.False(In.GetMouseButton(PointerButton.Left));
+    }
+
+    [Fact]
+    public void ThePadsBIsTheBackKeyAndTheFirstPressIsReportedForRebinding()
+    {
+        In.SetGamepadButton(GamepadButton.B, true);
+        In.SetKey(Key.F, true);
+        In.SetKey(Key.G, true);
+        Frame();
+        Assert.True(In.BackPressed);
+        Assert.Equal(Key.F, In.FirstKeyDown());
+        Assert.Equal(GamepadButton.B, In.FirstGamepadButtonDown());
+        Frame();
+        Assert.False(In.BackPressed);
+        Assert.Equal(Key.None, In.FirstKeyDown()); // held is not pressed
+        Assert.Equal(GamepadButton.Count, In.FirstGamepadButtonDown());
+    }
+
+    [Fact]
     public void TouchesReportPressMoveReleaseAndThenDisappear()
     {
         In.SetPointer(1, new Vec2(100, 50), true);

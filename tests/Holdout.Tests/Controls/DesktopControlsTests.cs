@@ -174,6 +174,36 @@ public sealed class DesktopControlsTests : IDisposable
     }
 
     [Fact]
+    public void CapturedButtonsFireReloadAndTheWheelChangesWeapon()
+    {
+        _s.StartPlay();
+        _s.Seconds(1f); // the rifle comes up
+        var rifle = _s.Main.CurrWeaponDataDict[eWeaponType.Rifle];
+        int full = rifle.CurrAmmo;
+        Click(PlayAreaPoint);
+        Assert.True(In.PointerCaptured);
+        _s.Seconds(0.3f);
+        Assert.Equal(full, rifle.CurrAmmo); // the capturing click fires nothing
+
+        In.SetMouseButton(PointerButton.Left, true);
+        _s.Seconds(0.5f);
+        In.SetMouseButton(PointerButton.Left, false);
+        _s.Run.Step();
+        int left = rifle.CurrAmmo;
+        Assert.True(left < full - 1, $"{left} of {full}"); // held: the rifle keeps firing
+
+        In.SetMouseButton(PointerButton.Right, true);
+        In.SetMouseButton(PointerButton.Right, false);
+        _s.Seconds(3f);
+        Assert.Equal(full, rifle.CurrAmmo);
+
+        In.AddMouseWheel(-1f);
+        _s.Seconds(1f);
+        Assert.Equal(eWeaponType.Sniper, _s.Main.CurrWeaponType);
+        Assert.True(In.PointerCaptured);
+    }
+
+    [Fact]
     public void NothingTurnsTheViewWhilePaused()
     {
         _s.StartPlay();
