@@ -9,9 +9,9 @@ using Holdout.Platform.UI;
 /// control that is shown, and the two skill bindings press the skill buttons, which only act
 /// while they are shown. A click in the play area (on no control) captures the mouse for mouse
 /// look; while captured the left button fires, the right or middle button reloads and the wheel
-/// changes weapon. The pad's Start pauses a running play. Esc, a pause or losing the window's focus gives the cursor back, and losing the
-/// focus during a play opens the settings as Esc would. It lives on the HUD root, so nothing is
-/// pressed while the HUD is hidden.
+/// changes weapon. The pad's Start pauses a running play. Esc, a pause or losing the window's
+/// focus gives the cursor back, and losing the focus during a play opens the settings as Esc
+/// would. It lives on the HUD root, so nothing is pressed while the HUD is hidden.
 /// </summary>
 public class HudKeyBindings : Component
 {
@@ -139,7 +139,6 @@ public class HudKeyBindings : Component
             // Esc (it also opens the settings), a pause, the play's end or the focus going: the cursor comes back.
             if (input.BackPressed || Time.TimeScale <= 0f || !IsPlaying() || !World.Screen.HasFocus) { ReleaseCapture(); return; }
             if (input.GetMouseButtonDown(PointerButton.Left)) _mouseFireArmed = true;
-            if (!input.GetMouseButton(PointerButton.Left)) _mouseFireArmed = false;
             return;
         }
         if (!MouseLook || !input.GetMouseButtonDown(PointerButton.Left)) return;
@@ -169,8 +168,11 @@ public class HudKeyBindings : Component
 
     private void UpdateFire(InputState input)
     {
-        bool fire = GameDataManager.ActiveControls.IsHeld(input, ControlAction.Fire)
-            || (input.PointerCaptured && _mouseFireArmed && input.GetMouseButton(PointerButton.Left));
+        // A click shorter than a frame still fires once: it went down this frame though it is up again.
+        bool mouseHeld = input.GetMouseButton(PointerButton.Left);
+        bool mouseFire = input.PointerCaptured && _mouseFireArmed && (mouseHeld || input.GetMouseButtonDown(PointerButton.Left));
+        if (!mouseHeld) _mouseFireArmed = false;
+        bool fire = GameDataManager.ActiveControls.IsHeld(input, ControlAction.Fire) || mouseFire;
         var shown = fire ? FirstShown(FireTriggers) : null;
         // A weapon change swaps the shown control: the old press ends, the new one starts.
         if (_held != shown) Release();

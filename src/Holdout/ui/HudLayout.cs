@@ -90,6 +90,14 @@ public class HudLayout : Component
         return false;
     }
 
+    /// <summary>Fills <paramref name="into"/> with the screen rectangles of the shown controls.</summary>
+    public void ShownControlBoxes(List<UiBox> into)
+    {
+        into.Clear();
+        foreach (var rect in _controls)
+            if (rect && rect.Node.ActiveInHierarchy) into.Add(rect.ScreenRect);
+    }
+
     public static bool Intersects(UiBox a, UiBox b)
         => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

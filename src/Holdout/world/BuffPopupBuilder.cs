@@ -29,11 +29,8 @@ public static class BuffPopupBuilder
 
         var root = UiFactory.PopupRoot(ctx.Canvas, "BuffUI");
 
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(860f, 600f));
-        var p = panel.Node;
-        var title = UiFactory.Label(p, "Title", "STAGE BUFF", 42f, Top, new Vec2(0f, -46f), new Vec2(800f, 56f));
-        title.Bold = true;
-        title.Color = UiPalette.Accent;
+        var p = Panel(root, new Vec2(860f, 600f));
+        Title(p, "STAGE BUFF", 42f, 46f, 800f);
         UiFactory.Label(p, "Hint", "Choose a buff for the next play: the first is FREE, another one costs a video.", 22f, Top,
             new Vec2(0f, -96f), new Vec2(800f, 34f));
 

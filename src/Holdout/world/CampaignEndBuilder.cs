@@ -12,13 +12,11 @@ public static class CampaignEndBuilder
         dim.Rect.Stretch();
         var screen = root.AddComponent<CampaignEndScreen>();
         CampaignEndScreen.Register(screen);
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(700f, 560f));
-        var title = UiFactory.Label(panel.Node, "Title", "CAMPAIGN\nCOMPLETE!", 56f, Top, new Vec2(0f, -90f), new Vec2(660f, 150f));
-        title.Bold = true;
-        title.Color = UiPalette.Accent;
-        screen.TxtTotals = UiFactory.Label(panel.Node, "TxtTotals", "", 26f, Center, new Vec2(0f, 10f), new Vec2(640f, 230f));
-        UiFactory.Button(panel.Node, "BtnEndless", "ENDLESS", Bottom, new Vec2(140f, 70f), new Vec2(260f, 90f), screen.OnClickEndless);
-        UiFactory.Button(panel.Node, "BtnLater", "LATER", Bottom, new Vec2(-140f, 70f), new Vec2(260f, 90f), screen.OnClickLater, UiPalette.Muted);
+        var panel = Panel(root, new Vec2(700f, 560f));
+        Title(panel, "CAMPAIGN\nCOMPLETE!", 56f, 90f, 660f, lines: 2);
+        screen.TxtTotals = UiFactory.Label(panel, "TxtTotals", "", 26f, Center, new Vec2(0f, 10f), new Vec2(640f, 230f));
+        UiFactory.Button(panel, "BtnEndless", "ENDLESS", Bottom, new Vec2(140f, 70f), new Vec2(260f, 90f), screen.OnClickEndless);
+        UiFactory.Button(panel, "BtnLater", "LATER", Bottom, new Vec2(-140f, 70f), new Vec2(260f, 90f), screen.OnClickLater, UiPalette.Muted);
         root.SetActive(false);
         return screen;
     }

@@ -163,7 +163,7 @@ public static class HudControlsBuilder
 
         icon = Stretch(img.Node, "Icon");
         layout.Place(icon.GetComponent<UiRect>()!, new HudPlacement(Center, new Vec2(0f, 12f), new Vec2(120f, 40f)),
-            new HudPlacement(Left, new Vec2(62f, 0f), new Vec2(120f, 40f), 0.72f), isControl: false);
+            new HudPlacement(Left, new Vec2(56f, 0f), new Vec2(120f, 40f), 0.6f), isControl: false);
 
         var label = Label(img.Node, "Label", caption, 18f, Bottom, Vec2.Zero, new Vec2(160f, 24f), wrap: false);
         label.Bold = true;

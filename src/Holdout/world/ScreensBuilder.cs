@@ -79,8 +79,7 @@ public static class ScreensBuilder
         var result = ctx.ResultRoot;
         var dim = UiFactory.Image(result, "Dim", UiFactory.Solid, UiPalette.Dim, Center, Vec2.Zero, Vec2.One);
         dim.Rect.Stretch();
-        var panel = UiFactory.Image(result, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(720f, 620f));
-        var p = panel.Node;
+        var p = Panel(result, new Vec2(720f, 620f));
         var text = UiFactory.Label(p, "TxtResult", "LEVEL\nSUCCESS!", 54f, Top, new Vec2(0f, -88f), new Vec2(660f, 140f));
         text.Bold = true;
         ui.TxtResult = text;
@@ -165,11 +164,8 @@ public static class ScreensBuilder
     {
         var ui = ctx.Ui;
         var root = UiFactory.PopupRoot(ctx.Canvas, "SettingUI");
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(660f, 500f));
-        var p = panel.Node;
-        var title = UiFactory.Label(p, "Title", "SETTINGS", 40f, Top, new Vec2(0f, -44f), new Vec2(600f, 56f));
-        title.Bold = true;
-        title.Color = UiPalette.Accent;
+        var p = Panel(root, new Vec2(660f, 500f));
+        Title(p, "SETTINGS", 40f, 44f, 600f);
 
         RowLabel(p, "FrameRateLabel", "FRAME RATE", 150f);
         ui.GoToggleFrame30 = Choice(p, "BtnFrame30", "30 FPS", new Vec2(80f, 150f), ui.OnClickFrameRate_30);
@@ -194,11 +190,8 @@ public static class ScreensBuilder
     {
         var ui = ctx.Ui;
         var root = UiFactory.PopupRoot(ctx.Canvas, "AdsAlertUI");
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(600f, 340f));
-        var p = panel.Node;
-        var title = UiFactory.Label(p, "Title", "OUT OF HEARTS", 44f, Top, new Vec2(0f, -52f), new Vec2(560f, 60f));
-        title.Bold = true;
-        title.Color = UiPalette.Accent;
+        var p = Panel(root, new Vec2(600f, 340f));
+        Title(p, "OUT OF HEARTS", 44f, 52f, 560f);
         UiFactory.Label(p, "Offer", "Watch a short video to refill all your hearts.", 24f, Center, new Vec2(0f, 36f), new Vec2(540f, 40f));
         UiFactory.Label(p, "NextLabel", "NEXT HEART", 22f, Center, new Vec2(-100f, -14f), new Vec2(200f, 34f), UiTextAlignment.MiddleRight);
         var charge = UiFactory.Label(p, "TxtCharge", "FULL", 26f, Center, new Vec2(74f, -14f), new Vec2(120f, 34f), UiTextAlignment.MiddleLeft);
@@ -212,10 +205,8 @@ public static class ScreensBuilder
     {
         var ui = ctx.Ui;
         var root = UiFactory.PopupRoot(ctx.Canvas, "ExitAlertUI");
-        var panel = UiFactory.Image(root, "Panel", UiFactory.Rounded, UiPalette.PanelOpaque, Center, Vec2.Zero, new Vec2(520f, 250f));
-        var p = panel.Node;
-        var title = UiFactory.Label(p, "Title", "QUIT?", 56f, Top, new Vec2(0f, -66f), new Vec2(480f, 80f));
-        title.Bold = true;
+        var p = Panel(root, new Vec2(520f, 250f));
+        Title(p, "QUIT?", 56f, 66f, 480f, UiPalette.Ink);
         UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertYes);
         UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertNo, UiPalette.Muted).DefaultFocus = true;
         ui.GoExitAlertUI = root;

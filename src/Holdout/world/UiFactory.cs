@@ -96,6 +96,19 @@ public static class UiFactory
         return root;
     }
 
+    /// <summary>The opaque panel in the middle of a popup or screen, named "Panel".</summary>
+    public static SceneNode Panel(SceneNode parent, Vec2 size, Vec2? position = null)
+        => Image(parent, "Panel", Rounded, UiPalette.PanelOpaque, Center, position ?? Vec2.Zero, size).Node;
+
+    /// <summary>A panel's bold title, its middle <paramref name="fromTop"/> under the top edge; the accent colour unless told otherwise.</summary>
+    public static UiText Title(SceneNode panel, string text, float fontSize, float fromTop, float width, Rgba? color = null, int lines = 1)
+    {
+        var title = Label(panel, "Title", text, fontSize, Top, new Vec2(0f, -fromTop), new Vec2(width, fontSize * 1.35f * lines));
+        title.Bold = true;
+        title.Color = color ?? UiPalette.Accent;
+        return title;
+    }
+
     /// <summary>A small caption naming the key bound to <paramref name="action"/>; it follows a rebinding.</summary>
     public static UiText KeyHint(SceneNode parent, ControlAction action, Vec2 anchor, Vec2 position, float fontSize = 14f, string prefix = "")
     {

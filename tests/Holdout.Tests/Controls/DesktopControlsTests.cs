@@ -201,6 +201,14 @@ public sealed class DesktopControlsTests : IDisposable
         _s.Seconds(1f);
         Assert.Equal(eWeaponType.Sniper, _s.Main.CurrWeaponType);
         Assert.True(In.PointerCaptured);
+
+        // A click shorter than a frame fires the sniper once.
+        var sniper = _s.Main.CurrWeaponDataDict[eWeaponType.Sniper];
+        int rounds = sniper.CurrAmmo;
+        In.SetMouseButton(PointerButton.Left, true);
+        In.SetMouseButton(PointerButton.Left, false);
+        _s.Seconds(0.2f);
+        Assert.Equal(rounds - 1, sniper.CurrAmmo);
     }
 
     [Fact]

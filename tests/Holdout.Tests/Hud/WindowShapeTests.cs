@@ -133,6 +133,43 @@ public sealed class WindowShapeTests
         Assert.Equal(shown, hint.Text);
     }
 
+    [Fact]
+    public void AWindowResizedInPlayKeepsTheLayoutRight()
+    {
+        using var s = new ScreensScene();
+        s.StartPlay();
+        var ui = s.Ui;
+        var bar = ui.GoCinamaticUI!.GetComponentInChildren<UiImage>(includeInactive: true)!;
+        foreach (var (w, h) in new[] { (1480, 720), (1280, 960), (720, 1280), (1680, 720), (1280, 720) })
+        {
+            s.World.Screen.SetSize(w, h);
+            s.Run.Step();
+            AssertControlsUsable(s, s.Context.InGameRoot, w, h);
+            // The letterbox keeps its look: its bars are stretched by the window's aspect against 37:18.
+            Assert.Equal(2.0555556f / ((float)w / h), bar.Node.LocalScale.Y, 3);
+            Assert.Equal(MathF.Min(w / 1280f, h / 720f), s.Context.Canvas.GetComponent<UiCanvas>()!.ScaleFactor, 3);
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void TheLobbyHeartStandsClearOfItsCount(int width, int height)
+    {
+        using var s = new ScreensScene();
+        s.World.Screen.SetSize(width, height);
+        s.Run.Step();
+        var panel = SceneFixture.Child(s.Context.TitleRoot, "InfoPanel");
+        var heart = s.RectOf(SceneFixture.Child(panel, "HeartIcon"));
+        var count = SceneFixture.Child(panel, "TxtHeart").GetComponent<UiText>()!;
+        Assert.Equal(UiTextAlignment.MiddleLeft, count.Alignment);
+        Assert.Equal("x5", count.Text);
+        var text = s.RectOf(count.Node);
+        // A gap of at least a few pixels between the heart's right edge and where the left-aligned count starts.
+        Assert.True(text.X - (heart.X + heart.Width) >= 4f, $"the heart {heart} touches its count {text}");
+        Assert.Same(UiIcons.Heart, SceneFixture.Child(panel, "HeartIcon").GetComponent<UiImage>()!.Sprite);
+    }
+
     private static List<Component> HudControls(SceneFixture s)
     {
         var controls = new List<Component>();
