@@ -28,7 +28,7 @@ public sealed class AudioSynthScenario : IBenchScenario
         string cache = Directory.CreateTempSubdirectory("holdout-audio-cache-").FullName;
         try
         {
-            GameAudioAssets.Load(assets, cacheDir: cache).CacheWrite?.Wait();
+            GameAudioAssets.Load(assets, cacheDir: cache);
             var cached = GameAudioAssets.Load(assets, cacheDir: cache);
             if (!cached.FromCache) throw new InvalidOperationException("the audio cache was not used");
             Measure.Print("audio_startup_ms_cached", cached.SynthesisMilliseconds, "ms");

@@ -12,6 +12,15 @@ public sealed class NavigationWorld
     private Vec3[] _steps = new Vec3[64];
     private float[] _radii = new float[64];
 
+    // The separation's spatial hash: agents by cell, chained per bucket; neighbour indices of one agent.
+    private int[] _bucketHead = new int[128];
+    private int[] _nextInBucket = new int[64];
+    private int[] _neighbours = new int[64 * 9];
+    private float _cell;
+
+    /// <summary>From this many agents on, neighbours come from a spatial hash instead of testing all pairs.</summary>
+    internal int SpatialHashFrom { get; set; } = 24;
+
     /// <summary>The walkable grid of the level; without one agents walk straight, unconstrained.</summary>
     public NavGrid? Grid { get; set; }
 
@@ -77,12 +86,17 @@ public sealed class NavigationWorld
             _positions = new Vec3[size];
             _steps = new Vec3[size];
             _radii = new float[size];
+            _nextInBucket = new int[size];
+            _neighbours = new int[size * 9];
         }
         for (int i = 0; i < n; i++)
         {
             _positions[i] = _agents[i].SeparationPosition;
             _radii[i] = _agents[i].WorldRadius;
         }
+
+        bool hashed = n >= SpatialHashFrom;
+        if (hashed) BuildHash(n);
 
         // Wanted motion with a push away from neighbours that are close.
         for (int i = 0; i < n; i++)
@@ -93,8 +107,10 @@ public sealed class NavigationWorld
             if (SeparationWeight > 0f)
             {
                 var push = Vec3.Zero;
-                for (int j = 0; j < n; j++)
+                int count = hashed ? Neighbours(i, 0) : n;
+                for (int k = 0; k < count; k++)
                 {
+                    int j = hashed ? _neighbours[k] : k;
                     if (j == i) continue;
                     float range = (_radii[i] + _radii[j]) * 1.5f;
                     float dx = _positions[i].X - _positions[j].X, dz = _positions[i].Z - _positions[j].Z;
@@ -121,13 +137,16 @@ public sealed class NavigationWorld
         }
 
         for (int i = 0; i < n; i++) _positions[i] += _steps[i];
+        if (hashed) BuildHash(n);
 
         // Agents that still overlap are pushed apart; an agent that does not move its node gives no way.
         for (int i = 0; i < n; i++)
         {
             bool mi = _agents[i].IsMobile;
-            for (int j = i + 1; j < n; j++)
+            int count = hashed ? Neighbours(i, i + 1) : n;
+            for (int k = hashed ? 0 : i + 1; k < count; k++)
             {
+                int j = hashed ? _neighbours[k] : k;
                 bool mj = _agents[j].IsMobile;
                 if (!mi && !mj) continue;
                 float min = _radii[i] + _radii[j];
@@ -165,6 +184,55 @@ public sealed class NavigationWorld
                 a._repathTimer += RepathInterval;
                 if (a.HasPath && !a.IsStopped && a.LostSightOfCorner(grid)) { a.PathPending = true; QueuePlan(a); }
             }
+    }
+
+    // Cells as wide as the push reaches between the two largest agents, with room for the
+    // pushes apart moving agents while the pairs are relaxed.
+    private void BuildHash(int n)
+    {
+        float maxRadius = 0f;
+        for (int i = 0; i < n; i++) maxRadius = MathF.Max(maxRadius, _radii[i]);
+        _cell = MathF.Max(maxRadius * 4f, 1e-3f);
+        int buckets = _bucketHead.Length;
+        if (buckets < n * 2)
+        {
+            while (buckets < n * 2) buckets *= 2;
+            _bucketHead = new int[buckets];
+        }
+        Array.Fill(_bucketHead, -1);
+        for (int i = 0; i < n; i++)
+        {
+            int b = Bucket(Cell(_positions[i].X), Cell(_positions[i].Z));
+            _nextInBucket[i] = _bucketHead[b];
+            _bucketHead[b] = i;
+        }
+    }
+
+    private int Cell(float v) => (int)MathF.Floor(v / _cell);
+
+    private int Bucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (uint)(_bucketHead.Length - 1));
+
+    /// <summary>
+    /// Agents from <paramref name="from"/> on in the 3 × 3 cells around agent i, ascending and
+    /// each once, into the neighbour buffer: the same order a loop over all agents meets them.
+    /// </summary>
+    private int Neighbours(int i, int from)
+    {
+        int cx = Cell(_positions[i].X), cz = Cell(_positions[i].Z);
+        int count = 0;
+        for (int dz = -1; dz <= 1; dz++)
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                int b = Bucket(cx + dx, cz + dz);
+                for (int j = _bucketHead[b]; j >= 0; j = _nextInBucket[j])
+                    if (j >= from) _neighbours[count++] = j;
+            }
+        // Distinct cells may share a bucket, so a list can come twice: sort, then drop repeats.
+        Array.Sort(_neighbours, 0, count);
+        int unique = 0;
+        for (int k = 0; k < count; k++)
+            if (unique == 0 || _neighbours[unique - 1] != _neighbours[k]) _neighbours[unique++] = _neighbours[k];
+        return unique;
     }
 
     private void RunPlans(NavGrid? grid)

@@ -41,14 +41,7 @@ public sealed class ControlBindings
     /// <summary>Raised after any change, so the owner can store it.</summary>
     public event Action? Changed;
 
-    /// <summary>Counts the changes, so a label can tell cheaply whether to redraw itself.</summary>
-    public int Version { get; private set; }
-
-    private void OnChanged()
-    {
-        Version++;
-        Changed?.Invoke();
-    }
+    private void OnChanged() => Changed?.Invoke();
 
     public static string NameOf(ControlAction action) => s_defaults[(int)action].Name;
 

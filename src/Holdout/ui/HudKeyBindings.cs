@@ -33,55 +33,13 @@ public class HudKeyBindings : Component
 
     private PressedEventTrigger? _held;
 
-    // The desktop key hints on the controls ("Key" labels), redrawn when the player rebinds.
-    private readonly List<(UiText Label, ControlAction Action, string Prefix)> _hints = new();
-    private ControlBindings? _hintsOf;
-    private int _hintsVersion = -1;
     // The captured left button fires only after a press made while captured (the capturing click does not shoot).
     private bool _mouseFireArmed;
     private bool _hadFocus = true;
 
-    protected override void Start()
-    {
-        var defaults = new ControlBindings();
-        for (int i = 0; i < FireTriggers.Count; i++) AddHint(FireTriggers[i], ControlAction.Fire, defaults);
-        for (int i = 0; i < ReloadButtons.Count; i++) AddHint(ReloadButtons[i], ControlAction.Reload, defaults);
-        AddHint(WeaponButtons[0], ControlAction.Rifle, defaults);
-        AddHint(WeaponButtons[1], ControlAction.Sniper, defaults);
-        AddHint(WeaponButtons[2], ControlAction.Rpg, defaults);
-        AddHint(GravityBombButton, ControlAction.GravityBomb, defaults);
-        AddHint(HelicopterButton, ControlAction.Helicopter, defaults);
-    }
-
-    /// <summary>Takes the control's hint label; what it shows before the default key (a caption) is kept.</summary>
-    private void AddHint(Component? control, ControlAction action, ControlBindings defaults)
-    {
-        if (!control) return;
-        var label = control!.Node.FindDeep("Key")?.GetComponent<UiText>();
-        if (label == null) return;
-        string key = ControlBindings.KeyName(defaults.KeyOf(action));
-        string text = label.Text ?? "";
-        string prefix = text.EndsWith(key, StringComparison.Ordinal) ? text[..^key.Length] : "";
-        _hints.Add((label, action, prefix));
-    }
-
-    private void UpdateHints()
-    {
-        var b = GameDataManager.ActiveControls;
-        if (b == _hintsOf && b.Version == _hintsVersion) return;
-        _hintsOf = b;
-        _hintsVersion = b.Version;
-        for (int i = 0; i < _hints.Count; i++)
-        {
-            var (label, action, prefix) = _hints[i];
-            if (label) label.Text = prefix + ControlBindings.KeyName(b.KeyOf(action));
-        }
-    }
-
     protected override void Update()
     {
         var input = World.Input;
-        UpdateHints();
         UpdateFocus();
         // The menus' navigator had this frame's Start when it was on (a pause it just closed must not reopen).
         bool menusHadIt = World.Ui.Focus.Enabled;

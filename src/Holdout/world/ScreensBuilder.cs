@@ -164,7 +164,8 @@ public static class ScreensBuilder
     {
         var ui = ctx.Ui;
         var root = UiFactory.PopupRoot(ctx.Canvas, "SettingUI");
-        var p = Panel(root, new Vec2(660f, 500f));
+        // Tall enough that the title row (with the CONTROLS button at its right) stays clear of the first setting.
+        var p = Panel(root, new Vec2(660f, 540f));
         Title(p, "SETTINGS", 40f, 44f, 600f);
 
         RowLabel(p, "FrameRateLabel", "FRAME RATE", 150f);

@@ -1,9 +1,11 @@
+using Holdout.Platform.Audio;
 using Synth;
 
 namespace Holdout.Tests.Audio;
 
 public sealed class SoundBankCacheTests : IDisposable
 {
+    private static readonly int ClipCount = SoundBank.SoundTypeCount + SoundBank.ZSoundTypeCount;
     private readonly string _dir = Directory.CreateTempSubdirectory("holdout-audio-cache-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
@@ -13,10 +15,15 @@ public sealed class SoundBankCacheTests : IDisposable
     {
         var first = SoundBank.LoadOrBuild(_dir, 5);
         Assert.False(first.FromCache);
+        Assert.Equal(ClipCount, first.RenderedClips);
         await first.CacheWrite!;
+        // Every clip is on disk by the time the bank is there: a start that quits at once still fills the cache.
+        Assert.Equal(ClipCount, Directory.GetFiles(_dir, "audio-*.clip").Length);
+        Assert.Empty(Directory.GetFiles(_dir, "*.tmp"));
 
         var second = SoundBank.LoadOrBuild(_dir, 5);
         Assert.True(second.FromCache);
+        Assert.Equal(0, second.RenderedClips);
         foreach (var t in Enum.GetValues<SoundType>())
         {
             Assert.Equal(first[t].Name, second[t].Name);
@@ -24,24 +31,64 @@ public sealed class SoundBankCacheTests : IDisposable
         }
         foreach (var z in Enum.GetValues<ZSoundType>()) Assert.Equal(first[z].Samples, second[z].Samples);
 
-        // Another seed is another bank, and replaces the old file rather than piling up beside it.
+        // Another seed is another bank, and replaces the old files rather than piling up beside them.
         var other = SoundBank.LoadOrBuild(_dir, 6);
         Assert.False(other.FromCache);
         await other.CacheWrite!;
-        Assert.Single(Directory.GetFiles(_dir, "audio-*.bin"));
+        var left = Directory.GetFiles(_dir, "audio-*").Select(f => Path.GetFileName(f)!).ToHashSet();
+        Assert.Equal(Enumerable.Range(0, ClipCount).Select(i => SoundBankCache.FileName(i, 6, null)).ToHashSet(), left);
     }
 
-    [Fact]
-    public async Task ADamagedCacheFileIsRebuilt()
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("wrong magic")]
+    [InlineData("another clip's file")]
+    [InlineData("trailing bytes")]
+    public void ADamagedClipFileIsRebuiltAlone(string damage)
     {
-        string path = Path.Combine(_dir, SoundBankCache.FileName(5, null));
-        File.WriteAllBytes(path, new byte[] { 0x48, 0x4F, 0x41, 0x31, 48, 0, 0, 0, 3 });
+        SoundBank.LoadOrBuild(_dir, 5);
+        string path = Path.Combine(_dir, SoundBankCache.FileName((int)SoundType.Click, 5, null));
+        var bytes = File.ReadAllBytes(path);
+        switch (damage)
+        {
+            case "truncated": File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]); break;
+            case "wrong magic": bytes[0] ^= 0xFF; File.WriteAllBytes(path, bytes); break;
+            case "another clip's file": File.Copy(Path.Combine(_dir, SoundBankCache.FileName((int)SoundType.WeakShot, 5, null)), path, true); break;
+            default: File.WriteAllBytes(path, [.. bytes, 1, 2, 3]); break;
+        }
 
         var bank = SoundBank.LoadOrBuild(_dir, 5);
 
         Assert.False(bank.FromCache);
+        Assert.Equal(1, bank.RenderedClips);
         Assert.Equal(SoundBank.Render(SoundType.Click, 5), bank[SoundType.Click].Samples);
-        await bank.CacheWrite!;
+        Assert.Equal(nameof(SoundType.Click), bank[SoundType.Click].Name);
         Assert.True(SoundBank.LoadOrBuild(_dir, 5).FromCache);
+    }
+
+    [Fact]
+    public void ANewRadioRecordingRendersOnlyTheRadioCall()
+    {
+        var a = new AudioClip("HelpMe", Enumerable.Range(0, 4000).Select(i => MathF.Sin(i * 0.05f) * 0.5f).ToArray(), 16000, 1);
+        var b = new AudioClip("HelpMe", Enumerable.Range(0, 4000).Select(i => MathF.Sin(i * 0.09f) * 0.5f).ToArray(), 16000, 1);
+        Assert.Equal(ClipCount, SoundBank.LoadOrBuild(_dir, 5, a).RenderedClips);
+
+        var withB = SoundBank.LoadOrBuild(_dir, 5, b);
+        Assert.Equal(1, withB.RenderedClips);
+        Assert.Equal(SoundBank.Render(SoundType.HelpMe, 5, Mix.Resample(b.Samples, b.SampleRate)), withB[SoundType.HelpMe].Samples);
+        Assert.Equal(0, SoundBank.LoadOrBuild(_dir, 5, b).RenderedClips);
+    }
+
+    [Fact]
+    public void ClipsAreKeyedByTheSynthesiserSourceNotTheBuild()
+    {
+        // The build stamps a hash of each synthesiser source file; the build's own identity plays no part.
+        Assert.Contains("SoundBank=", SoundBankCache.CodeVersion);
+        Assert.Contains("ZombieSounds=", SoundBankCache.CodeVersion);
+        Assert.DoesNotContain(typeof(SoundBank).Assembly.ManifestModule.ModuleVersionId.ToString("N"), SoundBankCache.CodeVersion);
+        var names = Enumerable.Range(0, ClipCount).Select(i => SoundBankCache.FileName(i, 5, null)).ToList();
+        Assert.Equal(ClipCount, names.Distinct().Count());
+        Assert.Equal(names, Enumerable.Range(0, ClipCount).Select(i => SoundBankCache.FileName(i, 5, null)));
+        Assert.NotEqual(names[3], SoundBankCache.FileName(3, 6, null));
     }
 }

@@ -171,6 +171,34 @@ public sealed class ControlsPageTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1280, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1680, 720)]
+    [InlineData(1480, 720)]
+    [InlineData(720, 1280)]
+    public void EveryControlOnThePageIsOnScreenAndApartAtEveryWindowShape(int width, int height)
+    {
+        _s.World.Screen.SetSize(width, height);
+        _s.Run.Step();
+        _s.Ui.OnClickSetting();
+        _s.Ui.OnClickOpenControls();
+        _s.World.Ui.LayoutAll();
+        var rects = new List<(string Name, Holdout.Platform.UI.UiBox Box)>();
+        foreach (var c in Page.Node.GetComponentsInChildren<Holdout.Platform.UI.UiSelectable>())
+            rects.Add((c.Node.Name, c.Node.GetComponent<Holdout.Platform.UI.UiRect>()!.ScreenRect));
+        Assert.Equal(2 * (int)ControlAction.Count + 4, rects.Count); // key and pad per action, invert, mouse, reset, back
+        foreach (var (name, r) in rects)
+        {
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"{name} {r} off a {width}x{height} screen");
+            // Every control is what a pointer reaches at its middle.
+            Assert.True(_s.World.Ui.RaycastTop(r.Center)!.Node.IsChildOf(Page.Node), name);
+        }
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.False(HudLayout.Intersects(rects[i].Box, rects[j].Box), $"{rects[i].Name} overlaps {rects[j].Name}");
+    }
+
+    [Theory]
     [InlineData("", Key.Space, PadControl.RightTrigger, Key.R)]
     [InlineData("Fire=F/LeftStick", Key.F, PadControl.LeftStick, Key.R)]
     [InlineData("Fire=R/A", Key.Space, PadControl.RightTrigger, Key.R)]      // R is Reload's, A is the menus'

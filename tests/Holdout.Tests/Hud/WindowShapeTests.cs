@@ -58,6 +58,12 @@ public sealed class WindowShapeTests
         foreach (var popup in new[] { ui.GoSettingUI!, ui.GoBuffUI!, ui.GoAdsAlertUI!, ui.GoExitAlertUI! })
         {
             popup.SetActive(true);
+            // The buff choice with every button it can show: START after a pick, GET ALL.
+            if (popup == ui.GoBuffUI)
+            {
+                ui.GoGameStartBtn!.SetActive(true);
+                ui.GoGetAllBuffBtn!.SetActive(true);
+            }
             s.World.Ui.LayoutAll();
             AssertPopupHidesWhatIsBehind(s, popup, width, height);
             AssertControlsUsable(s, popup, width, height);
@@ -194,6 +200,7 @@ public sealed class WindowShapeTests
             var top = s.World.Ui.RaycastTop(r.Center);
             Assert.True(top != null && (top.Node == c.Node || top.Node.IsChildOf(c.Node)), $"{Path(c.Node)} is covered by {(top == null ? "nothing" : Path(top.Node))}");
         }
+        AssertApart(controls.Select(c => c.Node.GetComponent<UiRect>()!).ToList());
     }
 
     private static void AssertApart(List<UiRect> rects)

@@ -21,65 +21,90 @@ public sealed class SoundBank
 
     /// <param name="helpMeLine">The spoken radio call for <see cref="SoundType.HelpMe"/>; without it a garbled voice stands in.</param>
     public SoundBank(int seed = DefaultSeed, AudioClip? helpMeLine = null, bool parallel = true)
+        : this(seed, helpMeLine, parallel, null, null) { }
+
+    /// <summary>
+    /// Renders every clip that <paramref name="have"/> (indexed as <see cref="ClipName"/>) lacks, each
+    /// handed to <paramref name="rendered"/> on its worker as soon as it is done.
+    /// </summary>
+    private SoundBank(int seed, AudioClip? helpMeLine, bool parallel, AudioClip?[]? have, Action<int, AudioClip>? rendered)
     {
         Seed = seed;
-        float[]? line = helpMeLine != null && helpMeLine.Channels == 1 ? Mix.Resample(helpMeLine.Samples, helpMeLine.SampleRate) : null;
+        if (have != null)
+        {
+            Array.Copy(have, 0, _sounds, 0, SoundTypeCount);
+            Array.Copy(have, SoundTypeCount, _zombie, 0, ZSoundTypeCount);
+        }
+        bool Missing(int index) => have == null || have[index] == null;
+        AudioClip Done(int index, AudioClip clip) { rendered?.Invoke(index, clip); return clip; }
+
+        float[]? line = helpMeLine != null && helpMeLine.Channels == 1 && Missing((int)SoundType.HelpMe)
+            ? Mix.Resample(helpMeLine.Samples, helpMeLine.SampleRate) : null;
         var jobs = parallel ? Jobs.Parallel : Jobs.Serial;
-        // The music is the longest chain of work, so its jobs are queued first.
-        var lobby = MusicTracks.Lobby(SynthRandom.For(seed, SoundStream, (int)SoundType.Bgm), jobs);
-        var battle = MusicTracks.Battle(SynthRandom.For(seed, SoundStream, (int)SoundType.BgmIngame), jobs);
         var work = new List<Task>(SoundTypeCount + ZSoundTypeCount);
-        work.Add(lobby.ContinueWith(t => _sounds[(int)SoundType.Bgm] = new AudioClip(nameof(SoundType.Bgm), t.Result, Dsp.Rate), TaskContinuationOptions.ExecuteSynchronously));
-        work.Add(battle.ContinueWith(t => _sounds[(int)SoundType.BgmIngame] = new AudioClip(nameof(SoundType.BgmIngame), t.Result, Dsp.Rate), TaskContinuationOptions.ExecuteSynchronously));
+        // The music is the longest chain of work, so its jobs are queued first.
+        if (Missing((int)SoundType.Bgm))
+        {
+            var lobby = MusicTracks.Lobby(SynthRandom.For(seed, SoundStream, (int)SoundType.Bgm), jobs);
+            work.Add(lobby.ContinueWith(t => _sounds[(int)SoundType.Bgm] = Done((int)SoundType.Bgm, new AudioClip(nameof(SoundType.Bgm), t.Result, Dsp.Rate)), TaskContinuationOptions.ExecuteSynchronously));
+        }
+        if (Missing((int)SoundType.BgmIngame))
+        {
+            var battle = MusicTracks.Battle(SynthRandom.For(seed, SoundStream, (int)SoundType.BgmIngame), jobs);
+            work.Add(battle.ContinueWith(t => _sounds[(int)SoundType.BgmIngame] = Done((int)SoundType.BgmIngame, new AudioClip(nameof(SoundType.BgmIngame), t.Result, Dsp.Rate)), TaskContinuationOptions.ExecuteSynchronously));
+        }
         for (int i = (int)SoundType.BgmIngame + 1; i < SoundTypeCount; i++)
         {
+            if (!Missing(i)) continue;
             var t = (SoundType)i;
-            work.Add(jobs.Run(() => _sounds[(int)t] = new AudioClip(t.ToString(), Render(t, seed, line), Dsp.Rate)));
+            int index = i;
+            work.Add(jobs.Run(() => _sounds[index] = Done(index, new AudioClip(t.ToString(), Render(t, seed, line), Dsp.Rate))));
         }
         for (int i = 0; i < ZSoundTypeCount; i++)
         {
+            if (!Missing(SoundTypeCount + i)) continue;
             var z = (ZSoundType)i;
-            work.Add(jobs.Run(() => _zombie[(int)z] = new AudioClip("Zombie" + z, Render(z, seed), Dsp.Rate)));
+            int index = SoundTypeCount + i;
+            work.Add(jobs.Run(() => _zombie[(int)z] = Done(index, new AudioClip("Zombie" + z, Render(z, seed), Dsp.Rate))));
         }
         Task.WaitAll(work.ToArray());
+        RenderedClips = work.Count;
+        FromCache = work.Count == 0;
     }
 
-    private SoundBank(int seed, AudioClip[] clips)
-    {
-        Seed = seed;
-        Array.Copy(clips, 0, _sounds, 0, SoundTypeCount);
-        Array.Copy(clips, SoundTypeCount, _zombie, 0, ZSoundTypeCount);
-        FromCache = true;
-    }
+    /// <summary>The name of clip <paramref name="index"/>: the sounds in order, then the zombie sounds.</summary>
+    public static string ClipName(int index)
+        => index < SoundTypeCount ? ((SoundType)index).ToString() : "Zombie" + (ZSoundType)(index - SoundTypeCount);
 
     /// <summary>
-    /// The bank from <paramref name="cacheDir"/> when it holds this build's bank for the seed;
-    /// otherwise synthesised, and written there in the background for the next start.
+    /// The bank with every clip <paramref name="cacheDir"/> holds for these inputs read from there,
+    /// and the rest synthesised in parallel, each written there as soon as it is rendered.
     /// </summary>
     public static SoundBank LoadOrBuild(string cacheDir, int seed = DefaultSeed, AudioClip? helpMeLine = null)
     {
-        string path = Path.Combine(cacheDir, SoundBankCache.FileName(seed, helpMeLine));
-        var cached = SoundBankCache.TryRead(path, SoundTypeCount + ZSoundTypeCount);
-        if (cached != null) return new SoundBank(seed, cached);
-        var bank = new SoundBank(seed, helpMeLine);
-        var clips = new AudioClip[SoundTypeCount + ZSoundTypeCount];
-        bank._sounds.CopyTo(clips, 0);
-        bank._zombie.CopyTo(clips, SoundTypeCount);
-        bank.CacheWrite = Task.Run(() =>
+        int count = SoundTypeCount + ZSoundTypeCount;
+        var names = new string[count];
+        var have = new AudioClip?[count];
+        for (int i = 0; i < count; i++)
         {
-            try { SoundBankCache.Write(path, clips); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        });
+            names[i] = SoundBankCache.FileName(i, seed, helpMeLine);
+            have[i] = SoundBankCache.TryRead(Path.Combine(cacheDir, names[i]), ClipName(i));
+        }
+        var bank = new SoundBank(seed, helpMeLine, true, have, (i, clip) => SoundBankCache.Write(Path.Combine(cacheDir, names[i]), clip));
+        if (!bank.FromCache) SoundBankCache.RemoveStale(cacheDir, names);
         return bank;
     }
 
     public int Seed { get; }
 
-    /// <summary>Read from the disk cache rather than synthesised.</summary>
+    /// <summary>Every clip read from the disk cache, none synthesised.</summary>
     public bool FromCache { get; }
 
-    /// <summary>The background write of a freshly synthesised bank to the cache, if one was started.</summary>
-    public Task? CacheWrite { get; private set; }
+    /// <summary>How many clips this bank synthesised (the rest came from the cache).</summary>
+    public int RenderedClips { get; }
+
+    /// <summary>The cache writes: each clip is written as it is rendered, so this is always complete.</summary>
+    public Task CacheWrite => Task.CompletedTask;
 
     public AudioClip this[SoundType type] => _sounds[(int)type];
     public AudioClip this[ZSoundType type] => _zombie[(int)type];
