@@ -1,6 +1,7 @@
 using Holdout.Platform;
 using Holdout.Platform.Devices;
 using Holdout.Platform.Rendering;
+using Holdout.Platform.UI;
 using Holdout.Tests.Screens;
 
 namespace Holdout.Tests.Controls;
@@ -121,6 +122,31 @@ public sealed class DesktopControlsTests : IDisposable
         // The pad's B is the back key: it closes the popup.
         Pad(GamepadButton.B);
         Assert.False(_s.Ui.GoBuffUI.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheArrowsReachTheSettingsSliderAndLeftAndRightMoveIt()
+    {
+        _s.Ui.OnClickSetting();
+        _s.Run.Step();
+        var slider = _s.Ui.BarCamSensitivity!;
+        float before = _s.Data.CameraSensitivity;
+        Key1(Key.Down); // the focus shows on CLOSE
+        for (int i = 0; i < 6 && _s.World.Ui.Focus.Focused != slider; i++) Key1(Key.Up);
+        Assert.Same(slider, _s.World.Ui.Focus.Focused);
+
+        Key1(Key.Right);
+        float step = (slider.MaxValue - slider.MinValue) * FocusNavigator.SliderStep;
+        Assert.Equal(before + step, slider.Value, 4);
+        Key1(Key.Left);
+        Key1(Key.Left);
+        Assert.Equal(before - step, slider.Value, 4);
+        Assert.Same(slider, _s.World.Ui.Focus.Focused); // left and right stay on a slider
+
+        // Closing by the pad's B keeps what the slider says.
+        Pad(GamepadButton.B);
+        Assert.False(_s.Ui.GoSettingUI!.ActiveSelf);
+        Assert.Equal(before - step, _s.Data.CameraSensitivity, 4);
     }
 
     [Fact]
