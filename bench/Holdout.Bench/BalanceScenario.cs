@@ -19,7 +19,15 @@ public sealed class BalanceScenario : IBenchScenario
     private const float PlayLimitSeconds = 900f;
 
     public string Name => "balance";
-    public string Description => "every stage played N times by the bot (--runs N, --profile sharp|human, --skills on|off, --stages A-B, --jobs N, --markdown)";
+    public string Description => "every stage played N times by the bot (--runs N, --profile sharp|human, --skills on|off, --stages A-B, --jobs N, --markdown, --damage)";
+
+    /// <summary>
+    /// The damage probe: the player cannot fall (a huge HP), and each play prints the damage it
+    /// took. A play with the same seed takes the same course up to the moment a real HP runs out,
+    /// so these figures give the win share of any player HP without replaying. That holds for the
+    /// human profile, which never looks at its HP; the sharp one spends skills on a low HP.
+    /// </summary>
+    private static bool s_damageProbe;
 
     public void Run(string[] args)
     {
@@ -38,6 +46,7 @@ public sealed class BalanceScenario : IBenchScenario
                 case "--profile": profile = Next(); break;
                 case "--skills": skills = Next() != "off"; break;
                 case "--markdown": markdown = true; break;
+                case "--damage": s_damageProbe = true; break;
                 case "--stages":
                 {
                     var v = (Next() ?? "1-30").Split('-');
@@ -59,7 +68,7 @@ public sealed class BalanceScenario : IBenchScenario
         {
             Console.WriteLine("# Balance report");
             Console.WriteLine();
-            Console.WriteLine("Regenerate with `dotnet run --project bench/Holdout.Bench -c Release -- balance --markdown > docs/balance.md`.");
+            Console.WriteLine("Regenerate with `dotnet run --project bench/Holdout.Bench -c Release -- balance --markdown --jobs 4 > docs/balance.md` (about ten minutes on a shared machine).");
             Console.WriteLine($"Every stage played {runs} times headless by the bot; the stage is set directly and hearts are not spent.");
             Console.WriteLine("A play's seed is its stage and run number, so a run repeats exactly on the same tables and code.");
         }
@@ -70,10 +79,19 @@ public sealed class BalanceScenario : IBenchScenario
             var plays = RunPlays(p, s, first, last, runs, jobs);
             var set = new SetResult(p, s, plays);
             results.Add(set);
+            if (s_damageProbe)
+            {
+                // One line a play: stage, run, whether it ended in time, the damage taken, and "hpbuff" when the HP buff was chosen.
+                foreach (var play in plays.OrderBy(x => x.Stage).ThenBy(x => x.Run))
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"damage {p} {(s ? "on" : "off")} {play.Stage} {play.Run} {(play.Won ? 1 : 0)} {play.HpLeft} {play.KilledBy}"));
+                continue;
+            }
             Print(set, first, last, runs, markdown);
         }
         if (markdown && results.Count == 3) PrintCurveChecks(results, first, last);
-        Measure.Print("balance_seconds", clock.Elapsed.TotalSeconds, "s");
+        // The markdown goes to a file that must match a fresh run; the run's time does not belong in it.
+        if (markdown) Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"balance_seconds: {clock.Elapsed.TotalSeconds:0.###} s"));
+        else Measure.Print("balance_seconds", clock.Elapsed.TotalSeconds, "s");
     }
 
     private static int StageCount()
@@ -126,7 +144,7 @@ public sealed class BalanceScenario : IBenchScenario
         // Under the dotnet host the program is its assembly; as an app host it is itself.
         if (Path.GetFileNameWithoutExtension(self).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
             psi.ArgumentList.Add(typeof(BalanceScenario).Assembly.Location);
-        foreach (var a in new[] { "balance", "--worker", profile, skills ? "on" : "off" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "balance", "--worker", profile, skills ? "on" : "off", s_damageProbe ? "damage" : "play" }) psi.ArgumentList.Add(a);
         foreach (var (stage, run) in work) psi.ArgumentList.Add(stage.ToString(CultureInfo.InvariantCulture) + ":" + run.ToString(CultureInfo.InvariantCulture));
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start a worker");
         var errors = p.StandardError.ReadToEndAsync();
@@ -145,7 +163,8 @@ public sealed class BalanceScenario : IBenchScenario
     {
         BotProfile.TryGet(args[0], out var profile);
         bool skills = args[1] != "off";
-        foreach (var item in args[2..])
+        s_damageProbe = args[2] == "damage";
+        foreach (var item in args[3..])
         {
             var parts = item.Split(':');
             int stage = int.Parse(parts[0], CultureInfo.InvariantCulture), run = int.Parse(parts[1], CultureInfo.InvariantCulture);
@@ -166,19 +185,37 @@ public sealed class BalanceScenario : IBenchScenario
         bot.Profile = profile;
         bot.UseSkills = skills;
         bot.RestartDelay = 0.2f;
+        if (s_damageProbe)
+            foreach (var row in GameDataManager.Instance!.TableStageList!) row.PLAYER_HP = 1_000_000;
         var runner = new HeadlessRunner(world, Step);
         var main = ctx.Main;
         bool started = false;
         int limit = (int)(PlayLimitSeconds / Step);
+        // The probe splits the damage by the kind that dealt it: the HP lost in a frame goes to the last striker.
+        var byKind = new SortedDictionary<int, int>();
+        int hpBefore = -1;
         for (int frame = 0; frame < limit; frame++)
         {
             runner.Step();
+            if (s_damageProbe && main.Stats.Running)
+            {
+                if (hpBefore >= 0 && main.CurrHp < hpBefore)
+                    byKind[main.Stats.LastHitIndex] = byKind.GetValueOrDefault(main.Stats.LastHitIndex) + hpBefore - main.CurrHp;
+                hpBefore = main.CurrHp;
+            }
             if (main.Stats.Running) started = true;
             else if (started) break;
         }
         var s = main.Stats;
         bool won = started && !s.Running && s.Success;
         var play = new Play(stage, run, won, s.Seconds, won ? s.HpLeft : 0, s.WeakKills, s.SkillsUsed, s.Running ? "time limit" : s.LastHitBy ?? "-");
+        if (s_damageProbe)
+        {
+            // The damage taken, whether the HP buff was in play (it raises the HP the damage is held against), and the damage by kind.
+            bool hpBuff = s.HpStart > 1_000_000;
+            string kinds = string.Join(",", byKind.Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.Key}:{k.Value}")));
+            play = play with { HpLeft = s.HpStart - s.HpLeft, KilledBy = (hpBuff ? "hpbuff" : "-") + ";" + (kinds.Length > 0 ? kinds : "none") };
+        }
         world.Quit();
         return play;
     }
@@ -276,8 +313,9 @@ public sealed class BalanceScenario : IBenchScenario
         Check("the human bot with skills wins at least 90% of stages 1-3", stages.Where(s => s <= 3).All(s => human.WinShare(s) >= 0.9));
         var end = stages.Where(s => s >= 26).ToList();
         Check("the human bot with skills wins 30-60% of stages 26-30", end.Count > 0 && end.All(s => human.WinShare(s) is >= 0.3 and <= 0.6));
+        // Shares are whole runs over runs: a rise of exactly 15 points must not fail by a rounding of the subtraction.
         Check("no stage is harder than the one after it by more than 15 points (human, skills on)",
-            stages.Where(s => s < last).All(s => human.WinShare(s + 1) - human.WinShare(s) <= 0.15));
+            stages.Where(s => s < last).All(s => human.WinShare(s + 1) - human.WinShare(s) <= 0.15 + 1e-9));
         double withSkills = stages.Where(s => s >= 10).Average(s => human.WinShare(s));
         double without = stages.Where(s => s >= 10).Average(s => bare.WinShare(s));
         Check(string.Create(CultureInfo.InvariantCulture, $"without skills the human bot wins clearly less from stage 10 on ({100 * without:0}% against {100 * withSkills:0}%)"),

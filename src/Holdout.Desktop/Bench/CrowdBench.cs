@@ -48,20 +48,23 @@ internal static class CrowdBench
             var uiMs = new double[frames];
             var end = new double[frames];
             var total = new double[frames];
-            long drawCalls = 0, triangles = 0, bytes = 0, hostBytes = 0;
+            long drawCalls = 0, triangles = 0, bytes = 0, hostBytes = 0, maxHostBytes = 0;
+            int allocatingFrames = 0;
             for (int i = -Warmup; i < frames; i++)
             {
                 long b0 = GC.GetAllocatedBytesForCurrentThread();
                 long t0 = Stopwatch.GetTimestamp();
+                // A full magazine every frame: the rifle keeps firing instead of reloading.
+                if (main.CurrWeapon is { } rifle && rifle.CurrAmmo < 2) rifle.SetFullAmmo();
                 main.OnPressingShot();
                 world.Step(Step);
                 long t1 = Stopwatch.GetTimestamp();
                 long hb0 = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
-                if (Environment.GetEnvironmentVariable("SKIP3D") == "1") Raylib.ClearBackground(Color.Gray); else renderer.Render(world);
+                renderer.Render(world);
                 long t2 = Stopwatch.GetTimestamp();
-                if (Environment.GetEnvironmentVariable("SKIPUI") != "1") { ui.Render(world);
-                adOverlay.Render(world); }
+                ui.Render(world);
+                adOverlay.Render(world);
                 long t3 = Stopwatch.GetTimestamp();
                 if (i == frames - 1 && o.ScreenshotPath != null) WindowHost.SaveScreenshot(o.ScreenshotPath, log);
                 Raylib.EndDrawing();
@@ -77,6 +80,7 @@ internal static class CrowdBench
                 triangles += renderer.TrianglesLastFrame;
                 bytes += b1 - b0;
                 hostBytes += b1 - hb0;
+                if (b1 - hb0 > 0) { allocatingFrames++; maxHostBytes = Math.Max(maxHostBytes, b1 - hb0); }
             }
 
             int live = 0;
@@ -94,6 +98,10 @@ internal static class CrowdBench
             Print("crowd_end_drawing_ms_median", Median(end), "ms");
             Print("crowd_bytes_per_frame", (double)bytes / frames, "B");
             Print("crowd_host_bytes_per_frame", (double)hostBytes / frames, "B");
+            Print("crowd_host_allocating_frames", allocatingFrames, "frames");
+            Print("crowd_host_bytes_max", maxHostBytes, "B");
+            Print("crowd_pool_meshes", renderer.PoolState.Meshes, "meshes");
+            Print("crowd_pool_compactions", renderer.PoolState.Compactions, "times");
             Print("crowd_msaa", WindowHost.MsaaOn ? 1 : 0, "bool");
             Console.WriteLine($"gl_renderer: {RaylibLog.GlRenderer}");
             world.Quit();

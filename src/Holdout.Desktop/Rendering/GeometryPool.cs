@@ -32,7 +32,13 @@ internal sealed unsafe class GeometryPool : IDisposable
         public Span Span;
         public int Version;
         public int Changes;
+        public int LastUsed;
     }
+
+    /// <summary>Frames a mesh may go undrawn before its room is taken back.</summary>
+    public const int EvictAfterFrames = 600;
+    private int _frame;
+    private readonly List<int> _evict = new();
 
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<Vec3> _positions = new();
@@ -75,6 +81,7 @@ internal sealed unsafe class GeometryPool : IDisposable
     {
         if (_entries.TryGetValue(mesh.Id, out var e))
         {
+            e.LastUsed = _frame;
             if (e.Version == mesh.Version) { span = e.Span; return e.Span.IndexCount > 0; }
             // Changed: the old copy's room is not reused; a mesh that changes often is left out.
             if (++e.Changes > 2) { span = default; return false; }
@@ -83,7 +90,7 @@ internal sealed unsafe class GeometryPool : IDisposable
             span = e.Span;
             return span.IndexCount > 0;
         }
-        e = new Entry { Span = Append(mesh), Version = mesh.Version };
+        e = new Entry { Span = Append(mesh), Version = mesh.Version, LastUsed = _frame };
         _entries.Add(mesh.Id, e);
         span = e.Span;
         return span.IndexCount > 0;
@@ -108,6 +115,65 @@ internal sealed unsafe class GeometryPool : IDisposable
         _dirty = true;
         return new Span(first, _indices.Count - first, baseVertex);
     }
+
+    /// <summary>
+    /// Called once a frame. Figures the game drops leave their meshes here; once the room of
+    /// meshes not drawn for a while passes a third of the pool, the live ones are packed
+    /// together again and go up afresh.
+    /// </summary>
+    public void EndFrame()
+    {
+        if (++_frame % 300 != 0) return;
+        long dead = 0;
+        foreach (var (id, e) in _entries)
+            if (_frame - e.LastUsed > EvictAfterFrames) { _evict.Add(id); dead += e.Span.IndexCount; }
+        // Room of changed meshes' old copies counts too: the pool's indices minus the live ones.
+        long live = 0;
+        foreach (var e in _entries.Values) live += e.Span.IndexCount;
+        long garbage = _indices.Count - live + dead;
+        if (garbage * 3 < _indices.Count) { _evict.Clear(); return; }
+        foreach (var id in _evict) _entries.Remove(id);
+        _evict.Clear();
+        Compact();
+    }
+
+    private void Compact()
+    {
+        var pos = new List<Vec3>(_positions.Count);
+        var nor = new List<Vec3>(_normals.Count);
+        var col = new List<uint>(_colours.Count);
+        var idx = new List<uint>(_indices.Count);
+        foreach (var e in _entries.Values)
+        {
+            var sp = e.Span;
+            if (sp.IndexCount == 0) continue;
+            // A mesh's vertices run from its base to the largest index it uses.
+            uint top = 0;
+            for (int i = 0; i < sp.IndexCount; i++) top = Math.Max(top, _indices[sp.FirstIndex + i]);
+            int baseVertex = pos.Count, first = idx.Count, count = (int)top + 1;
+            for (int v = 0; v < count; v++)
+            {
+                pos.Add(_positions[sp.BaseVertex + v]);
+                nor.Add(_normals[sp.BaseVertex + v]);
+                col.Add(_colours[sp.BaseVertex + v]);
+            }
+            for (int i = 0; i < sp.IndexCount; i++) idx.Add(_indices[sp.FirstIndex + i]);
+            e.Span = new Span(first, sp.IndexCount, baseVertex);
+        }
+        _positions.Clear(); _positions.AddRange(pos);
+        _normals.Clear(); _normals.AddRange(nor);
+        _colours.Clear(); _colours.AddRange(col);
+        _indices.Clear(); _indices.AddRange(idx);
+        _uploadedVertices = 0;
+        _uploadedIndices = 0;
+        _dirty = true;
+        Compactions++;
+    }
+
+    /// <summary>Times the pool was packed after figures left it.</summary>
+    public int Compactions { get; private set; }
+    /// <summary>Meshes in the pool.</summary>
+    public int Count => _entries.Count;
 
     /// <summary>Sends new geometry up and points the instance attributes at this pass's instance buffer.</summary>
     public void Prepare(uint instanceVbo, int firstLocation, int vec4PerInstance, int stride)

@@ -34,9 +34,11 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     {
         public PMesh Mesh = null!;
         public bool DoubleSided;
-        public readonly List<(MeshRenderer Renderer, bool Lamps)> Items = new();
+        // Room for a crowd from the start: a list that grows mid-play allocates on that frame.
+        public readonly List<(MeshRenderer Renderer, bool Lamps)> Items = new(64);
         public int Start;
         public float Largest;
+        public int LastUsed;
     }
 
     /// <summary>A run of instances drawn in one call.</summary>
@@ -53,6 +55,8 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     private int _vboCapacity;
 
     private readonly GeometryPool _pool = new();
+    private int _frame;
+    private readonly List<long> _dropped = new();
     private int[] _commandOf = new int[256];
 
     public InstanceBatcher(MeshCache meshes) => _meshes = meshes;
@@ -65,6 +69,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     /// <summary>Starts a pass: no renderers collected.</summary>
     public void Begin()
     {
+        _frame++;
         for (int i = 0; i < _active.Count; i++) _active[i].Items.Clear();
         _active.Clear();
         _runs.Clear();
@@ -82,7 +87,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
             g = new Group { Mesh = mesh, DoubleSided = r.DoubleSided };
             _groups.Add(key, g);
         }
-        if (g.Items.Count == 0) { _active.Add(g); g.Largest = 0f; }
+        if (g.Items.Count == 0) { _active.Add(g); g.Largest = 0f; g.LastUsed = _frame; }
         g.Items.Add((r, lamps));
         g.Largest = MathF.Max(g.Largest, radius);
     }
@@ -189,6 +194,23 @@ internal sealed unsafe class InstanceBatcher : IDisposable
             Rlgl.UpdateVertexBuffer(_vbo, p, bytes, 0);
         }
     }
+
+    /// <summary>Called once a frame: forgets meshes not drawn for a while, so dropped figures do not pile up.</summary>
+    public void EndFrame()
+    {
+        _pool.EndFrame();
+        if (_frame % 300 != 0) return;
+        foreach (var (key, g) in _groups)
+            if (_frame - g.LastUsed > GeometryPool.EvictAfterFrames) _dropped.Add(key);
+        foreach (var key in _dropped) _groups.Remove(key);
+        _dropped.Clear();
+    }
+
+    /// <summary>Meshes kept in the shared vertex array, and how often it was packed.</summary>
+    public (int Meshes, int Compactions) PoolState => (_pool.Count, _pool.Compactions);
+
+    /// <summary>Puts a mesh in the shared vertex array before it is first drawn.</summary>
+    public void Prewarm(PMesh mesh) => _pool.TryGet(mesh, out _);
 
     /// <summary>Draws runs [from, to) with the instanced shader bound; returns the draw calls made.</summary>
     public int Draw(int from, int to)

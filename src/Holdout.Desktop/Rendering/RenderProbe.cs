@@ -57,6 +57,29 @@ public static class RenderProbe
                 renderer.Batching = true;
                 Console.WriteLine($"multi-draw: {(renderer.MultiDrawActive ? "yes" : "no")}");
             }
+            // Figures the game dropped: their meshes leave the shared vertex array after a while,
+            // and the scene drawn from the packed array must look the same.
+            using (var gone = new GameWorld(1, log))
+            {
+                gone.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Eye(gone, new Vec3(0f, 1f, -6f), Vec3.Zero, CameraClearFlags.SolidColor);
+                for (int i = 0; i < 40; i++)
+                {
+                    var node = new SceneNode(gone, "Dropped") { Position = new Vec3(i % 8 - 4f, i / 8 * 0.6f, 0f) };
+                    var r = node.AddComponent<MeshRenderer>();
+                    r.Mesh = new MeshBuilder().Ellipsoid(Vec3.Zero, new Vec3(0.3f, 0.25f, 0.3f), new Rgba(0.5f, 0.6f, 0.4f), null, 16, 12).ToMesh("Dropped" + i);
+                }
+                Draw(gone, renderer);
+            }
+            using (var world = new GameWorld(1, log))
+            {
+                world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                BuildScene(world);
+                for (int i = 0; i < 1000; i++) Draw(world, renderer);
+                Frame(world, renderer, Path.Combine(dir, "compacted.png"));
+                var (meshes, packed) = renderer.PoolState;
+                Console.WriteLine($"pool: {meshes} meshes, {packed} compactions");
+            }
             foreach (var c in FogCases)
                 foreach (bool batched in new[] { true, false })
                 {
@@ -78,6 +101,13 @@ public static class RenderProbe
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private static void Draw(GameWorld world, WorldRenderer renderer)
+    {
+        Raylib.BeginDrawing();
+        renderer.Render(world);
+        Raylib.EndDrawing();
     }
 
     private static void Frame(GameWorld world, WorldRenderer renderer, string file)

@@ -24,6 +24,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Texture2D _patterns;
     private readonly MeshCache _meshes = new();
     private readonly InstanceBatcher _batcher;
+    private readonly HashSet<int> _warmed = new();
     private readonly ParticleRenderer _particles = new();
     private readonly List<PCamera> _cameras = new();
     private readonly List<Item> _opaque = new();
@@ -125,7 +126,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     public bool LevelsOfDetail { get; set; } = true;
 
     /// <summary>Radii on screen, in pixels, below which the coarser levels are used.</summary>
-    public const float CoarseBelowPixels = 16f, CoarsestBelowPixels = 6f;
+    public const float CoarseBelowPixels = 20f, CoarsestBelowPixels = 8f;
 
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -136,6 +137,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Renderers skipped by the view volume test in the last frame.</summary>
     public int CulledLastFrame { get; private set; }
     public int MeshUploads => _meshes.Uploads;
+    /// <summary>Meshes in the shared vertex array, and how often it was packed after figures left.</summary>
+    public (int Meshes, int Compactions) PoolState => _batcher.PoolState;
 
     /// <summary>Particles drawn in the last camera pass.</summary>
     public int ParticlesLastPass => _particles.DrawnLastPass;
@@ -173,7 +176,12 @@ public sealed unsafe class WorldRenderer : IDisposable
             Draw3D(world, cam);
         }
         _meshes.EndFrame();
+        _batcher.EndFrame();
+        // Meshes met long ago may be gone; asking again for a live one costs a lookup.
+        if (++_frames % 3600 == 0) _warmed.Clear();
     }
+
+    private int _frames;
 
     private static void ClearDepth()
     {
@@ -358,7 +366,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             var (center, radius) = r.WorldBounds;
             if (!PCamera.IsSphereInside(_planes, center, radius)) { CulledLastFrame++; continue; }
             float depth = Vector3.Transform(center, view).Z;
-            var drawn = pixelsAtOne > 0f ? Detail(mesh, radius * pixelsAtOne / MathF.Max(depth, 1e-3f)) : mesh;
+            var drawn = pixelsAtOne > 0f ? DetailOf(mesh, radius * pixelsAtOne / MathF.Max(depth, 1e-3f)) : mesh;
             bool lamps = !r.Unlit && _lampsThisPass > 0 && LampReaches(center, radius);
             if (r.Pattern == SurfacePattern.BlobShadow) _blobs.Add(new Item(r, drawn, radius, lamps));
             else if (r.Color.A < 0.999f) _transparent.Add(new Transparent(depth, r, drawn, lamps));
@@ -380,9 +388,22 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (radiusPixels >= CoarseBelowPixels) return mesh;
             return PMesh.PrimitiveLod(type, radiusPixels < CoarsestBelowPixels ? 2 : 1);
         }
-        // A cell of the coarser copy then spans about two to five pixels.
-        if (radiusPixels >= 40f) return mesh;
-        return mesh.Coarser(radiusPixels >= 16f ? 1 : radiusPixels >= 6f ? 2 : 3);
+        // A cell of the coarser copy then spans about three to eight pixels.
+        return mesh.Coarser(radiusPixels >= 64f ? 0 : radiusPixels >= 24f ? 1 : radiusPixels >= 10f ? 2 : radiusPixels >= 5f ? 3 : 4);
+    }
+
+    /// <summary>The mesh to draw, with every level of it put up at once the first time it is met.</summary>
+    private PMesh DetailOf(PMesh mesh, float radiusPixels)
+    {
+        var drawn = Detail(mesh, radiusPixels);
+        if (_batcher.MultiDraw && _warmed.Add(mesh.Id))
+        {
+            if (mesh.PrimitiveType is PrimitiveType type)
+                for (int k = 0; k < PMesh.PrimitiveLevels; k++) _batcher.Prewarm(PMesh.PrimitiveLod(type, k));
+            else
+                for (int k = 0; k <= PMesh.CoarserCells.Length; k++) _batcher.Prewarm(mesh.Coarser(k));
+        }
+        return drawn;
     }
 
     private void DrawBatched(PCamera cam)

@@ -75,7 +75,7 @@ public sealed class Mesh
     public static int PrimitiveLevels => PrimitiveMeshes.Levels;
 
     /// <summary>Cells across the longest side at each coarser level of <see cref="Coarser"/>.</summary>
-    public static readonly int[] CoarserCells = [16, 8, 4];
+    public static readonly int[] CoarserCells = [16, 8, 4, 2];
     /// <summary>Below this many triangles a mesh is drawn as it is at every size.</summary>
     public const int CoarserFrom = 48;
 
@@ -84,12 +84,13 @@ public sealed class Mesh
 
     /// <summary>
     /// A coarser copy of a procedural mesh for drawing it small (level 1 to the length of
-    /// <see cref="CoarserCells"/>); the mesh itself at level 0, for small meshes, when a level
+    /// <see cref="CoarserCells"/>; level 0 is the mesh itself, and asking for it builds the
+    /// others); the mesh itself for small meshes, when a level
     /// would not save a quarter of the triangles, and for meshes that keep changing.
     /// </summary>
     public Mesh Coarser(int level)
     {
-        if (level <= 0 || PrimitiveType != null || TriangleCount < CoarserFrom) return this;
+        if (level < 0 || PrimitiveType != null || TriangleCount < CoarserFrom) return this;
         level = Math.Min(level, CoarserCells.Length);
         if (_coarserVersion != Version)
         {
@@ -100,14 +101,18 @@ public sealed class Mesh
             _coarserVersion = Version;
             _coarserBuilds++;
         }
-        ref var m = ref _coarser![level - 1];
-        if (m == null)
+        // All levels at once, the first time any is asked for: a figure walking away later
+        // finds them ready instead of building one on a frame of play.
+        if (_coarser![0] == null)
         {
-            var finer = Coarser(level - 1);
-            var c = MeshSimplifier.Cluster(this, CoarserCells[level - 1]);
-            m = c.TriangleCount > 0 && c.TriangleCount * 4 <= finer.TriangleCount * 3 ? c : finer;
+            var finer = this;
+            for (int k = 0; k < CoarserCells.Length; k++)
+            {
+                var c = MeshSimplifier.Cluster(this, CoarserCells[k]);
+                finer = _coarser[k] = c.TriangleCount > 0 && c.TriangleCount * 4 <= finer.TriangleCount * 3 ? c : finer;
+            }
         }
-        return m;
+        return level == 0 ? this : _coarser[level - 1]!;
     }
 
     public string Name { get; set; }

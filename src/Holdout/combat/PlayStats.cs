@@ -34,6 +34,7 @@ public sealed class PlayStats
         Kills = WeakKills = Shots = Hits = SkillsUsed = 0;
         HpStart = HpLeft = hp;
         LastHitBy = null;
+        LastHitIndex = 0;
         Seconds = 0f;
         _startTime = now;
     }
@@ -60,15 +61,30 @@ public sealed class PlayStats
 
     public void OnSkill() { if (Running) SkillsUsed++; }
 
-    public void OnStruck(TableZombie? kind) { if (Running && kind != null) LastHitBy = KindName(kind); }
+    /// <summary>The table row of the last zombie that struck, 0 for none; a report can split the damage by kind.</summary>
+    public int LastHitIndex { get; private set; }
 
-    /// <summary>The names the tables' notes give the zombie kinds; another row is named by its model.</summary>
+    public void OnStruck(TableZombie? kind)
+    {
+        if (!Running || kind == null) return;
+        LastHitBy = KindName(kind);
+        LastHitIndex = kind.ZOMBIE_INDEX;
+    }
+
+    /// <summary>The names the tables' notes give the zombie kinds; another row is named by its model ("Boss_Titan": Titan).</summary>
     public static string KindName(TableZombie kind) => kind.ZOMBIE_INDEX switch
     {
         1 => "Walker", 2 => "Shambler", 3 => "Runner", 4 => "Sprinter", 5 => "Crawler",
         6 => "Brute", 7 => "Armoured", 8 => "Butcher", 9 => "Titan",
-        _ => kind.MODEL_NAME ?? "zombie #" + kind.ZOMBIE_INDEX.ToString(CultureInfo.InvariantCulture),
+        _ => ModelKind(kind.MODEL_NAME) ?? "zombie #" + kind.ZOMBIE_INDEX.ToString(CultureInfo.InvariantCulture),
     };
+
+    private static string? ModelKind(string? model)
+    {
+        if (string.IsNullOrEmpty(model)) return null;
+        int cut = model.IndexOf('_');
+        return cut >= 0 && cut + 1 < model.Length ? model[(cut + 1)..] : model;
+    }
 
     /// <summary>One line a reader can follow: "Play summary: stage 3 success, 84.2 s, HP 61/110, …".</summary>
     public string SummaryLine()

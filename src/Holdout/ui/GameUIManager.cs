@@ -14,6 +14,7 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
     public SceneNode? GoToggleFrame60;
     public SceneNode? GoToggleBgm;
     public SceneNode? GoToggleSfx;
+    public SceneNode? GoToggleMsaa;
     public UiText? TxtResult;
     public List<UiText> TxtStageList = new();
     public List<UiText>? TxtHeartList = new();
@@ -233,6 +234,7 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
             ShowFrameRateMarks(data!.FrameRate);
             if (GoToggleBgm) GoToggleBgm!.SetActive(!data.IsBgmMute);
             if (GoToggleSfx) GoToggleSfx!.SetActive(!data.IsSfxMute);
+            if (GoToggleMsaa) GoToggleMsaa!.SetActive(data.IsMsaaOn);
         }
         var main = GameMainManager.Instance;
         if (GoLobbyBtnInSetting) GoLobbyBtnInSetting!.SetActive(main && main!.IsGamePlaying);
@@ -275,6 +277,16 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         if (!data) return;
         data!.IsBgmMute = !data.IsBgmMute;
         if (GoToggleBgm) GoToggleBgm!.SetActive(!data.IsBgmMute);
+    }
+
+    /// <summary>Anti-aliasing on or off, stored; the window takes it at the next start.</summary>
+    public void OnClickMsaaToggle()
+    {
+        PlayClick();
+        var data = GameDataManager.Instance;
+        if (!data) return;
+        data!.IsMsaaOn = !data.IsMsaaOn;
+        if (GoToggleMsaa) GoToggleMsaa!.SetActive(data.IsMsaaOn);
     }
 
     public void OnClickMuteToggleSFX()

@@ -49,6 +49,9 @@ public static class LevelBuilder
         s.FogColor = new Rgba(0.5f, 0.34f, 0.3f);
         s.FogStart = 30f;
         s.FogEnd = 140f;
+        // Dusk clouds lit from below by the set sun.
+        s.CloudColor = new Rgba(0.78f, 0.5f, 0.42f);
+        s.CloudCover = 0.45f;
 
         var sun = new SceneNode(world, "Sun", level) { EulerAngles = new Vec3(28f, -35f, 0f) };
         var light = sun.AddComponent<DirectionalLight>();

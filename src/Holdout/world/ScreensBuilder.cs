@@ -165,20 +165,25 @@ public static class ScreensBuilder
         var ui = ctx.Ui;
         var root = UiFactory.PopupRoot(ctx.Canvas, "SettingUI");
         // Tall enough that the title row (with the CONTROLS button at its right) stays clear of the first setting.
-        var p = Panel(root, new Vec2(660f, 540f));
+        var p = Panel(root, new Vec2(660f, 620f));
         Title(p, "SETTINGS", 40f, 44f, 600f);
 
-        RowLabel(p, "FrameRateLabel", "FRAME RATE", 150f);
-        ui.GoToggleFrame30 = Choice(p, "BtnFrame30", "30 FPS", new Vec2(80f, 150f), ui.OnClickFrameRate_30);
-        ui.GoToggleFrame60 = Choice(p, "BtnFrame60", "60 FPS", new Vec2(240f, 150f), ui.OnClickFrameRate_60);
+        RowLabel(p, "FrameRateLabel", "FRAME RATE", 190f);
+        ui.GoToggleFrame30 = Choice(p, "BtnFrame30", "30 FPS", new Vec2(80f, 190f), ui.OnClickFrameRate_30);
+        ui.GoToggleFrame60 = Choice(p, "BtnFrame60", "60 FPS", new Vec2(240f, 190f), ui.OnClickFrameRate_60);
 
-        RowLabel(p, "BgmLabel", "MUSIC", 70f);
-        ui.GoToggleBgm = Switch(p, "BtnBgm", new Vec2(160f, 70f), ui.OnClickMuteToggleBGM);
-        RowLabel(p, "SfxLabel", "EFFECTS", -10f);
-        ui.GoToggleSfx = Switch(p, "BtnSfx", new Vec2(160f, -10f), ui.OnClickMuteToggleSFX);
+        RowLabel(p, "BgmLabel", "MUSIC", 110f);
+        ui.GoToggleBgm = Switch(p, "BtnBgm", new Vec2(160f, 110f), ui.OnClickMuteToggleBGM);
+        RowLabel(p, "SfxLabel", "EFFECTS", 30f);
+        ui.GoToggleSfx = Switch(p, "BtnSfx", new Vec2(160f, 30f), ui.OnClickMuteToggleSFX);
 
-        RowLabel(p, "CamLabel", "CAMERA", -90f);
-        ui.BarCamSensitivity = Slider(p, "BarCamSensitivity", new Vec2(100f, -90f));
+        // Anti-aliasing needs a new window, so a change shows from the next start.
+        RowLabel(p, "MsaaLabel", "SMOOTH EDGES", -42f);
+        UiFactory.Label(p, "MsaaNote", "from the next start", 18f, Center, new Vec2(-170f, -68f), new Vec2(240f, 24f), UiTextAlignment.MiddleLeft);
+        ui.GoToggleMsaa = Switch(p, "BtnMsaa", new Vec2(160f, -50f), ui.OnClickMsaaToggle);
+
+        RowLabel(p, "CamLabel", "CAMERA", -130f);
+        ui.BarCamSensitivity = Slider(p, "BarCamSensitivity", new Vec2(100f, -130f));
 
         UiFactory.Button(p, "BtnClose", "CLOSE", Bottom, new Vec2(140f, 62f), new Vec2(220f, 80f), ui.OnClickCloseSetting).DefaultFocus = true;
         var lobby = UiFactory.Button(p, "BtnLobby", "LOBBY", Bottom, new Vec2(-140f, 62f), new Vec2(220f, 80f), ui.OnClickLobby, UiPalette.Muted);

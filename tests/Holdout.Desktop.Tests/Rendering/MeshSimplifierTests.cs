@@ -73,7 +73,7 @@ public sealed class MeshSimplifierTests
         // Each level saves a quarter of the one before, or is that one.
         Assert.True(head.Coarser(1).TriangleCount * 4 <= head.TriangleCount * 3 || ReferenceEquals(head.Coarser(1), head));
         Assert.True(head.Coarser(3).TriangleCount < l2.TriangleCount);
-        Assert.Same(head.Coarser(3), head.Coarser(99));
+        Assert.Same(head.Coarser(Mesh.CoarserCells.Length), head.Coarser(99));
 
         // Built-in meshes have their own levels; tiny meshes are drawn as they are.
         Assert.Same(Mesh.Primitive(PrimitiveType.Sphere), Mesh.Primitive(PrimitiveType.Sphere).Coarser(2));

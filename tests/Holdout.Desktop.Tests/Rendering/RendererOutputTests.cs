@@ -32,8 +32,12 @@ public sealed class RendererOutputTests(RenderProbeRun probe) : IClassFixture<Re
         int Renderers(string key) => int.Parse(draws[key].Split(':')[1].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
         Assert.Equal(Renderers("scene unbatched"), Draws("scene unbatched") - 1); // and the sky
 
-        // Multi-draw calls, and the run-by-run path a driver without them takes.
-        foreach (var name in new[] { "batched", "runs" })
+        // Multi-draw calls, the run-by-run path a driver without them takes, and the shared
+        // vertex array packed again after dropped figures left it.
+        var pool = probe.Lines("pool: ").Single();
+        if (probe.Lines("multi-draw: yes").Any())
+            Assert.True(!pool.Contains(" 0 compactions", StringComparison.Ordinal), pool);
+        foreach (var name in new[] { "batched", "runs", "compacted" })
         {
             var batched = PngImage.Load(Path.Combine(probe.Dir, name + ".png"));
             Assert.Equal((single.Width, single.Height), (batched.Width, batched.Height));
@@ -49,6 +53,7 @@ public sealed class RendererOutputTests(RenderProbeRun probe) : IClassFixture<Re
             // Rounding may differ on an edge pixel or two; a wrong matrix, colour, flag or order moves whole surfaces.
             Assert.True(off <= batched.Width * batched.Height / 1000, $"{name}: {off} pixels differ by more than 3 levels");
             Assert.True(colours > 500, $"{name}: only {colours} colours: the scene was not drawn");
+            if (name == "compacted") continue;
             Assert.Equal(Renderers("scene unbatched"), Renderers("scene " + name));
             Assert.True(Draws("scene " + name) * 3 <= Draws("scene unbatched") * 2, string.Join("\n", draws.Values));
         }

@@ -63,3 +63,36 @@ public sealed class AutoPlayerTests
         Assert.Equal(1.5f, data.CameraSensitivity);
     }
 }
+
+public sealed class PlayStatsTests
+{
+    [Theory]
+    [InlineData(3, "Zombie_Runner", "Runner")]
+    [InlineData(9, "Boss_Titan", "Titan")]
+    [InlineData(13, "Boss_Titan", "Titan")]
+    [InlineData(21, "Ghoul", "Ghoul")]
+    [InlineData(22, "", "zombie #22")]
+    public void KindIsNamedByTheTableNotesOrByItsModel(int index, string model, string expected)
+        => Assert.Equal(expected, PlayStats.KindName(new Brisca.TableZombie { ZOMBIE_INDEX = index, MODEL_NAME = model }));
+
+    [Fact]
+    public void CountersMoveOnlyWhileThePlayRunsAndAccuracyIsHitsOverShots()
+    {
+        var s = new PlayStats();
+        s.OnShot();
+        s.OnKill(true);
+        Assert.Equal((0, 0), (s.Shots, s.Kills));
+        s.Begin(stage: 4, hp: 120, now: 10f);
+        for (int i = 0; i < 8; i++) s.OnShot();
+        for (int i = 0; i < 6; i++) s.OnHit();
+        s.OnKill(true);
+        s.OnKill(false);
+        s.OnSkill();
+        s.End(success: false, hpLeft: -5, now: 70.5f);
+        s.OnShot();
+        Assert.Equal((8, 6, 2, 1, 1, 0), (s.Shots, s.Hits, s.Kills, s.WeakKills, s.SkillsUsed, s.HpLeft));
+        Assert.Equal(0.75f, s.Accuracy);
+        Assert.Equal("Play summary: stage 4 fail, 60.5 s, HP 0/120, kills 2, weak-point kills 1, shots 8, hits 6, accuracy 75%, skills used 1, killed by nothing (the play was left)",
+            s.SummaryLine());
+    }
+}

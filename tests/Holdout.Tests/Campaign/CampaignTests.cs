@@ -67,6 +67,7 @@ public sealed class CampaignTests : IDisposable
         Assert.StartsWith("Play summary: stage 1 fail, ", line);
         Assert.Contains("HP 0/1", line);
         Assert.EndsWith("killed by Runner", line);
+        Assert.Equal(3, _s.Main.Stats.LastHitIndex);
     }
 
     [Fact]

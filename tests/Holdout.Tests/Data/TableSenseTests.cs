@@ -35,6 +35,13 @@ public sealed class TableSenseTests : IDisposable
         File.WriteAllLines(FileOf(file), lines);
     }
 
+    /// <summary>A cell of the shipped tables, so a case stays right when the tables are tuned.</summary>
+    private static string ShippedCell(string file, int line, string column)
+    {
+        var lines = File.ReadAllLines(Path.Combine(GameTables.DefaultDirectory, file));
+        return lines[line - 1].Split('\t')[Array.IndexOf(lines[1].Split('\t'), column)];
+    }
+
     public static TheoryData<string, int, string, string, string> Cases => new()
     {
         { GameTables.ZombieFileName, 3, "HP", "0", "HP 0 must be above 0" },
@@ -50,7 +57,7 @@ public sealed class TableSenseTests : IDisposable
         { GameTables.WeaponFileName, 4, "WEAK_ATK_MAX", "100", "WEAK_ATK_MIN 160 is above WEAK_ATK_MAX 100" },
         { GameTables.WeaponFileName, 5, "BULLET_COUNT", "0", "BULLET_COUNT 0 must be above 0" },
         { GameTables.WeaponFileName, 3, "SHOT_COOL", "0", "SHOT_COOL 0 must be above 0 seconds" },
-        { GameTables.ZombieFileName, 5, "ATK_MIN", "9", "ATK_MIN 9 is above ATK_MAX 7" },
+        { GameTables.ZombieFileName, 5, "ATK_MIN", "999", "ATK_MIN 999 is above ATK_MAX " + ShippedCell(GameTables.ZombieFileName, 5, "ATK_MAX") },
         { GameTables.ZombieFileName, 6, "MODEL_NAME", "Zombie_Unicorn", "MODEL_NAME \"Zombie_Unicorn\" is not a zombie model" },
         { GameTables.ZombieFileName, 7, "WALK_TYPE", "7", "WALK_TYPE 7 is outside 1 … 4" },
         { GameTables.ZombieFileName, 7, "WEAK_TYPE", "9", "WEAK_TYPE 9 is not a weak point" },

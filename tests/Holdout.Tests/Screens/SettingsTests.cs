@@ -66,6 +66,36 @@ public sealed class SettingsTests
         Assert.False(ui.GoToggleSfx.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSmoothEdgesSwitchStartsAsTheWindowAndIsStoredForTheNextStart(bool windowHasIt)
+    {
+        bool before = GameDataManager.MsaaAtStart;
+        GameDataManager.MsaaAtStart = windowHasIt;
+        try
+        {
+            using var s = new ScreensScene();
+            var ui = s.Ui;
+            ui.OnClickSetting();
+            Assert.Equal(windowHasIt, ui.GoToggleMsaa!.ActiveSelf);
+            Assert.False(Prefs.HasKey(GameDataManager.PfKeyMsaa));
+
+            s.Tap(ScreensScene.Child(ui.GoSettingUI!, "Panel/BtnMsaa"));
+            Assert.Equal(windowHasIt ? 0 : 1, Prefs.GetInt(GameDataManager.PfKeyMsaa));
+            Assert.Equal(!windowHasIt, ui.GoToggleMsaa.ActiveSelf);
+
+            // The stored choice, not the window's, is what the popup shows from now on.
+            ui.OnClickCloseSetting();
+            ui.OnClickSetting();
+            Assert.Equal(!windowHasIt, ui.GoToggleMsaa.ActiveSelf);
+        }
+        finally
+        {
+            GameDataManager.MsaaAtStart = before;
+        }
+    }
+
     [Fact]
     public void TheSensitivitySliderIsStoredOnlyOnClosing()
     {

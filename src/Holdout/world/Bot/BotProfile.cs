@@ -45,6 +45,7 @@ public sealed class BotProfile
         ReloadLullDistance = 12f,
         ReloadBelow = 0.35f,
         SkillsToSave = false,
+        SkillCrowdNear = 3,
         WeaponHoldTime = 3.5f,
     };
 
