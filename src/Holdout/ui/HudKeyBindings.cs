@@ -8,7 +8,7 @@ using Holdout.Platform.UI;
 /// shown, the weapon keys and the shoulders press the weapon buttons, reload presses the reload
 /// control that is shown, and the two skill bindings press the skill buttons, which only act
 /// while they are shown. A click in the play area (on no control) captures the mouse for mouse
-/// look; while captured the left button fires, the right or middle button reloads and the wheel
+/// look; while captured the left button fires and the right or middle button reloads; the wheel
 /// changes weapon. The pad's Start pauses a running play. Esc, a pause or losing the window's
 /// focus gives the cursor back, and losing the focus during a play opens the settings as Esc
 /// would. It lives on the HUD root, so nothing is pressed while the HUD is hidden.
@@ -64,7 +64,8 @@ public class HudKeyBindings : Component
         if (b.WentDown(input, ControlAction.NextWeapon)) StepWeapon(1);
 
         bool captured = input.PointerCaptured;
-        if (captured && input.MouseWheel != 0f) StepWeapon(input.MouseWheel > 0f ? -1 : 1);
+        // The wheel changes weapon with or without mouse look (a paused play never gets here).
+        if (input.MouseWheel != 0f && IsPlaying()) StepWeapon(input.MouseWheel > 0f ? -1 : 1);
         bool mouseReload = captured && (input.GetMouseButtonDown(PointerButton.Right) || input.GetMouseButtonDown(PointerButton.Middle));
         if (b.WentDown(input, ControlAction.Reload) || mouseReload) Press(FirstShown(ReloadButtons));
         if (b.WentDown(input, ControlAction.GravityBomb)) Press(GravityBombButton);

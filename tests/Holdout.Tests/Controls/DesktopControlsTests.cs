@@ -238,6 +238,23 @@ public sealed class DesktopControlsTests : IDisposable
     }
 
     [Fact]
+    public void TheWheelChangesWeaponWithoutMouseLookToo()
+    {
+        _s.StartPlay();
+        _s.Seconds(1f);
+        Assert.False(In.PointerCaptured);
+        In.AddMouseWheel(-1f);
+        _s.Seconds(1f);
+        Assert.Equal(eWeaponType.Sniper, _s.Main.CurrWeaponType);
+        In.AddMouseWheel(1f);
+        _s.Seconds(1f);
+        Assert.Equal(eWeaponType.Rifle, _s.Main.CurrWeaponType);
+        In.AddMouseWheel(1f); // back past the first: round to the last
+        _s.Seconds(1f);
+        Assert.Equal(eWeaponType.RPG, _s.Main.CurrWeaponType);
+    }
+
+    [Fact]
     public void NothingTurnsTheViewWhilePaused()
     {
         _s.StartPlay();
