@@ -29,9 +29,11 @@ internal sealed class QuitSignals : IDisposable
 
     private void OnSignal(PosixSignalContext context)
     {
+        // A second signal is someone who will not wait: the process ends at once, as it would unasked.
+        if (_name != null) return;
         // Keep the process alive: the loop ends on its own and cleans up.
         context.Cancel = true;
-        _name ??= context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
+        _name = context.Signal == PosixSignal.SIGINT ? "SIGINT" : "SIGTERM";
     }
 
     public void Dispose()
