@@ -147,7 +147,8 @@ internal static class Gallery
             float scale = 1f;
             foreach (var r in rows) if (r.ZOMBIE_INDEX == kinds[i].ZombieIndex) scale = r.ZOMBIE_SCALE;
             float w = 0.9f * kinds[i].Girth * scale + 0.5f;
-            Place(world, kinds[i], new Vec3(x + w * 0.5f, 0f, 0f), 180f, scale);
+            var z = Place(world, kinds[i], new Vec3(x + w * 0.5f, 0f, 0f), 180f, scale);
+            ShowWeakPoint(z, i % 2 == 0 ? eWeakType.Head : eWeakType.Heart);
             x += w;
         }
         runner.Step(50);
@@ -159,8 +160,36 @@ internal static class Gallery
         cam.Node.LookAt(new Vec3(0f, 1.1f, 0f));
         cam.FieldOfView = 70f;
         n += Shot(world, renderer, null, Path.Combine(dir, "lineup_12m.png"), log);
+
+        // Every kind killed at once, caught as the bodies go down and once they lie still.
+        int k = 0;
+        foreach (var unit in world.SceneGraph.FindObjectsOfType<ZombieUnit>(includeInactive: true))
+        {
+            unit.TransWeak?.SetActive(false);
+            unit.Node.GetComponentInChildren<Holdout.Platform.Animation.AnimatorCtl>()?.CrossFade(k++ % 2 == 0 ? "Death_1" : "Death_2", 0.1f);
+        }
+        runner.StepSeconds(0.7f);
+        n += Shot(world, renderer, null, Path.Combine(dir, "lineup_falling.png"), log);
+        runner.StepSeconds(1.8f);
+        n += Shot(world, renderer, null, Path.Combine(dir, "lineup_dead.png"), log);
         world.Dispose();
         return n;
+    }
+
+    /// <summary>The glowing mark on one weak part, as a play shows it.</summary>
+    private static void ShowWeakPoint(SceneNode zombie, eWeakType type)
+    {
+        var unit = zombie.GetComponent<ZombieUnit>();
+        if (unit?.TransWeak == null || unit.WeakTransList == null) return;
+        foreach (var entry in unit.WeakTransList)
+        {
+            if (entry.WeakType != type) continue;
+            unit.TransWeak.SetParent(entry.TransWeakParent, false);
+            unit.TransWeak.LocalPosition = entry.WeakPos;
+            unit.TransWeak.LocalScale = Vec3.One * entry.WeakScale;
+            unit.TransWeak.SetActive(true);
+            return;
+        }
     }
 
     // ---- the game's own scene: the yard, the weapons, the icons ----

@@ -138,11 +138,14 @@ public sealed class ZombieBodyBuilder
         {
             var apron = L.Gear;
             var stain = new Rgba(0.5f, 0.06f, 0.05f);
-            chest.Box(new Vec3(0f, 0.22f, 0.21f * g), new Vec3(0.42f * g, 0.44f, 0.04f), apron);
-            chest.Box(new Vec3(-0.06f * g, 0.12f, 0.235f * g), new Vec3(0.2f * g, 0.16f, 0.02f), stain);
+            // A bib narrower than the skirt, so the three panels read as one apron.
+            chest.Box(new Vec3(0f, 0.2f, 0.21f * g), new Vec3(0.3f * g, 0.42f, 0.035f), apron);
+            chest.Ellipsoid(new Vec3(-0.04f * g, 0.1f, 0.228f * g), new Vec3(0.07f * g, 0.055f, 0.01f), stain, null, 8, 4);
             spine.Box(new Vec3(0f, 0.2f, 0.2f * g * (1f + 0.9f * belly)), new Vec3(0.46f * g, 0.5f, 0.04f), apron, Quat.Euler(-6f * belly, 0f, 0f));
             pelvis.Box(new Vec3(0f, -0.32f, 0.24f * g), new Vec3(0.5f * g, 0.7f, 0.04f), apron, Quat.Euler(-4f, 0f, 0f));
-            pelvis.Box(new Vec3(0.08f * g, -0.42f, 0.265f * g), new Vec3(0.22f * g, 0.3f, 0.02f), stain);
+            // Splashes, not patches: a smear with a drip running down from it.
+            pelvis.Ellipsoid(new Vec3(0.08f * g, -0.36f, 0.262f * g), new Vec3(0.1f * g, 0.08f, 0.01f), stain, Quat.Euler(0f, 0f, 20f), 8, 4);
+            pelvis.Ellipsoid(new Vec3(0.11f * g, -0.52f, 0.268f * g), new Vec3(0.025f * g, 0.09f, 0.008f), stain, null, 6, 4);
         }
         if (Has(ZombieOutfit.Core))
         {
