@@ -143,7 +143,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         PlayNumber++;
         if (TransZombieParent)
             foreach (var z in TransZombieParent!.GetComponentsInChildren<ZombieUnit>(includeInactive: true))
-                SceneNode.Destroy(z.Node);
+                if (!GameResourceManager.Instance.RetireZombie(z)) SceneNode.Destroy(z.Node);
 
         OnInitStage();
         if (HelicopterSkillManager.Instance) HelicopterSkillManager.Instance!.StopAllHelicopter();
@@ -223,7 +223,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     public void RemoveAllZombie()
     {
         foreach (var z in CurrZombieList)
-            if (z) SceneNode.Destroy(z.Node);
+            if (z && !GameResourceManager.Instance.RetireZombie(z)) SceneNode.Destroy(z.Node);
         CurrZombieList = new List<ZombieUnit>();
     }
 

@@ -30,7 +30,8 @@ public class ZombieNavigation : Component
         var main = GameMainManager.Instance;
         if (!main || !main!.CurrZombieList.Contains(Owner!))
         {
-            SceneNode.Destroy(Node);
+            // Its zombie left the play: hidden until the zombie is reused; the zombie's end destroys it.
+            Node.SetActive(false);
             return;
         }
         if (!ZombieMarkerMapping.TryWorldToScreen(Owner!.GetChestPosition(), out var p)) return;

@@ -74,7 +74,7 @@ public partial class ZombieUnit
         if (_deathHandled) return;
         _deathHandled = true;
 
-        DestroyHud();
+        HideHud();
 
         bool airborne = CurrState == ZombieState.Weightless || CurrState == ZombieState.Falling;
         if (FxDeathBlood)
@@ -104,6 +104,8 @@ public partial class ZombieUnit
 
     private void OnSunk()
     {
+        // Sunk out of sight: the body waits for the next spawn of its kind.
+        if (IsAlive && GameResourceManager.IsValid() && GameResourceManager.Instance.RetireZombie(this)) return;
         if (FxDeathBlood) SceneNode.Destroy(FxDeathBlood!.Node);
         FxDeathBlood = null;
         if (IsAlive) SceneNode.Destroy(Node);

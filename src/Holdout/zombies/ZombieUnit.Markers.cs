@@ -7,19 +7,48 @@ public partial class ZombieUnit
     public ZombieHpHud? Hud { get; set; }
     public ZombieNavigation? Navi { get; set; }
 
+    // The HP bar of the zombie's last life, hidden, for its next one.
+    private ZombieHpHud? _spareHud;
+
     private void MakeMarkers()
     {
         var ui = GameUIManager.Instance;
-        Hud = ui.MakeZombieHud();
+        if (_spareHud)
+        {
+            Hud = _spareHud;
+            Hud!.Node.SetActive(true);
+        }
+        else Hud = ui.MakeZombieHud();
+        _spareHud = null;
         if (Hud) Hud!.Owner = this;
-        Navi = ui.MakeZombieNavigation();
+        if (Navi) Navi!.Node.SetActive(true);
+        else Navi = ui.MakeZombieNavigation();
         if (Navi) Navi!.Owner = this;
+    }
+
+    /// <summary>The bar goes with the zombie's life; it is kept, hidden, for a life after a reuse.</summary>
+    private void HideHud()
+    {
+        if (Hud)
+        {
+            Hud!.Node.SetActive(false);
+            _spareHud = Hud;
+        }
+        Hud = null;
+    }
+
+    private void HideMarkers()
+    {
+        HideHud();
+        if (Navi) Navi!.Node.SetActive(false);
     }
 
     private void DestroyHud()
     {
         if (Hud) SceneNode.Destroy(Hud!.Node);
         Hud = null;
+        if (_spareHud) SceneNode.Destroy(_spareHud!.Node);
+        _spareHud = null;
     }
 
     private void DestroyNavi()

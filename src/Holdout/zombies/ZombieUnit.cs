@@ -71,6 +71,7 @@ public partial class ZombieUnit : Component
         Anim = GetComponent<AnimatorCtl>();
         // One sphere around the whole body lets a ray that passes it skip every limb's test.
         _colliderGroup = GetComponent<ColliderGroup>() ?? Node.AddComponent<ColliderGroup>();
+        RememberTemplatePose();
     }
 
     protected override void Start() => SetState(ZombieState.Idle, DefaultFade);
@@ -91,7 +92,7 @@ public partial class ZombieUnit : Component
 
     public void Init(TableZombie? row)
     {
-        DestroyHud();
+        HideHud();
 
         if (row != null)
         {
@@ -109,6 +110,11 @@ public partial class ZombieUnit : Component
         IsWeakKill = false;
         float tick = GameDataManager.Instance ? GameDataManager.Instance!.HelicopterTickTime : 0f;
         HelicopterTick = Rand.Range(-tick, 0f);
+        if (_enterIdleOnInit)
+        {
+            _enterIdleOnInit = false;
+            SetState(ZombieState.Idle, DefaultFade);
+        }
     }
 
     private void PlaceWeakMarker()

@@ -167,7 +167,9 @@ public sealed class EndedPlayTests : IDisposable
         Lose();
         Assert.True(zombie.IsDied);
         _s.Run.StepSeconds(6f);
-        Assert.False(zombie);
+        // Out of the scene: destroyed, or switched off in the pool for a later spawn.
+        Assert.True(!zombie || (zombie.IsPooled && !zombie.Node.ActiveInHierarchy));
+        Assert.DoesNotContain(zombie, _s.Main.CurrZombieList);
     }
 
     [Fact]

@@ -49,7 +49,8 @@ public sealed class ZombieMarkerTests : IDisposable
         var arrow = z.Navi!;
         _s.Main.CurrZombieList.Remove(z);
         _s.Run.Step(2);
-        Assert.False(arrow);
+        // Off the screen, kept hidden for the zombie's next life.
+        Assert.False(arrow.Node.ActiveInHierarchy);
     }
 
     [Fact]

@@ -1,0 +1,140 @@
+using Brisca;
+using Holdout.Platform;
+using Holdout.Platform.Collision;
+using Holdout.Platform.Scene;
+using Holdout.Tests.Play;
+
+namespace Holdout.Tests.Zombies;
+
+/// <summary>A zombie that sank is reused by the next spawn of its kind and must stand there as a new one does.</summary>
+public sealed class ZombiePoolTests
+{
+    // What a freshly spawned zombie shows, one frame after its spawn.
+    private static List<(string, object?)> Look(ZombieUnit z, GameScene s)
+    {
+        int playing = 0;
+        foreach (var channel in z.SoundDict.Values) if (channel && channel.IsPlaying && !channel.Loop) playing++;
+        int colliders = 0;
+        foreach (var c in z.Node.GetComponentsInChildren<Collider>()) if (c.IsActiveAndEnabled) colliders++;
+        return
+        [
+            ("hp", z.CurrHp), ("max hp", z.MaxHp), ("died", z.IsDied), ("state", z.CurrState), ("reserve", z.ReserveState),
+            ("weak kill", z.IsWeakKill), ("target", z.Target != null),
+            ("active", z.Node.ActiveInHierarchy), ("pooled", z.IsPooled), ("under the zombies", z.Node.Parent == s.Main.TransZombieParent),
+            ("scale", z.Node.LocalScale),
+            ("channels", z.SoundDict.Count), ("one-shot sounds playing", playing),
+            ("blood on the body", z.FxDeathBlood!.Node.IsChildOf(z.Node)), ("blood shown", z.FxDeathBlood.Node.ActiveInHierarchy),
+            ("blood particles", z.FxDeathBlood.ParticleCount),
+            ("rifle hit particles", z.FxHitRifle ? z.FxHitRifle!.ParticleCount : 0),
+            ("hud", z.Hud != null && z.Hud.Owner == z && z.Hud.Node.ActiveInHierarchy),
+            ("arrow", z.Navi != null && z.Navi.Owner == z && z.Navi.Node.ActiveInHierarchy),
+            ("weak mark", z.TransWeak != null && z.TransWeak.ActiveInHierarchy),
+            ("agent", z.Agent != null && z.Agent.IsActiveAndEnabled), ("colliders", colliders),
+            ("listed", s.Main.CurrZombieList.Contains(z)),
+        ];
+    }
+
+    private static ZombieUnit Spawn(GameScene s, TableZombie row, Vec3 at)
+    {
+        var z = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME!, s.Main.TransZombieParent)!;
+        z.Init(row);
+        s.Main.AddZombie(z);
+        z.Node.Position = at;
+        z.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
+        return z;
+    }
+
+    public enum Ending { Sinks, NewPlay, FallsFromTheBomb }
+
+    [Theory]
+    [InlineData(Ending.Sinks)]
+    [InlineData(Ending.NewPlay)]
+    [InlineData(Ending.FallsFromTheBomb)]
+    public void PooledZombieStartsClean(Ending ending)
+    {
+        using var s = new GameScene();
+        s.StartStage1("1/1/1", hp: 100_000);
+        s.Run.StepSeconds(s.Data.ZombieGenInterval * 2f + 0.1f);
+        var row = s.Main.CurrZombieList[0].TableData!;
+
+        var fresh = Spawn(s, row, new Vec3(2f, 0f, 12f));
+        s.Run.Step();
+        var freshLook = Look(fresh, s);
+
+        // A full life: hit (effects, sounds, its bar shown), walking, then a weak kill and the blood.
+        var z = s.Main.CurrZombieList[1];
+        z.RunHitEffect(eWeaponType.Rifle, z.GetChestPosition());
+        z.OnNormalHit(1, z.GetChestPosition());
+        s.Run.StepSeconds(1.5f);
+        switch (ending)
+        {
+            case Ending.Sinks:
+                z.OnWeakHit(100_000, z.GetChestPosition());
+                s.Run.StepSeconds(0.5f);
+                Assert.False(z.FxDeathBlood!.Node.IsChildOf(z.Node));
+                s.Run.StepSeconds(6f);
+                break;
+            case Ending.NewPlay:
+                z.OnWeakHit(100_000, z.GetChestPosition());
+                s.Run.StepSeconds(0.5f);
+                s.StartStage1("1/1/1", hp: 100_000);
+                s.Run.Step();
+                break;
+            case Ending.FallsFromTheBomb:
+                z.SetState(ZombieState.Weightless);
+                z.OnNormalHit(100_000, z.GetChestPosition());
+                z.FalldownZombie();
+                s.Run.StepSeconds(8f);
+                break;
+        }
+        Assert.True(z.IsPooled, "the zombie was not put away for reuse");
+        Assert.False(z.Node.ActiveInHierarchy);
+        Assert.DoesNotContain(z, s.Main.CurrZombieList);
+
+        var pooled = new HashSet<ZombieUnit>();
+        foreach (var p in s.World.SceneGraph.FindObjectsOfType<ZombieUnit>(includeInactive: true)) if (p.IsPooled) pooled.Add(p);
+        Assert.Contains(z, pooled);
+        var again = Spawn(s, row, new Vec3(-2f, 0f, 12f));
+        Assert.Contains(again, pooled);
+        if (ending != Ending.NewPlay) Assert.Same(z, again);
+        s.Run.Step();
+        var look = Look(again, s);
+        for (int i = 0; i < freshLook.Count; i++) Assert.Equal(freshLook[i], look[i]);
+
+        // And it plays as a new one: it walks in, a ray finds it, it dies and bleeds again.
+        var start = again.Node.Position;
+        s.Run.StepSeconds(2f);
+        Assert.True(Vec3.Distance(start, again.Node.Position) > 0.5f, "the reused zombie does not walk");
+        var chest = again.GetChestPosition();
+        Assert.True(s.World.Physics.Raycast(chest + new Vec3(0f, 0f, -5f), Vec3.UnitZ, out var hit, 10f, s.Main.GetZombieLayerMask()));
+        Assert.True(again.IsMyChild(hit.Node));
+        again.OnNormalHit(100_000, chest);
+        Assert.Equal(ZombieState.Dead, again.CurrState);
+        Assert.False(again.FxDeathBlood!.Node.IsChildOf(again.Node));
+        Assert.True(again.FxDeathBlood.IsPlaying);
+    }
+
+    [Fact]
+    public void OnlyTheSameKindIsReusedAndAZombieIsNeverHandedOutTwice()
+    {
+        using var s = new GameScene();
+        s.StartStage1("1/1/1", hp: 100_000);
+        s.Run.StepSeconds(s.Data.ZombieGenInterval * 2f + 0.1f);
+        var rows = s.Data.TableZombieList!;
+        var row = s.Main.CurrZombieList[0].TableData!;
+        var other = rows.Find(r => r.MODEL_NAME != row.MODEL_NAME && !r.IS_BOSS)!;
+        s.KillAll();
+        s.Run.StepSeconds(6f);
+        var pooled = new HashSet<ZombieUnit>();
+        foreach (var z in s.World.SceneGraph.FindObjectsOfType<ZombieUnit>(includeInactive: true)) if (z.IsPooled) pooled.Add(z);
+        Assert.Equal(3, pooled.Count);
+
+        var kind = Spawn(s, other, new Vec3(0f, 0f, 12f));
+        Assert.DoesNotContain(kind, pooled);
+        Assert.Equal(other.MODEL_NAME, kind.ModelName);
+        var taken = new HashSet<ZombieUnit>();
+        for (int i = 0; i < 4; i++) taken.Add(Spawn(s, row, new Vec3(i, 0f, 14f)));
+        Assert.Equal(4, taken.Count);
+        Assert.Equal(3, taken.Count(pooled.Contains));
+    }
+}
