@@ -285,7 +285,8 @@ public sealed class BalanceScenario : IBenchScenario
             double time = Median(mine.ConvertAll(p => (double)p.Seconds));
             double hp = Median(mine.ConvertAll(p => (double)p.HpLeft));
             double weak = Median(mine.ConvertAll(p => (double)p.WeakKills));
-            var causes = mine.Where(p => !p.Won).GroupBy(p => p.KilledBy).OrderByDescending(g => g.Count())
+            // Ties by name: the workers hand their plays back in any order, the report must not change with it.
+            var causes = mine.Where(p => !p.Won).GroupBy(p => p.KilledBy).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal)
                 .Select(g => $"{g.Key} {g.Count()}");
             string lost = string.Join(", ", causes);
             if (markdown)
