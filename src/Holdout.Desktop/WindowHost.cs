@@ -19,6 +19,8 @@ internal static class WindowHost
         using var signals = new QuitSignals();
         using var world = HostWorld.Create(o);
         var log = world.Log;
+        // The clips load while the window opens; the scene waits for them only if they are not there yet.
+        GameBoot.StartAudio(world);
         if (!OpenWindow(o, world)) return 1;
 
         AudioDevice? audio = null;
@@ -67,6 +69,8 @@ internal static class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                     log.Write(LogLevel.Info, $"Screenshot saved: {Path.Combine(Environment.CurrentDirectory, $"screenshot{f12Count++:000}.png")}");
                 Raylib.EndDrawing();
+                if (frame == 1)
+                    log.Write(LogLevel.Info, $"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
                 if (last) break;
             }
             if (signals.Name is { } signal) log.Write(LogLevel.Info, $"{signal} received: quitting");

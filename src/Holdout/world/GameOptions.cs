@@ -9,4 +9,6 @@ public sealed class GameOptions
     public string AssetsDirectory { get; init; } = Path.Combine(AppContext.BaseDirectory, "assets");
     /// <summary>Where synthesised clips are kept between runs; none synthesises every time.</summary>
     public string? AudioCacheDirectory { get; init; }
+    /// <summary>Clips already loading (started while the window opened); without them the build loads them itself.</summary>
+    public Task<GameAudioAssets>? AudioAssets { get; init; }
 }

@@ -35,7 +35,8 @@ public static class GameSceneBuilder
         HudBuilder.Build(ctx);
         WeaponModels.Build(ctx);
         WeaponModels.BuildAimJoystick(ctx);
-        var clips = GameAudioAssets.Load(options.AssetsDirectory, log: world.Log, cacheDir: options.AudioCacheDirectory);
+        var clips = options.AudioAssets?.GetAwaiter().GetResult()
+            ?? GameAudioAssets.Load(options.AssetsDirectory, log: world.Log, cacheDir: options.AudioCacheDirectory);
         Log.Info($"Audio clips ready in {clips.SynthesisMilliseconds:0} ms{(clips.FromCache ? " (cached)" : "")}");
         var audioFx = AudioFxBuilder.Build(world, ctx.MainCamera, ctx.GunParent, ctx.Canvas, clips.GetSound, clips.GetVoice, clips.GetZombieSound);
         BuffPopupBuilder.Build(ctx);
