@@ -80,6 +80,30 @@ public static class RenderProbe
                 var (meshes, packed) = renderer.PoolState;
                 Console.WriteLine($"pool: {meshes} meshes, {packed} compactions");
             }
+            // A lit white wall in the dark with a lamp a metre in front of it, then out of its reach.
+            foreach (float lampDistance in new[] { 1f, 8f })
+                foreach (bool batched in new[] { true, false })
+                {
+                    using var world = new GameWorld(1, log);
+                    world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                    var st = world.Rendering.Settings;
+                    st.AmbientSkyColor = Rgba.Black;
+                    st.AmbientGroundColor = Rgba.Black;
+                    Eye(world, Vec3.Zero, Vec3.Zero, CameraClearFlags.SolidColor);
+                    Put(world, PrimitiveType.Quad, new Vec3(0f, 0f, 10f), Vec3.Zero, new Vec3(40f, 40f, 1f), Rgba.White, SurfacePattern.None);
+                    var lamp = new SceneNode(world, "Lamp") { Position = new Vec3(0f, 0f, 10f - lampDistance) }.AddComponent<PointLight>();
+                    lamp.Range = 4f;
+                    lamp.Intensity = 1f;
+                    lamp.Color = Rgba.White;
+                    renderer.Batching = batched;
+                    string file = Path.Combine(dir, "lamp.png");
+                    Frame(world, renderer, file);
+                    var image = Raylib.LoadImage(file);
+                    var px = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
+                    Raylib.UnloadImage(image);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"lamp {lampDistance} {(batched ? "batched" : "unbatched")}: {px.R}"));
+                }
             foreach (var c in FogCases)
                 foreach (bool batched in new[] { true, false })
                 {

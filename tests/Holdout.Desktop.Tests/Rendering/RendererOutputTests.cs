@@ -86,5 +86,23 @@ public sealed class RendererOutputTests(RenderProbeRun probe) : IClassFixture<Re
         Assert.Equal(Enum.GetValues<FogMode>().Length, modes.Count);
     }
 
+    [XvfbFact]
+    public void LampsLightWhatIsInTheirReachAndNothingBeyond()
+    {
+        Assert.True(probe.Result.ExitCode == 0, $"exit {probe.Result.ExitCode}\n{probe.Result.Stdout}\n{probe.Result.Stderr}");
+        var lines = probe.Lines("lamp ").ToList();
+        Assert.Equal(4, lines.Count);
+        foreach (var line in lines)
+        {
+            // lamp DISTANCE PATH: VALUE — a white wall, no sun, no sky light; the lamp's range is 4 m.
+            var parts = line.Split(' ');
+            float distance = F(parts[1]);
+            int value = int.Parse(parts[3], CultureInfo.InvariantCulture);
+            // A metre away: (1 - 1/4)² of the lamp's white, straight on.
+            if (distance < 4f) Assert.True(Math.Abs(value - 255 * 0.5625) <= 3, $"{line}: expected {255 * 0.5625:0.0}");
+            else Assert.True(value <= 1, $"{line}: a lamp out of reach lit the wall");
+        }
+    }
+
     private static float F(string s) => float.Parse(s, CultureInfo.InvariantCulture);
 }
