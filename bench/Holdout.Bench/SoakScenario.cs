@@ -7,8 +7,8 @@ namespace Holdout.Bench;
 
 /// <summary>
 /// A long night: the bot plays play after play headless, and what the world holds (nodes,
-/// components, tweens, sequences, zombies, heap) is printed as play 3 starts and again once the
-/// last play is over, as the next one starts. A leak shows as a figure that keeps growing.
+/// components, tweens, sequences, zombies, heap) is printed as play 3 starts, half-way, and again once
+/// the last play is over, as the next one starts. A leak shows as a figure that keeps growing.
 /// </summary>
 public sealed class SoakScenario : IBenchScenario
 {
@@ -50,7 +50,7 @@ public sealed class SoakScenario : IBenchScenario
         var clock = Stopwatch.StartNew();
         long frames = 0;
         int throwing = 0;
-        bool sampledThird = false;
+        bool sampledThird = false, sampledMiddle = false;
         string? firstException = null;
 
         // Both ends are taken as a play starts, so the two samples see the same moment of a play.
@@ -80,6 +80,12 @@ public sealed class SoakScenario : IBenchScenario
             {
                 sampledThird = true;
                 Print("soak_play3", world, won, lost, exceptions, errors);
+            }
+            // Half-way, so growth can be told from a later stage simply holding more.
+            if (!sampledMiddle && minutes <= 0 && started >= (plays + 3) / 2 && started > 3)
+            {
+                sampledMiddle = true;
+                Print($"soak_play{started}", world, won, lost, exceptions, errors);
             }
         }
 

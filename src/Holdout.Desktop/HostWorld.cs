@@ -11,7 +11,9 @@ internal static class HostWorld
     {
         var log = new Logger();
         string prefs = Path.GetFullPath(o.PrefsPath ?? PrefStore.DefaultPath());
-        string logPath = Path.Combine(Path.GetDirectoryName(prefs)!, "holdout.log");
+        // A second copy on the same preferences must not wipe the first one's log.
+        string logName = PrefStore.IsHeldByAnotherCopy(prefs) ? "holdout-second-copy.log" : "holdout.log";
+        string logPath = Path.Combine(Path.GetDirectoryName(prefs)!, logName);
         string? logError = null;
         try
         {

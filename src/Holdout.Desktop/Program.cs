@@ -41,6 +41,7 @@ public static class Program
           --prefs PATH       preferences file (default prefs.json in $XDG_CONFIG_HOME/holdout, else
                              ~/.config/holdout; %APPDATA%\Holdout on Windows; ~/Library/Application
                              Support/Holdout on macOS); holdout.log is written beside it
+                             (holdout-second-copy.log while another copy runs on the same file)
           --seed N           seed of the game's random numbers (default: from the clock, logged)
           --autoplay [human] a bot plays; "human" plays like a fair human (late, imprecise)
           --frames N         quit after N frames

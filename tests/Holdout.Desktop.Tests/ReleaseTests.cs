@@ -26,7 +26,7 @@ public sealed class ReleaseTests : IDisposable
         throw new InvalidOperationException("no Directory.Build.props above the test binaries");
     }
 
-    private string[] Log() => Array.ConvertAll(File.ReadAllLines(Path.Combine(_dir, "holdout.log")), Holdout.Platform.Diagnostics.Logger.WithoutClock);
+    private string[] Log(string name = "holdout.log") => Array.ConvertAll(File.ReadAllLines(Path.Combine(_dir, name)), Holdout.Platform.Diagnostics.Logger.WithoutClock);
 
     [Fact]
     public void TheVersionFlagAndTheLogsFirstLineNameTheDeclaredVersion()
@@ -49,14 +49,18 @@ public sealed class ReleaseTests : IDisposable
         string prefs = Path.Combine(_dir, "prefs.json");
         const string theirs = "{\"version\":1,\"ints\":{\"zstage\":4},\"floats\":{},\"strings\":{}}";
         File.WriteAllText(prefs, theirs);
+        const string theirLog = "[0:00:00.00] [info] the first copy's log\n";
+        File.WriteAllText(Path.Combine(_dir, "holdout.log"), theirLog);
         // The running copy's hold on the file, as the store takes it.
         using (new FileStream(prefs + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None))
         {
             var run = HostProcess.Run(["--headless", "--autoplay", "--frames", "600", "--seed", "2", "--prefs", prefs], underXvfb: false, TimeSpan.FromMinutes(2));
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Stdout}\n{run.Stderr}");
         }
-        Assert.Contains(Log(), l => l.StartsWith("[warn] Preferences file ", StringComparison.Ordinal) && l.Contains("in use by another copy"));
-        Assert.Contains(Log(), l => l.StartsWith("[info] Play started", StringComparison.Ordinal));
+        var log = Log("holdout-second-copy.log");
+        Assert.Contains(log, l => l.StartsWith("[warn] Preferences file ", StringComparison.Ordinal) && l.Contains("in use by another copy"));
+        Assert.Contains(log, l => l.StartsWith("[info] Play started", StringComparison.Ordinal));
+        Assert.Equal(theirLog, File.ReadAllText(Path.Combine(_dir, "holdout.log")));
         Assert.Equal(theirs, File.ReadAllText(prefs));
         Assert.False(File.Exists(prefs + ".bak"));
     }

@@ -273,6 +273,20 @@ public sealed class PrefStore
 
     private string LockPath => FilePath + ".lock";
 
+    /// <summary>True when a running copy of the game holds the lock of the preferences file at <paramref name="path"/>.</summary>
+    public static bool IsHeldByAnotherCopy(string path)
+    {
+        string lockPath = Path.GetFullPath(path) + ".lock";
+        if (!File.Exists(lockPath)) return false;
+        try
+        {
+            using var probe = new FileStream(lockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            return false;
+        }
+        catch (IOException) { return true; }
+        catch (Exception e) when (e is UnauthorizedAccessException or NotSupportedException) { return false; }
+    }
+
     private void TakeLock()
     {
         var dir = Path.GetDirectoryName(FilePath!);
