@@ -3,13 +3,13 @@ using System.Text.Json;
 
 namespace Holdout.Desktop.Tests;
 
-/// <summary>A theory that needs a virtual screen for some rows: skipped, saying why, where xvfb-run is not installed.</summary>
+/// <summary>A theory that needs a virtual screen for some rows: skipped, saying why, where Xvfb is not installed.</summary>
 public sealed class XvfbTheoryAttribute : TheoryAttribute
 {
     public XvfbTheoryAttribute()
     {
-        if (HostProcess.FindOnPath("xvfb-run") == null)
-            Skip = "xvfb-run is not installed: the real window cannot be tested here.";
+        if (HostProcess.FindOnPath("Xvfb") == null)
+            Skip = "Xvfb is not installed: the real window cannot be tested here.";
     }
 }
 
@@ -38,7 +38,7 @@ public sealed class HostExitTests : IDisposable
         return Array.ConvertAll(lines, Holdout.Platform.Diagnostics.Logger.WithoutClock);
     }
 
-    /// <summary>The game's own process: under xvfb-run it is a child, found by its unique preferences path.</summary>
+    /// <summary>The game's own process, found by its unique preferences path.</summary>
     private int GamePid()
     {
         foreach (var dir in Directory.GetDirectories("/proc"))
@@ -47,7 +47,7 @@ public sealed class HostExitTests : IDisposable
             string cmd;
             try { cmd = File.ReadAllText(Path.Combine(dir, "cmdline")); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
-            // "dotnet Holdout.Desktop.dll …": xvfb-run's own command line holds the same words further on.
+            // "dotnet Holdout.Desktop.dll …": a wrapper's command line holds the same words further on.
             var argv = cmd.Split('\0');
             if (argv.Length > 1 && argv[1] == HostProcess.HostDll && argv.Contains(PrefsPath)) return pid;
         }

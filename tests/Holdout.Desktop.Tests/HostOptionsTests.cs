@@ -3,7 +3,7 @@ namespace Holdout.Desktop.Tests;
 public sealed class HostOptionsTests
 {
     [Fact]
-    public void Every_flag_is_read()
+    public void EveryFlagIsRead()
     {
         Assert.True(HostOptions.TryParse(
             ["--windowed", "--size", "800x600", "--fps", "30", "--prefs", "p.json", "--seed", "-5", "--autoplay",
@@ -24,7 +24,7 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--autoplay", "human" }, "human")]
     [InlineData(new[] { "--autoplay", "sharp", "--headless" }, "sharp")]
     [InlineData(new[] { "--autoplay", "--frames", "5" }, null)]
-    public void Autoplay_takes_an_optional_profile(string[] args, string? profile)
+    public void AutoplayTakesAnOptionalProfile(string[] args, string? profile)
     {
         Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
         Assert.True(o.Autoplay);
@@ -32,7 +32,7 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
-    public void An_unknown_autoplay_profile_is_refused_by_name()
+    public void AnUnknownAutoplayProfileIsRefusedByName()
     {
         Assert.False(HostOptions.TryParse(["--autoplay", "robot"], out _, out var error));
         Assert.Contains("'robot'", error);
@@ -50,7 +50,7 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
-    public void Defaults_leave_the_game_in_charge()
+    public void DefaultsLeaveTheGameInCharge()
     {
         Assert.True(HostOptions.TryParse([], out var o, out _));
         Assert.Equal((1280, 720), (o.Width, o.Height));
@@ -64,7 +64,7 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--check-tables" }, null)]
     [InlineData(new[] { "--check-tables", "some/dir" }, "some/dir")]
     [InlineData(new[] { "--check-tables", "--windowed" }, null)]
-    public void Check_tables_takes_an_optional_folder(string[] args, string? dir)
+    public void CheckTablesTakesAnOptionalFolder(string[] args, string? dir)
     {
         Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
         Assert.True(o.CheckTables);
@@ -93,7 +93,7 @@ public sealed class HostOptionsTests
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--seed")]
     [InlineData("--headless", "--screenshot", "a.png")]
-    public void Bad_values_are_refused_with_the_flag_named(params string[] args)
+    public void BadValuesAreRefusedWithTheFlagNamed(params string[] args)
     {
         Assert.False(HostOptions.TryParse(args, out _, out var error));
         Assert.Contains(args[0].TrimStart('-').Split(' ')[0], error);

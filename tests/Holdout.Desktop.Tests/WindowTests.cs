@@ -20,7 +20,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [XvfbFact]
-    public void The_real_window_runs_its_frames_and_saves_a_picture_of_the_scene()
+    public void TheRealWindowRunsItsFramesAndSavesAPictureOfTheScene()
     {
         string shot = Path.Combine(_dir, "shot.png");
         var r = HostProcess.Run(
@@ -46,7 +46,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [XvfbFact]
-    public void Autoplay_in_the_real_window_reaches_a_wave_with_zombies_on_screen()
+    public void AutoplayInTheRealWindowReachesAWaveWithZombiesOnScreen()
     {
         string shot = Path.Combine(_dir, "play.png");
         var r = HostProcess.Run(
@@ -65,7 +65,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void Headless_autoplay_wins_the_first_stage_by_shooting_and_starts_the_next()
+    public void HeadlessAutoplayWinsTheFirstStageByShootingAndStartsTheNext()
     {
         var r = HostProcess.Run(["--headless", "--autoplay", "--frames", "5400", "--seed", "3", "--prefs", Path.Combine(_dir, "prefs.json")],
             underXvfb: false, TimeSpan.FromMinutes(2));
@@ -78,7 +78,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void Headless_runs_the_world_without_a_window()
+    public void HeadlessRunsTheWorldWithoutAWindow()
     {
         var r = HostProcess.Run(["--headless", "--frames", "120", "--prefs", Path.Combine(_dir, "prefs.json")], underXvfb: false, TimeSpan.FromMinutes(1));
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
@@ -88,7 +88,7 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void Check_tables_reads_the_shipped_tables_and_a_missing_folder_fails()
+    public void CheckTablesReadsTheShippedTablesAndAMissingFolderFails()
     {
         var ok = HostProcess.Run(["--check-tables"], underXvfb: false, TimeSpan.FromMinutes(1));
         Assert.True(ok.ExitCode == 0, ok.Stdout + ok.Stderr);
@@ -100,7 +100,7 @@ public sealed class WindowTests : IDisposable
 
     // The parser's cases are a table in HostOptionsTests; this one checks what the process does with a refusal.
     [Fact]
-    public void A_bad_command_line_prints_the_usage_on_stderr_and_exits_2()
+    public void ABadCommandLinePrintsTheUsageOnStderrAndExits2()
     {
         var r = HostProcess.Run(["--bogus"], underXvfb: false, TimeSpan.FromMinutes(1));
         Assert.Equal(2, r.ExitCode);

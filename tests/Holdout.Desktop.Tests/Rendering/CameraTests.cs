@@ -29,7 +29,7 @@ public sealed class CameraTests : IDisposable
     // Yawed 90° right the camera looks along +x, so +z is on its left and −z on its right.
     [InlineData(90f, 0f, 0f, 1f, -1, 0)]
     [InlineData(90f, 0f, 0f, -1f, 1, 0)]
-    public void Sides_of_the_view_land_on_the_matching_sides_of_the_screen(float yaw, float dx, float dy, float dz, int expectSideX, int expectSideY)
+    public void SidesOfTheViewLandOnTheMatchingSidesOfTheScreen(float yaw, float dx, float dy, float dz, int expectSideX, int expectSideY)
     {
         var cam = MakeCamera(Vec3.Zero, new Vec3(0, yaw, 0));
         var ahead = cam.Node.Forward * 10f;
@@ -41,7 +41,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void The_field_of_view_is_vertical_and_the_aspect_comes_from_the_screen()
+    public void TheFieldOfViewIsVerticalAndTheAspectComesFromTheScreen()
     {
         var cam = MakeCamera(new Vec3(1, 2, 3), Vec3.Zero, fov: 50f);
         float d = 8f, t = MathF.Tan(25f * Mathf.Deg2Rad);
@@ -59,7 +59,7 @@ public sealed class CameraTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Screen_to_world_inverts_world_to_screen_and_the_ray_passes_through_the_point(bool orthographic)
+    public void ScreenToWorldInvertsWorldToScreenAndTheRayPassesThroughThePoint(bool orthographic)
     {
         var cam = MakeCamera(new Vec3(-3, 1.6f, -14), new Vec3(-20, 35, 5));
         cam.Orthographic = orthographic;
@@ -79,7 +79,7 @@ public sealed class CameraTests : IDisposable
     }
 
     [Fact]
-    public void A_point_behind_the_camera_has_negative_depth_and_is_outside_the_frustum()
+    public void APointBehindTheCameraHasNegativeDepthAndIsOutsideTheFrustum()
     {
         var cam = MakeCamera(Vec3.Zero, Vec3.Zero);
         Assert.True(cam.WorldToScreenPoint(new Vec3(0, 0, -5)).Z < 0f);
@@ -94,14 +94,14 @@ public sealed class CameraTests : IDisposable
     [InlineData(30f, 0f, 10f, 0f, false)]   // far off to the right
     [InlineData(30f, 0f, 10f, 15f, true)]   // ... with a radius reaching into view
     [InlineData(0f, 9f, 10f, 0f, false)]    // above the top edge (60° vertical)
-    public void Frustum_test(float x, float y, float z, float radius, bool inside)
+    public void FrustumTest(float x, float y, float z, float radius, bool inside)
     {
         var cam = MakeCamera(Vec3.Zero, Vec3.Zero);
         Assert.Equal(inside, cam.IsSphereInFrustum(new Vec3(x, y, z), radius));
     }
 
     [Fact]
-    public void The_main_camera_is_the_first_enabled_tagged_one_and_cameras_draw_by_depth()
+    public void TheMainCameraIsTheFirstEnabledTaggedOneAndCamerasDrawByDepth()
     {
         var a = MakeCamera(Vec3.Zero, Vec3.Zero);
         var b = MakeCamera(Vec3.Zero, Vec3.Zero);

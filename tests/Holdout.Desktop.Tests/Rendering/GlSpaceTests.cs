@@ -19,7 +19,7 @@ public sealed class GlSpaceTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_host_draws_where_the_camera_says_things_are(bool orthographic)
+    public void TheHostDrawsWhereTheCameraSaysThingsAre(bool orthographic)
     {
         using var world = new GameWorld();
         world.Screen.SetSize(1280, 720);
@@ -39,7 +39,7 @@ public sealed class GlSpaceTests
     }
 
     [Fact]
-    public void Mirroring_keeps_the_players_right_on_the_right_and_turns_our_clockwise_fronts_into_gl_back_faces()
+    public void MirroringKeepsThePlayersRightOnTheRightAndTurnsOurClockwiseFrontsIntoGlBackFaces()
     {
         using var world = new GameWorld();
         world.Screen.SetSize(1280, 720);

@@ -15,7 +15,7 @@ public sealed class MeshTests
     [InlineData(PrimitiveType.Cone, 0.5f, 0.5f, 0.5f, true)]
     [InlineData(PrimitiveType.Plane, 5f, 0f, 5f, false)]
     [InlineData(PrimitiveType.Quad, 0.5f, 0.5f, 0f, false)]
-    public void Built_in_meshes_have_their_size_and_face_outwards(PrimitiveType type, float ex, float ey, float ez, bool closed)
+    public void BuiltInMeshesHaveTheirSizeAndFaceOutwards(PrimitiveType type, float ex, float ey, float ez, bool closed)
     {
         Assert.Same(Mesh.Primitive(type), Mesh.PrimitiveLod(type, 0));
         int finer = int.MaxValue;
@@ -51,7 +51,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void Procedural_meshes_validate_compute_normals_and_bump_their_version()
+    public void ProceduralMeshesValidateComputeNormalsAndBumpTheirVersion()
     {
         var m = new Mesh("Tri");
         int id = m.Id, v0 = m.Version;
@@ -70,7 +70,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void Renderers_are_listed_while_enabled_and_active_including_copies()
+    public void RenderersAreListedWhileEnabledAndActiveIncludingCopies()
     {
         using var world = new GameWorld();
         var a = MeshRenderer.Create(PrimitiveType.Box, Rgba.Red);
@@ -99,7 +99,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void World_bounds_follow_position_and_largest_scale()
+    public void WorldBoundsFollowPositionAndLargestScale()
     {
         using var world = new GameWorld();
         var r = MeshRenderer.Create(PrimitiveType.Box, Rgba.White);

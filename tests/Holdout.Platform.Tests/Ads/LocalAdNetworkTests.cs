@@ -56,7 +56,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void A_placement_loads_after_its_delay_on_real_time_and_reports_ready()
+    public void APlacementLoadsAfterItsDelayOnRealTimeAndReportsReady()
     {
         _world.Time.TimeScale = 0f;
         Assert.False(Net.IsReady("rewarded"));
@@ -68,7 +68,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void Nothing_is_ready_before_initialising_nor_for_an_empty_id_nor_a_banner()
+    public void NothingIsReadyBeforeInitialisingNorForAnEmptyIdNorABanner()
     {
         var world = new GameWorld();
         try
@@ -87,7 +87,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void A_rewarded_ad_counts_down_on_real_time_at_time_scale_zero_and_finishes()
+    public void ARewardedAdCountsDownOnRealTimeAtTimeScaleZeroAndFinishes()
     {
         Load("rewarded");
         _world.Time.TimeScale = 0f;
@@ -111,7 +111,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void Closing_a_rewarded_ad_early_reports_skipped_and_the_ui_below_gets_no_click()
+    public void ClosingARewardedAdEarlyReportsSkippedAndTheUiBelowGetsNoClick()
     {
         var canvas = new SceneNode(_world, "Canvas");
         canvas.AddComponent<UiCanvas>();
@@ -135,7 +135,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void An_interstitial_cannot_be_closed_during_its_countdown_then_closes_as_finished()
+    public void AnInterstitialCannotBeClosedDuringItsCountdownThenClosesAsFinished()
     {
         Load("local-interstitial");
         Net.Show("local-interstitial");
@@ -180,7 +180,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     [Theory]
     [InlineData(LocalAdFailure.ShowError, "error")]
     [InlineData(LocalAdFailure.PlaybackFailed, "finish rewarded Failed")]
-    public void Forced_failures_end_the_request_with_an_error_or_a_failed_result(LocalAdFailure failure, string last)
+    public void ForcedFailuresEndTheRequestWithAnErrorOrAFailedResult(LocalAdFailure failure, string last)
     {
         Load("rewarded");
         Net.ForcedFailure = failure;
@@ -191,7 +191,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void No_fill_keeps_every_placement_unready_and_showing_it_reports_an_error()
+    public void NoFillKeepsEveryPlacementUnreadyAndShowingItReportsAnError()
     {
         Net.ForcedFailure = LocalAdFailure.NoFill;
         Assert.False(Net.IsReady("rewarded"));
@@ -206,7 +206,7 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void A_second_show_while_one_plays_is_an_error_and_leaves_the_first_running()
+    public void ASecondShowWhileOnePlaysIsAnErrorAndLeavesTheFirstRunning()
     {
         Load("rewarded");
         Load("local-interstitial");

@@ -13,11 +13,11 @@ public sealed class LoggerClockTests
     [InlineData(36000.25, "[10:00:00.25]")]
     [InlineData(-3.0, "[0:00:00.00]")]
     [InlineData(double.NaN, "[0:00:00.00]")]
-    public void The_clock_reads_hours_minutes_seconds_and_hundredths(double seconds, string expected)
+    public void TheClockReadsHoursMinutesSecondsAndHundredths(double seconds, string expected)
         => Assert.Equal(expected, Logger.FormatClock(seconds));
 
     [Fact]
-    public void Every_written_line_carries_the_world_clock_and_the_history_keeps_the_bare_message()
+    public void EveryWrittenLineCarriesTheWorldClockAndTheHistoryKeepsTheBareMessage()
     {
         var path = Path.Combine(Path.GetTempPath(), "holdout-log-" + Guid.NewGuid().ToString("N") + ".log");
         try
@@ -42,6 +42,6 @@ public sealed class LoggerClockTests
     [InlineData("[info] no clock", "[info] no clock")]
     [InlineData("[0:00:03.10] [warn] late", "[warn] late")]
     [InlineData("", "")]
-    public void Without_clock_leaves_lines_that_have_none(string line, string expected)
+    public void WithoutClockLeavesLinesThatHaveNone(string line, string expected)
         => Assert.Equal(expected, Logger.WithoutClock(line));
 }

@@ -18,21 +18,21 @@ public sealed class AutoPlayerTests
     [InlineData(80f, 240f, -200f)]
     [InlineData(80f, 170f, 10f)]
     [InlineData(-100f, -170f, -37f)]
-    public void The_bot_turns_within_the_yaw_stops(float current, float want, float expected)
+    public void TheBotTurnsWithinTheYawStops(float current, float want, float expected)
         => Assert.Equal(expected, AutoPlayer.YawTurn(current, want), 3);
 
     [Theory]
     [InlineData(null, "sharp")]
     [InlineData("sharp", "sharp")]
     [InlineData("human", "human")]
-    public void A_profile_is_chosen_by_name(string? name, string expected)
+    public void AProfileIsChosenByName(string? name, string expected)
     {
         Assert.True(BotProfile.TryGet(name, out var p));
         Assert.Equal(expected, p.Name);
     }
 
     [Fact]
-    public void The_human_profile_is_slower_and_less_exact_than_the_sharp_one()
+    public void TheHumanProfileIsSlowerAndLessExactThanTheSharpOne()
     {
         var h = BotProfile.Human;
         var s = BotProfile.Sharp;
@@ -44,7 +44,7 @@ public sealed class AutoPlayerTests
     }
 
     [Fact]
-    public void The_bot_turns_at_the_top_speed_yet_the_player_sensitivity_stays_stored_through_its_run_and_its_end()
+    public void TheBotTurnsAtTheTopSpeedYetThePlayerSensitivityStaysStoredThroughItsRunAndItsEnd()
     {
         using var s = new SceneFixture(seed: 2, new GameOptions { Autoplay = true });
         var data = GameDataManager.Instance!;

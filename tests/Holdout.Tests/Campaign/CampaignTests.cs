@@ -32,7 +32,7 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
-    public void A_play_counts_its_shots_kills_and_weak_point_kills_and_logs_one_summary_at_its_result()
+    public void APlayCountsItsShotsKillsAndWeakPointKillsAndLogsOneSummaryAtItsResult()
     {
         StartShort(1);
         _s.Seconds(0.2f);
@@ -56,7 +56,7 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
-    public void A_lost_play_names_the_zombie_kind_that_struck_last()
+    public void ALostPlayNamesTheZombieKindThatStruckLast()
     {
         var row = _s.Data.GetStageData(1)!;
         row.WAVE_1 = "3";
@@ -71,7 +71,7 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
-    public void Clearing_the_last_stage_shows_the_ending_then_the_endless_stages_climb_and_the_stored_stage_stays_in_the_table()
+    public void ClearingTheLastStageShowsTheEndingThenTheEndlessStagesClimbAndTheStoredStageStaysInTheTable()
     {
         int final = _s.Data.FinalStage;
         _s.Data.Stage = final;
@@ -114,11 +114,11 @@ public sealed class CampaignTests : IDisposable
     [InlineData("1/2/8", 3, "1/2/1/2/1/8")]
     [InlineData("4", 2, "4/4/4")]
     [InlineData("", 2, "")]
-    public void A_grown_wave_repeats_its_own_pieces_before_its_last(string wave, int extra, string expected)
+    public void AGrownWaveRepeatsItsOwnPiecesBeforeItsLast(string wave, int extra, string expected)
         => Assert.Equal(expected, EndlessStages.Grow(wave, extra));
 
     [Fact]
-    public void Endless_stages_rise_steadily_in_zombies_and_in_horde_hp()
+    public void EndlessStagesRiseSteadilyInZombiesAndInHordeHp()
     {
         var rows = _s.Data.TableStageList!;
         int final = rows.Count;
@@ -145,7 +145,7 @@ public sealed class CampaignTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_endless_stage_inside_the_table_counts_as_none()
+    public void AStoredEndlessStageInsideTheTableCountsAsNone()
     {
         Prefs.SetInt(CampaignProgress.PfKeyEndless, 12);
         _s.Data.Stage = 7;
