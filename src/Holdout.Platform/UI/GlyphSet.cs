@@ -105,18 +105,16 @@ public sealed class GlyphSet
         for (int c = 32; c < 127; c++) yield return c;
         for (int c = 160; c < 256; c++) yield return c;
         foreach (char c in "‘’“”–—…•€™←↑→↓×★\u2009\u202F\u2007\u2212\u2030\u066A\u066B\u066C") yield return c;
-        // Separators and signs: group and decimal marks, signs, percent, time and date separators.
+        // The group and decimal marks, signs, percent, time and date separators past Latin-1 that any
+        // culture's formatting uses (read from every culture once; scanning them all at start-up
+        // costs over a second), then the player's own culture, in case its data differs here.
+        foreach (char c in "\u0609\u2019\u2E41") yield return c;
         var extra = new SortedSet<int>();
-        foreach (var culture in CultureInfo.GetCultures(CultureTypes.AllCultures))
-        {
-            NumberFormatInfo nf;
-            DateTimeFormatInfo? df;
-            try { nf = culture.NumberFormat; df = culture.IsNeutralCulture ? null : culture.DateTimeFormat; }
-            catch (NotSupportedException) { continue; }
-            AddVisible(extra, nf.NumberGroupSeparator, nf.NumberDecimalSeparator, nf.NegativeSign, nf.PositiveSign,
-                nf.PercentSymbol, nf.PerMilleSymbol, nf.PercentGroupSeparator, nf.PercentDecimalSeparator);
-            if (df != null) AddVisible(extra, df.TimeSeparator, df.DateSeparator);
-        }
+        var culture = CultureInfo.CurrentCulture;
+        var nf = culture.NumberFormat;
+        AddVisible(extra, nf.NumberGroupSeparator, nf.NumberDecimalSeparator, nf.NegativeSign, nf.PositiveSign,
+            nf.PercentSymbol, nf.PerMilleSymbol, nf.PercentGroupSeparator, nf.PercentDecimalSeparator);
+        if (!culture.IsNeutralCulture) AddVisible(extra, culture.DateTimeFormat.TimeSeparator, culture.DateTimeFormat.DateSeparator);
         foreach (int c in extra) yield return c;
     }
 
