@@ -1,4 +1,5 @@
 using Holdout.Platform;
+using Holdout.Platform.Devices;
 using Holdout.Platform.Hosting;
 using Holdout.Platform.Scene;
 using Holdout.Platform.UI;
@@ -44,6 +45,25 @@ internal class SceneFixture : IDisposable
 
     /// <summary>A tap on the middle of a node as laid out now.</summary>
     public void Tap(SceneNode node) => Tap(RectOf(node).Center);
+
+    /// <summary>A key held for one frame and let go the next.</summary>
+    public void Tap(Key key)
+    {
+        World.Input.SetKey(key, true);
+        Run.Step();
+        World.Input.SetKey(key, false);
+        Run.Step();
+    }
+
+    /// <summary>A pad button held for one frame and let go the next, with the pad connected.</summary>
+    public void Tap(GamepadButton button)
+    {
+        World.Input.GamepadConnected = true;
+        World.Input.SetGamepadButton(button, true);
+        Run.Step();
+        World.Input.SetGamepadButton(button, false);
+        Run.Step();
+    }
 
     /// <summary>A node's rectangle on the screen as laid out now (a popup just opened has not been laid out yet).</summary>
     public UiBox RectOf(SceneNode node)

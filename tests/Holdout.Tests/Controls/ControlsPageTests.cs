@@ -16,22 +16,9 @@ public sealed class ControlsPageTests : IDisposable
 
     public void Dispose() => _s.Dispose();
 
-    private void Key1(Key key)
-    {
-        In.SetKey(key, true);
-        _s.Run.Step();
-        In.SetKey(key, false);
-        _s.Run.Step();
-    }
+    private void Key1(Key key) => _s.Tap(key);
 
-    private void Pad(GamepadButton button)
-    {
-        In.GamepadConnected = true;
-        In.SetGamepadButton(button, true);
-        _s.Run.Step();
-        In.SetGamepadButton(button, false);
-        _s.Run.Step();
-    }
+    private void Pad(GamepadButton button) => _s.Tap(button);
 
     private void OpenPage()
     {
