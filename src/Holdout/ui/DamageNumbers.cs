@@ -12,6 +12,8 @@ public sealed class DamageNumbers
     // Damage numbers in flight take this much room (canvas units): later ones stack above, not over them.
     private const float HalfWidth = 70f;
     private const float Line = 44f;
+    // The highest a stacked number starts, as a share of the screen's height: its flight then ends below the top bars.
+    private const float StackCeiling = 0.66f;
 
     // Figures on the HUD repeat (ammunition, gauge, damage rolls): their texts are made once.
     private const int NumberTextCacheLimit = 8192;
@@ -62,7 +64,10 @@ public sealed class DamageNumbers
         {
             var screen = cam!.WorldToScreenPoint(damagedPosition);
             node.Position = canvas ? canvas!.ScreenToWorld(screen) : new Vec3(screen.X, screen.Y, 0f);
-            StackClearOfFlyingNumbers(label, isWeakShot, canvas ? canvas!.ScaleFactor : 1f);
+            // A stack stops below the bars along the top of the screen and starts a column beside itself.
+            var top = new Vec3(screen.X, Screen.Height * StackCeiling, 0f);
+            float ceiling = (canvas ? canvas!.ScreenToWorld(top) : top).Y;
+            StackClearOfFlyingNumbers(label, isWeakShot, canvas ? canvas!.ScaleFactor : 1f, ceiling);
         }
         var rise = new Vec3(0f, 50f, 0f) * (isWeakShot ? 1.3f : 1.0f);
         _done.TryGetValue(label, out var done);
@@ -72,12 +77,16 @@ public sealed class DamageNumbers
         _queue.Enqueue(label);
     }
 
-    /// <summary>Moves a new number up, a line at a time, until it no longer lies on a number still in flight.</summary>
-    private void StackClearOfFlyingNumbers(UiRichText label, bool isWeakShot, float scale)
+    /// <summary>
+    /// Moves a new number up, a line at a time, until it no longer lies on a number still in flight;
+    /// a number that would climb past <paramref name="ceiling"/> starts a new column to the right instead.
+    /// </summary>
+    private void StackClearOfFlyingNumbers(UiRichText label, bool isWeakShot, float scale, float ceiling)
     {
         var node = label.Node;
         float lines = isWeakShot ? 2f : 1f;
-        for (int pass = 0; pass < _labels.Count; pass++)
+        float baseY = node.Position.Y;
+        for (int pass = 0; pass < _labels.Count * 2; pass++)
         {
             bool moved = false;
             var p = node.Position;
@@ -91,7 +100,10 @@ public sealed class DamageNumbers
                 float reach = (lines + otherLines) * 0.5f * Line * scale;
                 if (dx < HalfWidth * 2f * scale && MathF.Abs(dy) < reach)
                 {
-                    node.Position = new Vec3(p.X, q.Y + reach, p.Z);
+                    float y = q.Y + reach;
+                    node.Position = y <= ceiling || baseY >= ceiling
+                        ? new Vec3(p.X, y, p.Z)
+                        : new Vec3(q.X + HalfWidth * 2f * scale, baseY, p.Z);
                     moved = true;
                     break;
                 }

@@ -67,6 +67,28 @@ public sealed class DamageFeedbackTests
         Assert.Equal("", labels[0].Text);
     }
 
+    [Fact]
+    public void ABurstOfCriticalsStaysBelowTheTopBarsAndNoNumberLiesOnAnother()
+    {
+        using var f = WithLabels(10);
+        var labels = f.Ui.TxtDamageFloatList;
+        var hit = new Vec3(0f, 0f, 10f);
+        for (int i = 0; i < labels.Count; i++) f.Ui.SetDamageFloating(30 + i, hit, isWeakShot: true);
+
+        float ceiling = Screen.Height * 0.66f;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var p = labels[i].Node.Position;
+            Assert.True(p.Y <= ceiling + 0.01f, $"number {i} starts at {p.Y}, above {ceiling}");
+            for (int j = 0; j < i; j++)
+            {
+                var q = labels[j].Node.Position;
+                bool apart = MathF.Abs(p.X - q.X) >= 140f - 0.01f || MathF.Abs(p.Y - q.Y) >= 88f - 0.01f;
+                Assert.True(apart, $"numbers {j} and {i} overlap at ({q.X}, {q.Y}) and ({p.X}, {p.Y})");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(2, true, true, true, true)]
     [InlineData(4, true, false, false, false)]
