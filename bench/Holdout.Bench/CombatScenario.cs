@@ -55,22 +55,7 @@ public sealed class CombatScenario : IBenchScenario
         main.IsInvinciblePlayer = true;
         var cam = Camera.Main!;
         var eye = cam.Node.Position;
-        var rows = data.TableZombieList!;
-        var rnd = world.Random;
-        for (int i = 0; i < zombies; i++)
-        {
-            var row = Copy(rows[i % rows.Count]);
-            if (row.MODEL_NAME == null) continue;
-            row.HP = int.MaxValue / 2;
-            row.IS_BOSS = false;
-            var zombie = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME, main.TransZombieParent);
-            if (zombie == null) continue;
-            zombie.Init(row);
-            main.AddZombie(zombie);
-            float yaw = rnd.Range(-20f, 20f) * Mathf.Deg2Rad, distance = rnd.Range(15f, 40f);
-            zombie.Node.Position = new Vec3(eye.X + MathF.Sin(yaw) * distance, 0f, eye.Z + MathF.Cos(yaw) * distance);
-            zombie.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
-        }
+        BenchCrowd.Spawn(main, zombies, eye, world.Random);
         Measure.Print("combat_zombies", main.CurrZombieList.Count, "zombies");
         Measure.Print("combat_colliders", world.Physics.ColliderCount, "colliders");
 
@@ -128,10 +113,4 @@ public sealed class CombatScenario : IBenchScenario
         Measure.Print("combat_play_running", main.IsGamePlaying ? 1 : 0, "bool");
     }
 
-    private static TableZombie Copy(TableZombie row)
-    {
-        var copy = new TableZombie();
-        foreach (var f in typeof(TableZombie).GetFields()) f.SetValue(copy, f.GetValue(row));
-        return copy;
-    }
 }

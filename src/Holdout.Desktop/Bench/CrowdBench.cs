@@ -130,33 +130,12 @@ internal static class CrowdBench
         main.IsInvinciblePlayer = true;
         var cam = Camera.Main!;
         var eye = cam.Node.Position;
-        var rows = data.TableZombieList!;
-        var rnd = world.Random;
-        for (int i = 0; i < zombies; i++)
-        {
-            var row = Copy(rows[i % rows.Count]);
-            if (row.MODEL_NAME == null) continue;
-            row.HP = int.MaxValue / 2;
-            row.IS_BOSS = false;
-            var zombie = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME, main.TransZombieParent);
-            if (zombie == null) continue;
-            zombie.Init(row);
-            main.AddZombie(zombie);
-            float yaw = rnd.Range(-20f, 20f) * Mathf.Deg2Rad, distance = rnd.Range(15f, 40f);
-            zombie.Node.Position = new Vec3(eye.X + MathF.Sin(yaw) * distance, 0f, eye.Z + MathF.Cos(yaw) * distance);
-            zombie.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
-        }
+        BenchCrowd.Spawn(main, zombies, eye, world.Random);
         if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = false;
         cam.Node.LocalRotation = Quat.Euler(4f, 0f, 0f);
         return true;
     }
 
-    private static TableZombie Copy(TableZombie row)
-    {
-        var copy = new TableZombie();
-        foreach (var f in typeof(TableZombie).GetFields()) f.SetValue(copy, f.GetValue(row));
-        return copy;
-    }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 

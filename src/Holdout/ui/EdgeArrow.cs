@@ -84,8 +84,10 @@ public class EdgeArrow : Component
         // The stretches of the edge each control blocks, for an arrow in the arrow's lane.
         Span<(float A, float B)> blocked = stackalloc (float, float)[Math.Min(controls.Count, 64)];
         int n = 0;
-        foreach (var c in controls)
+        // Indexed: a foreach over the interface would box the list's enumerator every frame.
+        for (int i = 0; i < controls.Count; i++)
         {
+            var c = controls[i];
             if (n == blocked.Length) break;
             bool inLane = vertical ? c.X < at.X + half.X && at.X - half.X < c.X + c.Width
                                    : c.Y < at.Y + half.Y && at.Y - half.Y < c.Y + c.Height;
@@ -111,8 +113,8 @@ public class EdgeArrow : Component
     private static bool Overlaps(Vec2 at, Vec2 half, IReadOnlyList<UiBox> controls, out UiBox hit)
     {
         var box = new UiBox(at.X - half.X, at.Y - half.Y, half.X * 2f, half.Y * 2f);
-        foreach (var c in controls)
-            if (HudLayout.Intersects(box, c)) { hit = c; return true; }
+        for (int i = 0; i < controls.Count; i++)
+            if (HudLayout.Intersects(box, controls[i])) { hit = controls[i]; return true; }
         hit = default;
         return false;
     }
