@@ -57,12 +57,7 @@ public static class HudBuilder
     {
         var found = root.Find(JoystickAreaName);
         if (found != null) return found;
-        var area = new SceneNode(root.World, JoystickAreaName, root);
-        var rect = area.AddComponent<UiRect>();
-        rect.AnchorMin = Vec2.Zero;
-        rect.AnchorMax = new Vec2(0.5f, 1f);
-        rect.SizeDelta = Vec2.Zero;
-        rect.AnchoredPosition = Vec2.Zero;
+        var area = Area(root, JoystickAreaName, Vec2.Zero, new Vec2(0.5f, 1f));
         area.SetAsFirstSibling();
         return area;
     }
@@ -174,19 +169,11 @@ public static class HudBuilder
 
     private static void BuildWaveBanner(GameUIManager ui, SceneNode root)
     {
-        var n = new SceneNode(root.World, "TxtWave", root);
         // Low in the middle, above the caption line and clear of the fight.
-        n.AddComponent<UiRect>().Place(Bottom, BottomTextColumn + new Vec2(0f, 80f), new Vec2(BottomTextWidth, 64f));
-        var t = n.AddComponent<UiRichText>();
-        t.Text = "";
-        t.FontSize = 56f;
-        t.Bold = true;
-        t.Wrap = false;
+        var t = RichLabel(root, "TxtWave", 56f, Bottom, BottomTextColumn + new Vec2(0f, 80f), new Vec2(BottomTextWidth, 64f), outlineWidth: 4f);
         t.Color = UiPalette.Accent;
-        t.OutlineColor = UiPalette.Outline;
-        t.OutlineWidth = 4f;
         t.ShadowOffset = new Vec2(3f, -3f);
-        n.LocalScale = Vec3.Zero;
+        t.Node.LocalScale = Vec3.Zero;
         ui.TxtWave = t;
     }
 }
