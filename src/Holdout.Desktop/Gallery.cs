@@ -89,17 +89,10 @@ internal static class Gallery
     /// <summary>A copy of a kind's template standing still in its idle, dressed in the kind's look.</summary>
     private static SceneNode Place(GameWorld world, ZombieBuild kind, Vec3 at, float yaw, float scale = 1f)
     {
-        var template = world.Resources.Load<SceneNode>(string.Format(ZombieTemplates.PathFormat, kind.ModelName))!;
-        var z = world.SceneGraph.Instantiate(template, null);
+        var z = FigureTriangles.Dressed(world, kind);
         // Only the body and its animator: the unit's play logic needs the managers of a play.
         var unit = z.GetComponent<ZombieUnit>();
         if (unit != null) unit.Enabled = false;
-        var look = z.GetComponent<ZombieLook>();
-        if (look != null)
-        {
-            look.Enabled = false;
-            look.Show(look.LookFor(kind.ZombieIndex));
-        }
         var agent = z.GetComponent<Holdout.Platform.Navigation.NavAgent>();
         if (agent != null) agent.Enabled = false;
         z.Position = at;
@@ -116,6 +109,7 @@ internal static class Gallery
         foreach (var kind in ZombieCatalogue.Kinds)
         {
             var z = Place(world, kind, Vec3.Zero, 180f);
+            Console.WriteLine($"gallery_triangles_{kind.Kind.ToLowerInvariant()}: {FigureTriangles.Shown(z)} triangles");
             float h = kind.Height / ZombieModelBuilder.RigHeight * 1.8f * (kind.IsBoss ? 1.15f : 1f);
             runner.Step(40);
             foreach (var (view, yaw) in new[] { ("front", 0f), ("side", 90f) })

@@ -44,9 +44,11 @@ public sealed class MeshBuilder
     /// <summary>
     /// A limb from <paramref name="from"/> to <paramref name="to"/>: a tapered tube with a round cap
     /// at each end, radius <paramref name="r0"/> at the start and <paramref name="r1"/> at the end.
+    /// Each cap has <paramref name="capRings"/> rings from its pole to the side (1 makes a point).
     /// </summary>
-    public MeshBuilder Limb(Vec3 from, Vec3 to, float r0, float r1, Rgba colour, int around = 10)
+    public MeshBuilder Limb(Vec3 from, Vec3 to, float r0, float r1, Rgba colour, int around = 10, int capRings = 3)
     {
+        if (capRings < 1) throw new ArgumentOutOfRangeException(nameof(capRings), capRings, "A cap needs at least one ring.");
         var axis = to - from;
         float len = axis.Length();
         if (len < 1e-5f) return Ellipsoid(from, Vec3.One * MathF.Max(r0, r1), colour, null, around, 6);
@@ -58,7 +60,6 @@ public sealed class MeshBuilder
         // The side leans by the taper: its normal tilts towards the thinner end.
         float slope = (r0 - r1) / len;
         float tilt = MathF.Atan(slope);
-        const int capRings = 3;
         int first = _v.Count;
         int rows = 0;
         // Start cap (pole to equator), then the end cap (equator to pole).
