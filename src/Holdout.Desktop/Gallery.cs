@@ -60,16 +60,7 @@ internal static class Gallery
         world.MakeCurrent();
         world.Screen.SetSize(o.Width, o.Height);
         GameLayers.Register(world.Physics);
-        var s = world.Rendering.Settings;
-        s.SkyTopColor = new Rgba(0.12f, 0.12f, 0.26f);
-        s.SkyHorizonColor = new Rgba(0.86f, 0.48f, 0.3f);
-        s.SkyBottomColor = new Rgba(0.25f, 0.16f, 0.16f);
-        s.AmbientSkyColor = new Rgba(0.42f, 0.38f, 0.5f);
-        s.AmbientGroundColor = new Rgba(0.2f, 0.16f, 0.14f);
-        s.FogEnabled = true;
-        s.FogColor = new Rgba(0.5f, 0.34f, 0.3f);
-        s.FogStart = 30f;
-        s.FogEnd = 140f;
+        LevelBuilder.DuskSky(world.Rendering.Settings);
         var sun = new SceneNode(world, "Sun") { EulerAngles = new Vec3(40f, 25f, 0f) };
         sun.AddComponent<DirectionalLight>().Color = new Rgba(1f, 0.8f, 0.62f);
         var ground = MeshRenderer.Create(PrimitiveType.Plane, new Rgba(0.3f, 0.28f, 0.27f), "Ground");
@@ -89,17 +80,10 @@ internal static class Gallery
     /// <summary>A copy of a kind's template standing still in its idle, dressed in the kind's look.</summary>
     private static SceneNode Place(GameWorld world, ZombieBuild kind, Vec3 at, float yaw, float scale = 1f)
     {
-        var template = world.Resources.Load<SceneNode>(string.Format(ZombieTemplates.PathFormat, kind.ModelName))!;
-        var z = world.SceneGraph.Instantiate(template, null);
+        var z = FigureTriangles.Dressed(world, kind);
         // Only the body and its animator: the unit's play logic needs the managers of a play.
         var unit = z.GetComponent<ZombieUnit>();
         if (unit != null) unit.Enabled = false;
-        var look = z.GetComponent<ZombieLook>();
-        if (look != null)
-        {
-            look.Enabled = false;
-            look.Show(look.LookFor(kind.ZombieIndex));
-        }
         var agent = z.GetComponent<Holdout.Platform.Navigation.NavAgent>();
         if (agent != null) agent.Enabled = false;
         z.Position = at;
@@ -116,6 +100,7 @@ internal static class Gallery
         foreach (var kind in ZombieCatalogue.Kinds)
         {
             var z = Place(world, kind, Vec3.Zero, 180f);
+            Console.WriteLine($"gallery_triangles_{kind.Kind.ToLowerInvariant()}: {FigureTriangles.Shown(z)} triangles");
             float h = kind.Height / ZombieModelBuilder.RigHeight * 1.8f * (kind.IsBoss ? 1.15f : 1f);
             runner.Step(40);
             foreach (var (view, yaw) in new[] { ("front", 0f), ("side", 90f) })

@@ -49,6 +49,7 @@ internal static class CrowdBench
             var end = new double[frames];
             var total = new double[frames];
             long drawCalls = 0, triangles = 0, bytes = 0, hostBytes = 0, maxHostBytes = 0;
+            var byLight = new long[ShaderSources.LightKinds];
             int allocatingFrames = 0;
             for (int i = -Warmup; i < frames; i++)
             {
@@ -78,6 +79,8 @@ internal static class CrowdBench
                 total[i] = Ms(t4 - t0);
                 drawCalls += renderer.DrawCallsLastFrame;
                 triangles += renderer.TrianglesLastFrame;
+                var byProgram = renderer.TrianglesByProgramLastFrame;
+                for (int p = 0; p < byProgram.Length; p++) byLight[p / ShaderSources.SurfaceKinds] += byProgram[p];
                 bytes += b1 - b0;
                 hostBytes += b1 - hb0;
                 if (b1 - hb0 > 0) { allocatingFrames++; maxHostBytes = Math.Max(maxHostBytes, b1 - hb0); }
@@ -91,6 +94,9 @@ internal static class CrowdBench
             Print("crowd_frame_ms_median", Median(total), "ms");
             Print("crowd_draw_calls_per_frame", (double)drawCalls / frames, "draws");
             Print("crowd_triangles_per_frame", (double)triangles / frames, "triangles");
+            Print("crowd_triangles_corner_fog", (double)byLight[ShaderSources.CornerFog] / frames, "triangles");
+            Print("crowd_triangles_pixel_fog", (double)byLight[ShaderSources.PixelFog] / frames, "triangles");
+            Print("crowd_triangles_lamp_lit", (double)byLight[ShaderSources.LampLight] / frames, "triangles");
             Print("crowd_renderers_drawn", renderer.DrawnLastFrame, "renderers");
             Print("crowd_logic_ms_median", Median(logic), "ms");
             Print("crowd_3d_submit_ms_median", Median(submit), "ms");

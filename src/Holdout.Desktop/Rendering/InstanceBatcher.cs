@@ -10,8 +10,10 @@ namespace Holdout.Desktop.Rendering;
 /// <summary>
 /// Draws renderers that share a mesh in one instanced draw: each brings its matrix, normal
 /// matrix, colours and flags in one shared buffer, filled and uploaded once per pass. Opaque
-/// renderers group by mesh and face culling; see-through ones keep their far-to-near order and
-/// merge only where neighbours in that order share a mesh.
+/// renderers group by mesh, face culling and surface program; see-through ones keep their
+/// far-to-near order and merge only where neighbours in that order share all three. Within a
+/// group, renderers that a cheaper program draws as they look go out in a draw of their own when
+/// they are enough triangles to pay for it, and with the dearer program of the rest otherwise.
 /// </summary>
 internal sealed unsafe class InstanceBatcher : IDisposable
 {
@@ -34,17 +36,41 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     {
         public PMesh Mesh = null!;
         public bool DoubleSided;
-        // Room for a crowd from the start: a list that grows mid-play allocates on that frame.
-        public readonly List<(MeshRenderer Renderer, bool Lamps)> Items = new(64);
-        public int Start;
+        // By the program that draws each as it looks. Room for a crowd from the start: a list that
+        // grows mid-play allocates on that frame.
+        public readonly List<(MeshRenderer Renderer, bool Lamps)>[] Items = NewItems();
+        public int Count;
+        /// <summary>The program each cell of <see cref="Items"/> is drawn with this pass.</summary>
+        public readonly int[] Into = new int[ShaderSources.BatchedPrograms];
         public float Largest;
         public int LastUsed;
     }
 
-    /// <summary>A run of instances drawn in one call.</summary>
-    private readonly record struct Run(PMesh Mesh, bool DoubleSided, int Start, int Count);
+    private static List<(MeshRenderer, bool)>[] NewItems()
+    {
+        var items = new List<(MeshRenderer, bool)>[ShaderSources.BatchedPrograms];
+        for (int i = 0; i < items.Length; i++) items[i] = new List<(MeshRenderer, bool)>(i == 0 ? 64 : 8);
+        return items;
+    }
 
-    private static readonly Comparison<Group> s_smallFirst = static (a, b) => a.Largest.CompareTo(b.Largest);
+    /// <summary>The renderers of one group that <see cref="Plan"/> sends to one program.</summary>
+    private readonly record struct Segment(Group Group, int Program);
+
+    /// <summary>Triangles that earn renderers a cheaper program's draw of their own.</summary>
+    public const int SplitFromTriangles = 512;
+
+    /// <summary>A run of instances drawn in one call.</summary>
+    private readonly record struct Run(PMesh Mesh, bool DoubleSided, int Program, int Start, int Count);
+    private readonly List<Segment> _segments = new();
+
+    /// <summary>Binds the lit program a run is drawn with.</summary>
+    public interface IPrograms
+    {
+        void Use(int program);
+    }
+
+    private static readonly Comparison<Segment> s_byProgramSmallFirst = static (a, b)
+        => a.Program != b.Program ? a.Program.CompareTo(b.Program) : a.Group.Largest.CompareTo(b.Group.Largest);
     private readonly MeshCache _meshes;
     private readonly Dictionary<long, Group> _groups = new();
     private readonly List<Group> _active = new();
@@ -59,7 +85,13 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     private readonly List<long> _dropped = new();
     private int[] _commandOf = new int[256];
 
-    public InstanceBatcher(MeshCache meshes) => _meshes = meshes;
+    private readonly IPrograms _programs;
+
+    public InstanceBatcher(MeshCache meshes, IPrograms programs)
+    {
+        _meshes = meshes;
+        _programs = programs;
+    }
 
     /// <summary>Whether runs go out through multi-draw calls over one shared vertex array.</summary>
     public bool MultiDraw => _pool.Available && UseMultiDraw;
@@ -70,25 +102,35 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     public void Begin()
     {
         _frame++;
-        for (int i = 0; i < _active.Count; i++) _active[i].Items.Clear();
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var g = _active[i];
+            foreach (var items in g.Items) items.Clear();
+            g.Count = 0;
+        }
         _active.Clear();
         _runs.Clear();
         _count = 0;
         OrderedFrom = 0;
         Triangles = 0;
+        Array.Clear(TrianglesByProgram);
     }
 
-    /// <summary>An opaque renderer for this pass, grouped with the others of its mesh; <paramref name="radius"/> is its world size.</summary>
-    public void AddOpaque(MeshRenderer r, PMesh mesh, float radius, bool lamps)
+    /// <summary>
+    /// An opaque renderer for this pass, grouped with the others of its mesh drawn by the same
+    /// program; <paramref name="radius"/> is its world size.
+    /// </summary>
+    public void AddOpaque(MeshRenderer r, PMesh mesh, float radius, int program, bool lamps)
     {
-        long key = (long)mesh.Id << 1 | (r.DoubleSided ? 1L : 0L);
+        bool blob = program % ShaderSources.SurfaceKinds == ShaderSources.BlobSurface;
+        long key = (long)mesh.Id << 2 | (blob ? 2L : 0L) | (r.DoubleSided ? 1L : 0L);
         if (!_groups.TryGetValue(key, out var g))
         {
             g = new Group { Mesh = mesh, DoubleSided = r.DoubleSided };
             _groups.Add(key, g);
         }
-        if (g.Items.Count == 0) { _active.Add(g); g.Largest = 0f; g.LastUsed = _frame; }
-        g.Items.Add((r, lamps));
+        if (g.Count++ == 0) { _active.Add(g); g.Largest = 0f; g.LastUsed = _frame; }
+        g.Items[program].Add((r, lamps));
         g.Largest = MathF.Max(g.Largest, radius);
     }
 
@@ -97,17 +139,83 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     /// <summary>Writes the opaque groups' instances; call once after the last <see cref="AddOpaque"/>.</summary>
     public void CloseOpaque()
     {
-        // Small things first, the ground and the big walls last: what the small ones cover then fails
-        // the depth test before it is shaded, which a software rasteriser pays for per pixel.
-        if (_active.Count > 1) _active.Sort(s_smallFirst);
+        // One program after another, and within each small things first, the ground and the big walls
+        // last: what the small ones cover then fails the depth test before it is shaded, which a
+        // software rasteriser pays for per pixel.
+        _segments.Clear();
+        Span<long> triangles = stackalloc long[ShaderSources.BatchedPrograms];
         for (int i = 0; i < _active.Count; i++)
         {
             var g = _active[i];
-            g.Start = _count;
-            var items = g.Items;
-            for (int k = 0; k < items.Count; k++) Write(items[k].Renderer, items[k].Lamps);
-            _runs.Add(new Run(g.Mesh, g.DoubleSided, g.Start, items.Count));
+            for (int p = 0; p < triangles.Length; p++) triangles[p] = (long)g.Items[p].Count * g.Mesh.TriangleCount;
+            Plan(triangles, g.Into);
+            int added = 0;
+            for (int p = 0; p < triangles.Length; p++)
+            {
+                int to = g.Into[p];
+                if (g.Items[p].Count == 0 || (added & 1 << to) != 0) continue;
+                added |= 1 << to;
+                _segments.Add(new Segment(g, to));
+            }
         }
+        if (_segments.Count > 1) _segments.Sort(s_byProgramSmallFirst);
+        for (int i = 0; i < _segments.Count; i++)
+        {
+            var (g, program) = _segments[i];
+            int start = _count;
+            for (int p = 0; p < g.Items.Length; p++)
+            {
+                if (g.Into[p] != program) continue;
+                var items = g.Items[p];
+                for (int j = 0; j < items.Count; j++) Write(items[j].Renderer, items[j].Lamps);
+            }
+            _runs.Add(new Run(g.Mesh, g.DoubleSided, program, start, _count - start));
+        }
+    }
+
+    /// <summary>
+    /// Which program draws the renderers of each program's cell (<paramref name="into"/>), given the
+    /// triangles in each cell. A cell under <see cref="SplitFromTriangles"/> is not worth a draw of
+    /// its own: it goes to the cheapest cell whose program also draws it as it looks
+    /// (<see cref="ShaderSources.Join"/>), or else joins another small cell in their common program,
+    /// so no more than a small cell's triangles are ever drawn with a dearer program.
+    /// </summary>
+    public static void Plan(ReadOnlySpan<long> triangles, Span<int> into)
+    {
+        Span<long> sum = stackalloc long[triangles.Length];
+        triangles.CopyTo(sum);
+        for (int p = 0; p < into.Length; p++) into[p] = p;
+        for (bool moved = true; moved;)
+        {
+            moved = false;
+            for (int p = 0; p < sum.Length; p++)
+            {
+                if (sum[p] <= 0 || sum[p] >= SplitFromTriangles) continue;
+                int join = -1;
+                for (int q = 0; q < sum.Length; q++)
+                    if (q != p && sum[q] > 0 && ShaderSources.Join(p, q) == q && (join < 0 || q < join)) join = q;
+                int partner = join;
+                if (join < 0)
+                    for (int q = 0; q < sum.Length; q++)
+                        if (q != p && sum[q] > 0 && sum[q] < SplitFromTriangles && ShaderSources.Join(p, q) is int j and >= 0 && (join < 0 || j < join))
+                        {
+                            join = j;
+                            partner = q;
+                        }
+                if (join < 0) continue;
+                Move(p, join, sum, into);
+                if (partner != join) Move(partner, join, sum, into);
+                moved = true;
+            }
+        }
+    }
+
+    private static void Move(int from, int to, Span<long> sum, Span<int> into)
+    {
+        if (from == to) return;
+        sum[to] += sum[from];
+        sum[from] = 0;
+        for (int q = 0; q < into.Length; q++) if (into[q] == from) into[q] = to;
     }
 
     /// <summary>Marks where the ordered runs begin, so they never merge into an opaque one.</summary>
@@ -118,9 +226,11 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     public int RunCount => _runs.Count;
     /// <summary>Triangles drawn since <see cref="Begin"/>.</summary>
     public long Triangles { get; private set; }
+    /// <summary>Triangles drawn by each program since <see cref="Begin"/>.</summary>
+    public long[] TrianglesByProgram { get; } = new long[ShaderSources.BatchedPrograms];
 
     /// <summary>A see-through renderer, drawn after the one added before it.</summary>
-    public void AddInOrder(MeshRenderer r, PMesh mesh, bool lamps)
+    public void AddInOrder(MeshRenderer r, PMesh mesh, int program, bool lamps)
     {
         int at = _count;
         Write(r, lamps);
@@ -128,13 +238,15 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         if (last >= OrderedFrom && last >= 0)
         {
             var run = _runs[last];
-            if (ReferenceEquals(run.Mesh, mesh) && run.DoubleSided == r.DoubleSided && run.Start + run.Count == at)
+            // The dearer light kind of the two draws both as they look.
+            if (ReferenceEquals(run.Mesh, mesh) && run.DoubleSided == r.DoubleSided && run.Start + run.Count == at
+                && ShaderSources.Join(run.Program, program) is int join and >= 0)
             {
-                _runs[last] = run with { Count = run.Count + 1 };
+                _runs[last] = run with { Count = run.Count + 1, Program = join };
                 return;
             }
         }
-        _runs.Add(new Run(mesh, r.DoubleSided, at, 1));
+        _runs.Add(new Run(mesh, r.DoubleSided, program, at, 1));
     }
 
     private void Write(MeshRenderer r, bool lamps)
@@ -164,7 +276,8 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         inst.Color = ToVector(r.Color);
         var e = r.EmissiveColor;
         inst.Emissive = new Vector4(e.R, e.G, e.B, PatternTextures.LayerOf(r.Pattern));
-        inst.Flags = new Vector4(r.Unlit ? 1f : 0f, r.ReceivesFog ? 1f : 0f, lamps ? 1f : 0f, BlobScale(r));
+        // Lamps reach it: lit by them at its corners, unless its program lights them per pixel.
+        inst.Flags = new Vector4(r.Unlit ? 1f : lamps ? 2f : 0f, r.ReceivesFog ? 1f : 0f, r.DoubleSided ? 1f : 0f, BlobScale(r));
     }
 
     /// <summary>For a blob shadow, the factor that puts the middle of its quad's edges at 1; 0 otherwise.</summary>
@@ -212,14 +325,25 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     /// <summary>Puts a mesh in the shared vertex array before it is first drawn.</summary>
     public void Prewarm(PMesh mesh) => _pool.TryGet(mesh, out _);
 
-    /// <summary>Draws runs [from, to) with the instanced shader bound; returns the draw calls made.</summary>
+    /// <summary>Draws runs [from, to), each with its program; returns the draw calls made.</summary>
     public int Draw(int from, int to)
     {
         if (from >= to) return 0;
-        if (!MultiDraw) { int calls = 0; for (int i = from; i < to; i++) calls += DrawRun(_runs[i]); return calls; }
+        int bound = -1;
+        if (!MultiDraw)
+        {
+            int calls = 0;
+            for (int i = from; i < to; i++)
+            {
+                if (_runs[i].Program != bound) _programs.Use(bound = _runs[i].Program);
+                calls += DrawRun(_runs[i]);
+            }
+            return calls;
+        }
 
         // Every run whose mesh is in the pool becomes one command; neighbours with the same face
-        // culling go out in one multi-draw, in their order. Meshes that keep changing go one by one.
+        // culling and program go out in one multi-draw, in their order. Meshes that keep changing
+        // go one by one.
         var commands = _pool.Commands(to - from);
         if (_commandOf.Length < _runs.Count) Array.Resize(ref _commandOf, Math.Max(_runs.Count, _commandOf.Length * 2));
         int n = 0;
@@ -234,6 +358,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
                 BaseVertex = span.BaseVertex, BaseInstance = (uint)run.Start,
             };
             Triangles += (long)span.IndexCount / 3 * run.Count;
+            TrianglesByProgram[run.Program] += (long)span.IndexCount / 3 * run.Count;
         }
         _pool.Prepare(_vbo, FirstLocation, Vec4PerInstance, s_stride);
         _pool.UploadCommands(n);
@@ -241,9 +366,10 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         for (int i = from; i < to;)
         {
             var run = _runs[i];
+            if (run.Program != bound) _programs.Use(bound = run.Program);
             if (_commandOf[i] < 0) { draws += DrawRun(run); i++; continue; }
             int first = _commandOf[i], end = i + 1;
-            while (end < to && _commandOf[end] >= 0 && _runs[end].DoubleSided == run.DoubleSided) end++;
+            while (end < to && _commandOf[end] >= 0 && _runs[end].DoubleSided == run.DoubleSided && _runs[end].Program == run.Program) end++;
             if (run.DoubleSided) Rlgl.DisableBackfaceCulling();
             _pool.DrawCommands(first, end - i);
             if (run.DoubleSided) Rlgl.EnableBackfaceCulling();
@@ -274,6 +400,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
         Triangles += (long)gpu.TriangleCount * run.Count;
+        TrianglesByProgram[run.Program] += (long)gpu.TriangleCount * run.Count;
         return 1;
     }
 

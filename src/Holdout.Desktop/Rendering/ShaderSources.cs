@@ -6,7 +6,7 @@ internal static class ShaderSources
     /// <summary>Lamps the lit shader takes at most: the nearest ones to the camera.</summary>
     public const int MaxLamps = 6;
 
-    // The varyings both lit vertex shaders hand to the one fragment shader.
+    // What the one-draw-per-renderer shaders hand from corners to pixels: everything, the reference look.
     private const string Varyings = """
         out vec3 fragPosition;   // world, GL axes
         out vec3 fragNormal;
@@ -68,40 +68,6 @@ internal static class ShaderSources
             fragBlob = vertexPosition * flags.w;
             light(fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    // Many renderers of one mesh per draw: each instance brings its matrix, normal matrix, colours and flags.
-    public const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        layout(location = 7) in vec4 instRow0;     // the model matrix's columns, GL axes
-        layout(location = 8) in vec4 instRow1;
-        layout(location = 9) in vec4 instRow2;
-        layout(location = 10) in vec4 instNormal0; // normal matrix rows; w the object's scale
-        layout(location = 11) in vec4 instNormal1;
-        layout(location = 12) in vec4 instNormal2;
-        layout(location = 13) in vec4 instColor;
-        layout(location = 14) in vec4 instEmissive;
-        layout(location = 15) in vec4 instFlags;
-        uniform mat4 viewProj;
-        """ + Varyings + "\n" + VertexLight + """
-
-        void main()
-        {
-            vec4 p = vec4(vertexPosition, 1.0);
-            fragPosition = vec3(dot(instRow0, p), dot(instRow1, p), dot(instRow2, p));
-            fragNormal = vec3(dot(instNormal0.xyz, vertexNormal), dot(instNormal1.xyz, vertexNormal), dot(instNormal2.xyz, vertexNormal));
-            fragColor = vertexColor * instColor;
-            fragEmissive = instEmissive;
-            fragFlags = instFlags.xyz;
-            fragBox = vertexPosition * vec3(instNormal0.w, instNormal1.w, instNormal2.w);
-            fragObjNormal = vertexNormal;
-            fragBlob = vertexPosition * instFlags.w;
-            light(fragNormal);
-            gl_Position = viewProj * vec4(fragPosition, 1.0);
         }
         """;
 
@@ -180,6 +146,222 @@ internal static class ShaderSources
             c += fragEmissive.rgb;
             float f = fogFactor(length(fragPosition - viewPos)) * fragFlags.y;
             finalColor = vec4(mix(c, fogColor, f), base.a);
+        }
+        """;
+
+    /// <summary>How a batched program colours its surfaces: by pattern (none, the atlas, a blob shadow's fade) and by where fog and lamps are worked out.</summary>
+    public const int SurfaceKinds = 3, LightKinds = 3, BatchedPrograms = SurfaceKinds * LightKinds;
+    public const int PlainSurface = 0, PatternSurface = 1, BlobSurface = 2;
+    /// <summary>Fog per corner (small things), fog per pixel (big ones), lamps and fog per pixel.</summary>
+    public const int CornerFog = 0, PixelFog = 1, LampLight = 2;
+
+    /// <summary>The program of a surface kind and a light kind.</summary>
+    public static int ProgramOf(int surface, int light) => light * SurfaceKinds + surface;
+
+    /// <summary>
+    /// The cheapest program that draws what either of two programs draws as it looks, or -1: the
+    /// pattern program draws plain surfaces too (as layer 0), pixel fog stands in for corner fog,
+    /// lamps for neither (a lamp out of reach adds nothing). Blob shadows join only blob shadows.
+    /// </summary>
+    public static int Join(int a, int b)
+    {
+        int sa = a % SurfaceKinds, sb = b % SurfaceKinds;
+        if ((sa == BlobSurface) != (sb == BlobSurface)) return -1;
+        return ProgramOf(Math.Max(sa, sb), Math.Max(a / SurfaceKinds, b / SurfaceKinds));
+    }
+
+    private static string Defines(int program) => $"""
+        #version 330
+        #define PATTERN {(program % SurfaceKinds == PatternSurface ? 1 : 0)}
+        #define BLOB {(program % SurfaceKinds == BlobSurface ? 1 : 0)}
+        #define CORNER_FOG {(program / SurfaceKinds == CornerFog ? 1 : 0)}
+        #define LAMPS {(program / SurfaceKinds == LampLight ? 1 : 0)}
+
+        """;
+
+    // Without branches: a software rasteriser runs both sides of one anyway.
+    private const string FogFunction = """
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec4 fogParams;     // mode (0 off, 1 linear, 2 exp, 3 exp²), start, end, density
+
+        float fogFactor(float d)
+        {
+            float linear = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+            float k = fogParams.w * d;
+            float exponential = 1.0 - exp(-(fogParams.x > 2.5 ? k * k : k));
+            return fogParams.x < 0.5 ? 0.0 : (fogParams.x < 1.5 ? linear : exponential);
+        }
+        """;
+
+    // On a software rasteriser every value handed from corners to pixels is set up per triangle and
+    // interpolated per pixel, so each program passes only what its surfaces need: sun and sky are lit
+    // per corner on the side that faces the eye, and small things get their fog per corner too.
+    private const string BatchedVaryings = """
+        #if CORNER_FOG
+        out vec4 fragColor;         // lit, fogged colour (before the pattern: lit colour times what fog leaves)
+        #if PATTERN
+        out vec3 fragAdd;           // emissive and fog, added after the pattern
+        #endif
+        #else
+        out vec4 fragColor;         // lit colour (with lamps: the surface colour)
+        flat out vec4 fragEmissive; // rgb emissive, w fog applies
+        out vec3 fragPosition;      // world, GL axes
+        #endif
+        #if LAMPS
+        out vec3 fragLight;         // sun and sky
+        out vec3 fragNormal;        // on the side that faces the eye
+        flat out float fragLit;     // 0 for unlit surfaces drawn along with lit ones
+        #endif
+        #if PATTERN
+        out vec3 fragBox;           // object position in metres, for box-projected patterns
+        flat out vec4 fragScale;    // the object's scale, w pattern layer
+        #endif
+        #if BLOB
+        out vec2 fragBlob;          // position in the quad's plane, scaled so its rim lies at 1
+        #endif
+        """;
+
+    /// <summary>The vertex shader of a batched program: instances bring their matrices, colours and flags.</summary>
+    public static string BatchedVertex(int program) => Defines(program) + """
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        layout(location = 7) in vec4 instRow0;     // the model matrix's columns, GL axes
+        layout(location = 8) in vec4 instRow1;
+        layout(location = 9) in vec4 instRow2;
+        layout(location = 10) in vec4 instNormal0; // normal matrix rows; w the object's scale
+        layout(location = 11) in vec4 instNormal1;
+        layout(location = 12) in vec4 instNormal2;
+        layout(location = 13) in vec4 instColor;
+        layout(location = 14) in vec4 instEmissive; // rgb, w pattern layer
+        layout(location = 15) in vec4 instFlags;    // x 0 lit, 1 unlit, 2 lit and lamps reach it; y fog applies, z double-sided, w blob scale
+        uniform mat4 viewProj;
+        uniform vec3 lightDir;      // the direction the light travels
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform int lampCount;
+        uniform vec4 lampPos[6];    // xyz position, w range
+        uniform vec3 lampColor[6];
+        """ + "\n" + FogFunction + "\n" + BatchedVaryings + """
+
+        void main()
+        {
+            vec4 p = vec4(vertexPosition, 1.0);
+            vec3 world = vec3(dot(instRow0, p), dot(instRow1, p), dot(instRow2, p));
+            vec3 n = normalize(vec3(dot(instNormal0.xyz, vertexNormal), dot(instNormal1.xyz, vertexNormal), dot(instNormal2.xyz, vertexNormal)));
+            // Culling shows only fronts of one-sided surfaces; a double-sided one is lit on the side the eye sees.
+            if (instFlags.z > 0.5 && dot(n, viewPos - world) < 0.0) n = -n;
+            bool unlit = abs(instFlags.x - 1.0) < 0.5;
+            vec3 light = unlit ? vec3(1.0)
+                : mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightDir), 0.0);
+        #if !LAMPS
+            // Lamps over something small for their reach, lit at its corners.
+            int lamps = instFlags.x > 1.5 ? lampCount : 0;
+            for (int i = 0; i < lamps; i++)
+            {
+                vec3 d = lampPos[i].xyz - world;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / lampPos[i].w, 0.0, 1.0);
+                light += lampColor[i] * (fall * fall * max(dot(n, d / max(dist, 1e-4)), 0.0));
+            }
+        #endif
+            vec4 base = vertexColor * instColor;
+        #if CORNER_FOG
+            float f = fogFactor(length(world - viewPos)) * instFlags.y;
+        #if PATTERN
+            fragColor = vec4(base.rgb * light * (1.0 - f), base.a);
+            fragAdd = mix(instEmissive.rgb, fogColor, f);
+        #else
+            fragColor = vec4(mix(base.rgb * light + instEmissive.rgb, fogColor, f), base.a);
+        #endif
+        #else
+            fragEmissive = vec4(instEmissive.rgb, instFlags.y);
+            fragPosition = world;
+        #if LAMPS
+            fragColor = base;
+            fragLight = light;
+            fragNormal = n;
+            fragLit = unlit ? 0.0 : 1.0;
+        #else
+            fragColor = vec4(base.rgb * light, base.a);
+        #endif
+        #endif
+        #if PATTERN
+            vec3 scale = vec3(instNormal0.w, instNormal1.w, instNormal2.w);
+            fragBox = vertexPosition * scale;
+            fragScale = vec4(scale, instEmissive.w);
+        #endif
+        #if BLOB
+            vec3 q = vertexPosition * instFlags.w;
+            vec3 a = abs(vertexNormal);
+            fragBlob = a.x > a.y && a.x > a.z ? q.zy : (a.y > a.z ? q.xz : q.xy);
+        #endif
+            gl_Position = viewProj * vec4(world, 1.0);
+        }
+        """;
+
+    /// <summary>The fragment shader of a batched program.</summary>
+    public static string BatchedFragment(int program) => Defines(program) + BatchedVaryings.Replace("out ", "in ") + "\n" + FogFunction + """
+
+        uniform sampler2D texture0; // the pattern atlas: one square layer per pattern, stacked down
+        uniform float patternLayers;
+        uniform int lampCount;
+        uniform vec4 lampPos[6];    // xyz position, w range
+        uniform vec3 lampColor[6];
+        out vec4 finalColor;
+
+        #if PATTERN
+        // Box projection: the face of the object's box the triangle looks along picks the plane. The
+        // triangle's own normal comes from how the box position changes across the screen.
+        vec3 pattern()
+        {
+            if (fragScale.w < 0.5) return vec3(1.0); // a plain surface drawn along with patterned ones
+            vec3 a = abs(cross(dFdx(fragBox), dFdy(fragBox)) * fragScale.xyz);
+            vec2 uv = a.x > a.y && a.x > a.z ? fragBox.zy : (a.y > a.z ? fragBox.xz : fragBox.xy);
+            uv *= 0.5; // a tile every two metres
+            vec2 g = vec2(1.0, 1.0 / patternLayers);
+            vec2 at = vec2(fract(uv.x), (fragScale.w - 1.0 + clamp(fract(uv.y), 0.004, 0.996)) / patternLayers);
+            return textureGrad(texture0, at, dFdx(uv) * g, dFdy(uv) * g).rgb;
+        }
+        #endif
+
+        void main()
+        {
+            vec4 col = fragColor;
+        #if CORNER_FOG
+        #if PATTERN
+            vec3 c = col.rgb * pattern() + fragAdd;
+        #else
+            vec3 c = col.rgb;
+        #endif
+        #else
+        #if PATTERN
+            col.rgb *= pattern();
+        #endif
+        #if LAMPS
+            vec3 lamps = vec3(0.0);
+            vec3 n = normalize(fragNormal);
+            for (int i = 0; i < lampCount; i++)
+            {
+                vec3 d = lampPos[i].xyz - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / lampPos[i].w, 0.0, 1.0);
+                lamps += lampColor[i] * (fall * fall * max(dot(n, d / max(dist, 1e-4)), 0.0));
+            }
+            vec3 c = col.rgb * (fragLight + lamps * fragLit) + fragEmissive.rgb;
+        #else
+            vec3 c = col.rgb + fragEmissive.rgb;
+        #endif
+            c = mix(c, fogColor, fogFactor(length(fragPosition - viewPos)) * fragEmissive.w);
+        #endif
+        #if BLOB
+            // A blob shadow fades from its centre to nothing at the rim.
+            float edge = clamp(1.0 - length(fragBlob), 0.0, 1.0);
+            col.a *= edge * sqrt(edge);
+        #endif
+            finalColor = vec4(c, col.a);
         }
         """;
 

@@ -404,7 +404,7 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private void DrawText(in UiDrawItem item, UiTextBase text)
     {
-        var display = text.DisplayText;
+        var display = text.DisplaySpan;
         var lines = text.Lines;
         if (lines.Count == 0) return;
         var scale = item.Scale;
@@ -437,7 +437,7 @@ public sealed unsafe class UiRenderer : IDisposable
                     var run = runs[ri];
                     int s = Math.Max(start, run.Start), e = Math.Min(end, run.Start + run.Length);
                     if (e <= s) continue;
-                    float x = _fonts.Measure(display.AsSpan(start, s - start), text.FontSize, text.Bold);
+                    float x = _fonts.Measure(display[start..s], text.FontSize, text.Bold);
                     var color = run.HasColor ? (run.Color * text.Tint).WithAlpha(run.Color.A * alpha) : item.Color;
                     DrawRun(item, text, display, s, e, origin, x, px, rotation, text.Bold || run.Bold, color, pass);
                 }
@@ -445,10 +445,10 @@ public sealed unsafe class UiRenderer : IDisposable
         }
     }
 
-    private void DrawRun(in UiDrawItem item, UiTextBase text, string display, int start, int end, Vec2 origin, float xOffset,
+    private void DrawRun(in UiDrawItem item, UiTextBase text, ReadOnlySpan<char> display, int start, int end, Vec2 origin, float xOffset,
         float px, float rotation, bool bold, Rgba color, int pass)
     {
-        var span = display.AsSpan(start, end - start);
+        var span = display[start..end];
         int need = Encoding.UTF8.GetMaxByteCount(span.Length) + 1;
         if (_utf8.Length < need) _utf8 = new byte[Math.Max(need, _utf8.Length * 2)];
         if (_chars.Length < span.Length) _chars = new char[Math.Max(span.Length, _chars.Length * 2)];

@@ -11,14 +11,15 @@ namespace Holdout.Desktop.Rendering;
 /// <summary>
 /// Draws a world: every enabled camera from the lowest depth up (sky or solid clear, or depth
 /// only over the cameras before it), its opaque renderers, its blob shadows, then its other
-/// see-through ones far to near. Renderers sharing a mesh go out in one instanced draw.
+/// see-through ones far to near. Renderers sharing a mesh go out in one instanced draw, with
+/// the cheapest program that draws them as they look.
 /// </summary>
-public sealed unsafe class WorldRenderer : IDisposable
+public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IPrograms
 {
     private const int CullFront = 0, CullBack = 1;
 
     private readonly Shader _single;
-    private readonly Shader _instanced;
+    private readonly Shader[] _batched = new Shader[ShaderSources.BatchedPrograms];
     private readonly Shader _sky;
     private Material _material;
     private readonly Texture2D _patterns;
@@ -40,15 +41,20 @@ public sealed unsafe class WorldRenderer : IDisposable
     private readonly Vector4[] _lampReach = new Vector4[ShaderSources.MaxLamps]; // world position, range
     private int _lampsThisPass;
 
-    private readonly LitUniforms _singleLocs, _instancedLocs;
-    private readonly int _locEmissive, _locFlags, _locScale, _locViewProj, _locInstancedSampler;
+    private readonly LitUniforms _singleLocs;
+    private readonly LitUniforms[] _batchedLocs = new LitUniforms[ShaderSources.BatchedPrograms];
+    private readonly int[] _locViewProj = new int[ShaderSources.BatchedPrograms];
+    private readonly int _locEmissive, _locFlags, _locScale;
     private readonly PMesh _skyGrid = SkyGrid(48, 32);
     private readonly int _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom,
         _locSkyCloud, _locSkyCloudOffset;
 
-    private readonly record struct Transparent(float Depth, MeshRenderer Renderer, PMesh Mesh, bool Lamps);
-    /// <summary>A renderer to draw with the mesh picked for its size on screen.</summary>
-    private readonly record struct Item(MeshRenderer Renderer, PMesh Mesh, float Radius, bool Lamps);
+    private readonly record struct Transparent(float Depth, MeshRenderer Renderer, PMesh Mesh, bool Lamps, int Program);
+    /// <summary>
+    /// A renderer to draw with the mesh picked for its size on screen, whether lamps reach it, and
+    /// the batched program for it (which lights it by lamps per pixel, or else at its corners).
+    /// </summary>
+    private readonly record struct Item(MeshRenderer Renderer, PMesh Mesh, float Radius, bool Lamps, int Program);
 
     /// <summary>Where one lit shader takes the per-camera uniforms.</summary>
     private readonly record struct LitUniforms(Shader Shader, int LightDir, int LightColor, int AmbientSky, int AmbientGround,
@@ -67,23 +73,33 @@ public sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer(byte[]? patternMips = null)
     {
         _single = Raylib.LoadShaderFromMemory(ShaderSources.SingleVertex, ShaderSources.LitFragment);
-        _instanced = Raylib.LoadShaderFromMemory(ShaderSources.InstancedVertex, ShaderSources.LitFragment);
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        if (!Raylib.IsShaderValid(_single) || !Raylib.IsShaderValid(_instanced) || !Raylib.IsShaderValid(_sky))
-            throw new InvalidOperationException("The host's shaders did not compile; a GL 3.3 driver is needed.");
+        bool valid = Raylib.IsShaderValid(_single) && Raylib.IsShaderValid(_sky);
+        for (int i = 0; i < _batched.Length; i++)
+        {
+            _batched[i] = Raylib.LoadShaderFromMemory(ShaderSources.BatchedVertex(i), ShaderSources.BatchedFragment(i));
+            valid &= Raylib.IsShaderValid(_batched[i]);
+        }
+        if (!valid) throw new InvalidOperationException("The host's shaders did not compile; a GL 3.3 driver is needed.");
         _patterns = LoadPatterns(patternMips ?? MakePatternMips());
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _single;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns;
-        _batcher = new InstanceBatcher(_meshes);
+        _batcher = new InstanceBatcher(_meshes, this);
 
         _singleLocs = LitUniforms.Of(_single);
-        _instancedLocs = LitUniforms.Of(_instanced);
+        for (int i = 0; i < _batched.Length; i++)
+        {
+            var sh = _batched[i];
+            _batchedLocs[i] = LitUniforms.Of(sh);
+            _locViewProj[i] = Raylib.GetShaderLocation(sh, "viewProj");
+            // The pattern atlas is always bound to the first slot.
+            int sampler = Raylib.GetShaderLocation(sh, "texture0");
+            if (sampler >= 0) Raylib.SetShaderValue(sh, sampler, 0, ShaderUniformDataType.Int);
+        }
         _locEmissive = Raylib.GetShaderLocation(_single, "emissive");
         _locFlags = Raylib.GetShaderLocation(_single, "flags");
         _locScale = Raylib.GetShaderLocation(_single, "objectScale");
-        _locViewProj = Raylib.GetShaderLocation(_instanced, "viewProj");
-        _locInstancedSampler = Raylib.GetShaderLocation(_instanced, "texture0");
 
         _locSkyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _locSkyUp = Raylib.GetShaderLocation(_sky, "camUp");
@@ -138,6 +154,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     public int DrawCallsLastFrame { get; private set; }
     /// <summary>Triangles of meshes drawn in the last frame, over all cameras.</summary>
     public long TrianglesLastFrame { get; private set; }
+    private readonly long[] _byProgram = new long[ShaderSources.BatchedPrograms];
+    /// <summary>Triangles each batched program drew in the last frame, over all cameras.</summary>
+    public ReadOnlySpan<long> TrianglesByProgramLastFrame => _byProgram;
     /// <summary>Renderers skipped by the view volume test in the last frame.</summary>
     public int CulledLastFrame { get; private set; }
     public int MeshUploads => _meshes.Uploads;
@@ -152,6 +171,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         DrawnLastFrame = 0;
         DrawCallsLastFrame = 0;
         TrianglesLastFrame = 0;
+        Array.Clear(_byProgram);
         CulledLastFrame = 0;
         world.Rendering.GetCamerasInDrawOrder(_cameras);
         int w = world.Screen.Width, h = world.Screen.Height;
@@ -281,7 +301,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         int lamps = PickLamps(world.Rendering.PointLights, cam.Node.Position);
         _lampsThisPass = lamps;
         SetFrameUniforms(_singleLocs, world, cam, lamps);
-        SetFrameUniforms(_instancedLocs, world, cam, lamps);
+        for (int i = 0; i < _batchedLocs.Length; i++) SetFrameUniforms(_batchedLocs[i], world, cam, lamps);
     }
 
     private void SetFrameUniforms(in LitUniforms u, GameWorld world, PCamera cam, int lamps)
@@ -308,16 +328,31 @@ public sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    /// <summary>Whether a lamp of this pass reaches a sphere: only then are lamps lit per pixel on it.</summary>
-    private bool LampReaches(Vec3 center, float radius)
+    /// <summary>How lamps light a thing: not at all, at its corners, or per pixel.</summary>
+    public enum LampReach { None, Corners, Pixels }
+
+    /// <summary>
+    /// A lamp's light changes little enough across triangles a tenth of its range long, at least
+    /// three of their lengths away from it, to be blended from their corners.
+    /// </summary>
+    public const float CornerLampShare = 0.1f;
+
+    /// <summary>
+    /// Whether lamps of this pass reach a sphere, and whether their light may be worked out at the
+    /// corners of triangles up to <paramref name="edge"/> long.
+    /// </summary>
+    private LampReach LampsOn(Vec3 center, float radius, float edge)
     {
+        var reach = LampReach.None;
         for (int i = 0; i < _lampsThisPass; i++)
         {
             var l = _lampReach[i];
-            float reach = l.W + radius;
-            if (Vec3.DistanceSquared(center, new Vec3(l.X, l.Y, l.Z)) < reach * reach) return true;
+            float d = Vec3.Distance(center, new Vec3(l.X, l.Y, l.Z));
+            if (d >= l.W + radius) continue;
+            if (edge > CornerLampShare * l.W || d - radius < 3f * edge) return LampReach.Pixels;
+            reach = LampReach.Corners;
         }
-        return false;
+        return reach;
     }
 
     /// <summary>Fills the lamp arrays with the enabled lamps nearest the eye, nearest first; returns how many.</summary>
@@ -359,6 +394,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         float pixelsAtOne = LevelsOfDetail && !cam.Orthographic
             ? world.Screen.Height * 0.5f / MathF.Tan(cam.FieldOfView * Mathf.Deg2Rad * 0.5f) : 0f;
         var renderers = world.Rendering.Renderers;
+        bool fogOn = world.Rendering.Settings.FogEnabled;
         _opaque.Clear();
         _blobs.Clear();
         _transparent.Clear();
@@ -371,10 +407,14 @@ public sealed unsafe class WorldRenderer : IDisposable
             if (!PCamera.IsSphereInside(_planes, center, radius)) { CulledLastFrame++; continue; }
             float depth = Vector3.Transform(center, view).Z;
             var drawn = pixelsAtOne > 0f ? DetailOf(mesh, radius * pixelsAtOne / MathF.Max(depth, 1e-3f)) : mesh;
-            bool lamps = !r.Unlit && _lampsThisPass > 0 && LampReaches(center, radius);
-            if (r.Pattern == SurfacePattern.BlobShadow) _blobs.Add(new Item(r, drawn, radius, lamps));
-            else if (r.Color.A < 0.999f) _transparent.Add(new Transparent(depth, r, drawn, lamps));
-            else _opaque.Add(new Item(r, drawn, radius, lamps));
+            // The longest edge in the world: the mesh's scaled as its bounds are.
+            float edge = mesh.BoundsRadius > 0f ? drawn.LongestEdge * radius / mesh.BoundsRadius : 0f;
+            var reach = r.Unlit || _lampsThisPass == 0 ? LampReach.None : LampsOn(center, radius, edge);
+            bool lamps = reach != LampReach.None;
+            int program = ProgramFor(r.Pattern, reach == LampReach.Pixels, fogOn && r.ReceivesFog, edge, depth - radius);
+            if (r.Pattern == SurfacePattern.BlobShadow) _blobs.Add(new Item(r, drawn, radius, lamps, program));
+            else if (r.Color.A < 0.999f) _transparent.Add(new Transparent(depth, r, drawn, lamps, program));
+            else _opaque.Add(new Item(r, drawn, radius, lamps, program));
         }
         if (_transparent.Count > 1) _transparent.Sort(s_farFirst);
         DrawnLastFrame += _opaque.Count + _blobs.Count + _transparent.Count;
@@ -382,6 +422,29 @@ public sealed unsafe class WorldRenderer : IDisposable
         else DrawOneByOne();
         _particles.Draw(world, cam);
         End3D();
+    }
+
+    /// <summary>
+    /// How far, in metres, fog worked out at the corners may put a pixel from its true distance:
+    /// a few hundredths of a metre moves no fog by a visible step.
+    /// </summary>
+    public const float CornerFogError = 0.05f;
+
+    /// <summary>
+    /// The batched program for a surface: its pattern, whether lamps light it per pixel, and
+    /// whether fog may be worked out at its corners. The distance blended along a triangle's edge
+    /// falls short of the true one by at most the square of the edge's length over eight times its
+    /// distance, so fog goes per corner where triangles up to <paramref name="edge"/> long lie at
+    /// least <paramref name="nearest"/> ahead and that stays within <see cref="CornerFogError"/>.
+    /// </summary>
+    public static int ProgramFor(SurfacePattern pattern, bool lampsPerPixel, bool fogApplies, float edge, float nearest)
+    {
+        int surface = pattern == SurfacePattern.BlobShadow ? ShaderSources.BlobSurface
+            : PatternTextures.LayerOf(pattern) > 0 ? ShaderSources.PatternSurface : ShaderSources.PlainSurface;
+        int light = lampsPerPixel ? ShaderSources.LampLight
+            : !fogApplies || (nearest > 0f && edge * edge <= 8f * CornerFogError * nearest) ? ShaderSources.CornerFog
+            : ShaderSources.PixelFog;
+        return ShaderSources.ProgramOf(surface, light);
     }
 
     /// <summary>The mesh to draw for one of a given radius on screen, in pixels.</summary>
@@ -414,23 +477,21 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         var b = _batcher;
         b.Begin();
-        for (int i = 0; i < _opaque.Count; i++) b.AddOpaque(_opaque[i].Renderer, _opaque[i].Mesh, _opaque[i].Radius, _opaque[i].Lamps);
+        for (int i = 0; i < _opaque.Count; i++) b.AddOpaque(_opaque[i].Renderer, _opaque[i].Mesh, _opaque[i].Radius, _opaque[i].Program, _opaque[i].Lamps);
         b.CloseOpaque();
         b.BeginOrdered();
         // Shadows lie on the ground under everything else see-through; among themselves order does not show.
-        for (int i = 0; i < _blobs.Count; i++) b.AddInOrder(_blobs[i].Renderer, _blobs[i].Mesh, _blobs[i].Lamps);
-        for (int i = 0; i < _transparent.Count; i++) b.AddInOrder(_transparent[i].Renderer, _transparent[i].Mesh, _transparent[i].Lamps);
+        for (int i = 0; i < _blobs.Count; i++) b.AddInOrder(_blobs[i].Renderer, _blobs[i].Mesh, _blobs[i].Program, _blobs[i].Lamps);
+        for (int i = 0; i < _transparent.Count; i++) b.AddInOrder(_transparent[i].Renderer, _transparent[i].Mesh, _transparent[i].Program, _transparent[i].Lamps);
         if (b.RunCount == 0) return;
         b.Upload();
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableShader(_instanced.Id);
-        var viewProj = GlSpace.View(cam) * GlSpace.Projection(cam);
-        Rlgl.SetUniformMatrix(_locViewProj, GlSpace.ToRaylib(viewProj));
-        int slot = 0;
+        var viewProj = GlSpace.ToRaylib(GlSpace.View(cam) * GlSpace.Projection(cam));
+        for (int i = 0; i < _batched.Length; i++)
+            if (_locViewProj[i] >= 0) Raylib.SetShaderValueMatrix(_batched[i], _locViewProj[i], viewProj);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(_patterns.Id);
-        if (_locInstancedSampler >= 0) Rlgl.SetUniform(_locInstancedSampler, &slot, (int)ShaderUniformDataType.Int, 1);
         var white = Vector4.One;
         Rlgl.SetVertexAttributeDefault(3, &white, (int)ShaderAttributeDataType.Vec4, 1);
 
@@ -442,6 +503,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         TrianglesLastFrame += b.Triangles;
+        for (int i = 0; i < _byProgram.Length; i++) _byProgram[i] += b.TrianglesByProgram[i];
     }
 
     private void DrawOneByOne()
@@ -486,6 +548,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>The uploaded copy of a mesh (the bench draws it without a scene).</summary>
     public bool TryGetGpuMesh(Holdout.Platform.Rendering.Mesh mesh, out Raylib_cs.Mesh gpu) => _meshes.TryGet(mesh, out gpu);
 
+    void InstanceBatcher.IPrograms.Use(int program) => Rlgl.EnableShader(_batched[program].Id);
+
     private static Vector3 Rgb(Rgba c) => new(c.R, c.G, c.B);
 
     private static void SetVec2(Shader s, int loc, Vector2 v) { if (loc >= 0) Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec2); }
@@ -498,7 +562,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _meshes.Dispose();
         _particles.Dispose();
         Raylib.UnloadMaterial(_material); // with it the single-draw shader and the pattern atlas
-        Raylib.UnloadShader(_instanced);
+        foreach (var sh in _batched) Raylib.UnloadShader(sh);
         Raylib.UnloadShader(_sky);
     }
 }

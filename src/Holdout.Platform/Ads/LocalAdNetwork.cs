@@ -88,11 +88,7 @@ public sealed class LocalAdNetwork : IAdNetworkClient
         RemainingSeconds = p.Format == LocalAdFormat.Interstitial ? InterstitialSeconds : RewardedSeconds;
         _openedThisFrame = true;
         _closeRequested = false;
-        for (int i = _listeners.Count - 1; i >= 0; i--)
-        {
-            var l = _listeners[i];
-            Call(() => l.OnAdStart(placementId));
-        }
+        Notify(Notice.Start, placementId);
     }
 
     // ---- the full-screen ad, as the host draws it ----
@@ -177,12 +173,7 @@ public sealed class LocalAdNetwork : IAdNetworkClient
             if (ForcedFailure == LocalAdFailure.NoFill) { p.Remaining = LoadSeconds; continue; }
             p.State = LoadState.Ready;
             if (p.Format == LocalAdFormat.Banner) continue;
-            string id = p.Id;
-            for (int k = _listeners.Count - 1; k >= 0; k--)
-            {
-                var l = _listeners[k];
-                Call(() => l.OnAdReady(id));
-            }
+            Notify(Notice.Ready, p.Id);
         }
 
         if (_shown == null) return;
@@ -209,28 +200,35 @@ public sealed class LocalAdNetwork : IAdNetworkClient
         RemainingSeconds = 0f;
         p.State = LoadState.Loading;
         p.Remaining = LoadSeconds;
-        string id = p.Id;
-        for (int i = _listeners.Count - 1; i >= 0; i--)
-        {
-            var l = _listeners[i];
-            Call(() => l.OnAdFinish(id, result));
-        }
+        Notify(Notice.Finish, p.Id, result);
     }
 
     private void Error(string message)
     {
+        Notify(Notice.Error, message);
+    }
+
+    private enum Notice { Ready, Error, Start, Finish }
+
+    // A failing listener must not stop the others or the frame. No closure: the placements' loop
+    // runs every frame and must not allocate.
+    private void Notify(Notice notice, string text, AdNetworkResult result = default)
+    {
         for (int i = _listeners.Count - 1; i >= 0; i--)
         {
             var l = _listeners[i];
-            Call(() => l.OnAdError(message));
+            try
+            {
+                switch (notice)
+                {
+                    case Notice.Ready: l.OnAdReady(text); break;
+                    case Notice.Error: l.OnAdError(text); break;
+                    case Notice.Start: l.OnAdStart(text); break;
+                    case Notice.Finish: l.OnAdFinish(text, result); break;
+                }
+            }
+            catch (Exception e) { _world.Log.Write(LogLevel.Error, "Ad listener failed: " + e); }
         }
-    }
-
-    // A failing listener must not stop the others or the frame.
-    private void Call(Action call)
-    {
-        try { call(); }
-        catch (Exception e) { _world.Log.Write(LogLevel.Error, "Ad listener failed: " + e); }
     }
 
     private Placement GetOrAdd(string placementId)

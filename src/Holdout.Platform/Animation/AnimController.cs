@@ -24,6 +24,9 @@ public sealed class AnimController
     public IReadOnlyList<AnimClip> Clips => _clips;
     public IReadOnlyDictionary<string, int> IntegerDefaults => _integers;
 
+    // Walked without boxing an enumerator.
+    internal Dictionary<string, int> IntegerDefaultsTable => _integers;
+
     /// <summary>State or machine entered when an animator first runs; the first one added unless set.</summary>
     public string? DefaultState
     {

@@ -131,6 +131,18 @@ public sealed class AnimatorCtl : Component
     public AnimStateInfo GetNextStateInfo(int layer = 0)
         => _target != null ? new AnimStateInfo(_target, Normalized(_target, _targetTime)) : default;
 
+    /// <summary>
+    /// Starts the controller over from its default state, as setting it afresh would, but keeps the
+    /// binding to the bones: a pooled figure brought back into play allocates nothing.
+    /// </summary>
+    public void Restart()
+    {
+        _entered = false;
+        _current = _target = null;
+        _fromSnapshot = false;
+        SeedIntegers();
+    }
+
     /// <summary>Binds again after bones were added, renamed or moved.</summary>
     public void Rebind()
     {
@@ -403,6 +415,6 @@ public sealed class AnimatorCtl : Component
     private void SeedIntegers()
     {
         if (_controller == null) return;
-        foreach (var (name, value) in _controller.IntegerDefaults) _integers.TryAdd(name, value);
+        foreach (var (name, value) in _controller.IntegerDefaultsTable) _integers.TryAdd(name, value);
     }
 }

@@ -140,6 +140,8 @@ public sealed class Mesh
     public Vec3 BoundsExtents { get; private set; }
     /// <summary>Radius of the sphere around <see cref="BoundsCenter"/> that holds every vertex.</summary>
     public float BoundsRadius { get; private set; }
+    /// <summary>The longest edge of any triangle: how far apart the corners a renderer blends between lie.</summary>
+    public float LongestEdge { get; private set; }
 
     /// <summary>
     /// Replaces the geometry. Without normals they are computed from the triangles (smooth
@@ -211,7 +213,7 @@ public sealed class Mesh
     {
         if (_vertices.Length == 0)
         {
-            BoundsCenter = Vec3.Zero; BoundsExtents = Vec3.Zero; BoundsRadius = 0f;
+            BoundsCenter = Vec3.Zero; BoundsExtents = Vec3.Zero; BoundsRadius = 0f; LongestEdge = 0f;
             return;
         }
         var min = _vertices[0];
@@ -226,6 +228,14 @@ public sealed class Mesh
         float r2 = 0f;
         for (int i = 0; i < _vertices.Length; i++) r2 = MathF.Max(r2, Vec3.DistanceSquared(_vertices[i], BoundsCenter));
         BoundsRadius = MathF.Sqrt(r2);
+        float e2 = 0f;
+        int count = _indices?.Length ?? _vertices.Length;
+        for (int t = 0; t + 2 < count; t += 3)
+        {
+            Vec3 a = _vertices[_indices?[t] ?? t], b = _vertices[_indices?[t + 1] ?? t + 1], c = _vertices[_indices?[t + 2] ?? t + 2];
+            e2 = MathF.Max(e2, MathF.Max(Vec3.DistanceSquared(a, b), MathF.Max(Vec3.DistanceSquared(b, c), Vec3.DistanceSquared(c, a))));
+        }
+        LongestEdge = MathF.Sqrt(e2);
     }
 
     public override string ToString() => $"Mesh {Name}#{Id} ({VertexCount} vertices, {TriangleCount} triangles)";

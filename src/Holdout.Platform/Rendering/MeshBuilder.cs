@@ -44,9 +44,11 @@ public sealed class MeshBuilder
     /// <summary>
     /// A limb from <paramref name="from"/> to <paramref name="to"/>: a tapered tube with a round cap
     /// at each end, radius <paramref name="r0"/> at the start and <paramref name="r1"/> at the end.
+    /// Each cap has <paramref name="capRings"/> rings from its pole to the side (1 makes a point).
     /// </summary>
-    public MeshBuilder Limb(Vec3 from, Vec3 to, float r0, float r1, Rgba colour, int around = 10)
+    public MeshBuilder Limb(Vec3 from, Vec3 to, float r0, float r1, Rgba colour, int around = 10, int capRings = 3)
     {
+        if (capRings < 1) throw new ArgumentOutOfRangeException(nameof(capRings), capRings, "A cap needs at least one ring.");
         var axis = to - from;
         float len = axis.Length();
         if (len < 1e-5f) return Ellipsoid(from, Vec3.One * MathF.Max(r0, r1), colour, null, around, 6);
@@ -58,7 +60,6 @@ public sealed class MeshBuilder
         // The side leans by the taper: its normal tilts towards the thinner end.
         float slope = (r0 - r1) / len;
         float tilt = MathF.Atan(slope);
-        const int capRings = 3;
         int first = _v.Count;
         int rows = 0;
         // Start cap (pole to equator), then the end cap (equator to pole).
@@ -174,25 +175,7 @@ public sealed class MeshBuilder
     }
 
     // Rows of (around + 1) vertices; quads between neighbouring rows.
-    private void Grid(int first, int rows, int around)
-    {
-        int cols = around + 1;
-        for (int r = 0; r < rows; r++)
-            for (int j = 0; j < around; j++)
-            {
-                int a = first + r * cols + j, b = a + 1, c = a + cols, d = c + 1;
-                Tri(a, b, d);
-                Tri(a, d, c);
-            }
-    }
+    private void Grid(int first, int rows, int around) => MeshIndices.AddGrid(_i, _v, _n, first, rows, around);
 
-    // Keeps the triangle's front on the side its normals point to; drops the slivers at poles.
-    private void Tri(int a, int b, int c)
-    {
-        var cross = Vec3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
-        if (cross.LengthSquared() < 1e-14f) return;
-        var n = _n[a] + _n[b] + _n[c];
-        if (Vec3.Dot(cross, n) >= 0f) { _i.Add(a); _i.Add(b); _i.Add(c); }
-        else { _i.Add(a); _i.Add(c); _i.Add(b); }
-    }
+    private void Tri(int a, int b, int c) => MeshIndices.AddFacing(_i, _v, _n, a, b, c);
 }

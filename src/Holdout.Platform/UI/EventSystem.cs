@@ -129,7 +129,7 @@ public sealed class EventSystem
                 if (color.A <= 0f) continue;
                 if (g is UiTextBase text)
                 {
-                    if (text.DisplayText.Length == 0) continue;
+                    if (text.DisplaySpan.IsEmpty) continue;
                     text.UpdateLines(TextMeasure);
                 }
                 _draw.Add(new UiDrawItem(g, canvas, g.Node.WorldMatrix, g.Rect.Rect, color));

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Holdout.Platform.Mathematics;
 
 namespace Holdout.Platform.UI;
@@ -11,40 +10,50 @@ namespace Holdout.Platform.UI;
 /// </summary>
 public sealed class UiRichText : UiTextBase
 {
-    private string _display = "";
+    // Text with no tags is shown as written, straight from the text; otherwise the shown characters are kept here.
+    private bool _displayIsText = true;
+    private char[] _displayChars = [];
+    private int _displayCount;
+    private string? _display;
     private readonly List<UiTextRun> _runs = new();
     private readonly List<Rgba> _colorStack = new();
-    private readonly StringBuilder _builder = new();
     private int _bold;
 
-    public override string DisplayText => _display;
+    public override string DisplayText => _displayIsText ? Text : _display ??= new string(_displayChars, 0, _displayCount);
+
+    public override ReadOnlySpan<char> DisplaySpan => _displayIsText ? TextSpan : _displayChars.AsSpan(0, _displayCount);
 
     /// <summary>Runs over <see cref="DisplayText"/>, in order, covering all of it.</summary>
     public IReadOnlyList<UiTextRun> Runs => _runs;
 
-    protected override void OnTextChanged() => Parse(Text);
+    protected override void OnTextChanged() => Parse(TextSpan);
 
-    private void Parse(string text)
+    private void Parse(ReadOnlySpan<char> text)
     {
         _runs.Clear();
         _colorStack.Clear();
-        _builder.Clear();
+        _displayCount = 0;
+        _display = null;
         _bold = 0;
         if (text.IndexOf('<') < 0)
         {
             // No tags (damage numbers, counters): the text is shown as it is, with no copy of it.
             if (text.Length > 0) _runs.Add(new UiTextRun(0, text.Length, false, default, false));
-            _display = text;
+            _displayIsText = true;
             return;
         }
+        _displayIsText = false;
+        // Tags only take characters away, so the shown text fits in the text's length.
+        if (_displayChars.Length < text.Length) _displayChars = new char[Math.Max(text.Length, _displayChars.Length * 2)];
         int runStart = 0;
         int i = 0;
         while (i < text.Length)
         {
             if (text[i] == '<')
             {
-                int close = text.IndexOf('>', i + 1);
-                if (close > i && IsTag(text.AsSpan(i + 1, close - i - 1), out var apply, out var color))
+                int close = text[(i + 1)..].IndexOf('>');
+                if (close >= 0) close += i + 1;
+                if (close > i && IsTag(text[(i + 1)..close], out var apply, out var color))
                 {
                     CloseRun(ref runStart);
                     Apply(apply, color);
@@ -52,17 +61,15 @@ public sealed class UiRichText : UiTextBase
                     continue;
                 }
             }
-            _builder.Append(text[i]);
+            _displayChars[_displayCount++] = text[i];
             i++;
         }
         CloseRun(ref runStart);
-        _display = _builder.ToString();
-        _builder.Clear();
     }
 
     private void CloseRun(ref int runStart)
     {
-        int end = _builder.Length;
+        int end = _displayCount;
         if (end > runStart)
         {
             bool hasColor = _colorStack.Count > 0;

@@ -10,8 +10,15 @@ namespace Holdout.Platform.UI;
 public abstract class UiTextBase : UiGraphic
 {
     private string _text = "";
+    // Text written with SetChars lives in this buffer; a string of it is made only when Text is read.
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _fromChars;
+    private bool _textStale;
+    // Bumped on every change of the characters, so layout and the renderer's caches see a change without comparing text.
+    private int _revision;
     private readonly List<UiTextLine> _lines = new();
-    private string? _laidText;
+    private int _laidRevision = -1;
     private float _laidWidth = float.NaN, _laidSize, _laidSpacing;
     private bool _laidWrap, _laidBold;
     private ITextMeasure? _laidMeasure;
@@ -21,15 +28,55 @@ public abstract class UiTextBase : UiGraphic
     /// <summary>The text as set (for rich text, with its tags).</summary>
     public string Text
     {
-        get => _text;
+        get
+        {
+            if (_textStale)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _textStale = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (string.Equals(_text, value, StringComparison.Ordinal)) return;
+            if (TextSpan.SequenceEqual(value))
+            {
+                // The same characters: a string now stands for the buffer, nothing to lay out again.
+                if (_fromChars) { _text = value; _textStale = false; }
+                return;
+            }
             _text = value;
+            _fromChars = _textStale = false;
+            _revision++;
             OnTextChanged();
         }
     }
+
+    /// <summary>
+    /// Sets the text from characters without making a string: a counter that changes every frame
+    /// formats into a span and hands it here. The label copies them into a buffer of its own,
+    /// which grows only when a longer text arrives.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (TextSpan.SequenceEqual(chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, Math.Max(16, _chars.Length * 2))];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _fromChars = _textStale = true;
+        _revision++;
+        OnTextChanged();
+    }
+
+    /// <summary>The text as set, read without making a string.</summary>
+    public ReadOnlySpan<char> TextSpan => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    /// <summary>Changes whenever the characters change.</summary>
+    public int Revision => _revision;
+
+    /// <summary>The characters drawn (rich text without its tags), read without making a string.</summary>
+    public virtual ReadOnlySpan<char> DisplaySpan => TextSpan;
 
     /// <summary>The characters drawn (rich text without its tags).</summary>
     public abstract string DisplayText { get; }
@@ -64,13 +111,12 @@ public abstract class UiTextBase : UiGraphic
     /// <summary>Breaks the text into lines for the current width; does nothing when nothing changed.</summary>
     public void UpdateLines(ITextMeasure measure)
     {
-        var text = DisplayText;
         float width = Rect.Size.X;
-        if (ReferenceEquals(text, _laidText) && width == _laidWidth && FontSize == _laidSize && Wrap == _laidWrap
+        if (_revision == _laidRevision && width == _laidWidth && FontSize == _laidSize && Wrap == _laidWrap
             && Bold == _laidBold && LineSpacing == _laidSpacing && ReferenceEquals(measure, _laidMeasure)) return;
-        _laidText = text; _laidWidth = width; _laidSize = FontSize; _laidWrap = Wrap; _laidBold = Bold;
+        _laidRevision = _revision; _laidWidth = width; _laidSize = FontSize; _laidWrap = Wrap; _laidBold = Bold;
         _laidSpacing = LineSpacing; _laidMeasure = measure;
-        BreakLines(text, width, measure);
+        BreakLines(DisplaySpan, width, measure);
     }
 
     /// <summary>Top-left of a line in the node's units, following the alignment.</summary>
@@ -96,14 +142,14 @@ public abstract class UiTextBase : UiGraphic
         return new Vec2(x, top - index * lh);
     }
 
-    private void BreakLines(string text, float width, ITextMeasure m)
+    private void BreakLines(ReadOnlySpan<char> text, float width, ITextMeasure m)
     {
         _lines.Clear();
         int paraStart = 0;
         while (true)
         {
-            int paraEnd = text.IndexOf('\n', paraStart);
-            if (paraEnd < 0) paraEnd = text.Length;
+            int paraEnd = text[paraStart..].IndexOf('\n');
+            paraEnd = paraEnd < 0 ? text.Length : paraStart + paraEnd;
             int contentEnd = paraEnd > paraStart && text[paraEnd - 1] == '\r' ? paraEnd - 1 : paraEnd;
             if (!Wrap || width <= 0f) AddLine(text, paraStart, contentEnd, m);
             else WrapParagraph(text, paraStart, contentEnd, width, m);
@@ -112,7 +158,7 @@ public abstract class UiTextBase : UiGraphic
         }
     }
 
-    private void WrapParagraph(string text, int start, int end, float width, ITextMeasure m)
+    private void WrapParagraph(ReadOnlySpan<char> text, int start, int end, float width, ITextMeasure m)
     {
         while (true)
         {
@@ -143,9 +189,9 @@ public abstract class UiTextBase : UiGraphic
         }
     }
 
-    private float Width(string text, int start, int end, ITextMeasure m) => m.Measure(text.AsSpan(start, end - start), FontSize, Bold);
+    private float Width(ReadOnlySpan<char> text, int start, int end, ITextMeasure m) => m.Measure(text[start..end], FontSize, Bold);
 
-    private void AddLine(string text, int start, int end, ITextMeasure m)
+    private void AddLine(ReadOnlySpan<char> text, int start, int end, ITextMeasure m)
     {
         int trimmed = end;
         while (trimmed > start && text[trimmed - 1] == ' ') trimmed--;

@@ -18,6 +18,17 @@ public static partial class GameUtility
     public static string GetCommaThreeDigits(float number) => OrZero(number.ToString(CommaThreeDigitsFormat, CultureInfo.CurrentCulture));
     public static string GetCommaThreeDigits(double number) => OrZero(number.ToString(CommaThreeDigitsFormat, CultureInfo.CurrentCulture));
 
+    /// <summary>The figure of <see cref="GetCommaThreeDigits(long)"/>, written into characters without making a string.</summary>
+    public static bool TryFormatCommaThreeDigits(long number, Span<char> destination, out int written)
+    {
+        if (!number.TryFormat(destination, out written, CommaThreeDigitsFormat, CultureInfo.CurrentCulture)) return false;
+        if (written > 0) return true;
+        if (destination.Length == 0) return false;
+        destination[0] = '0';
+        written = 1;
+        return true;
+    }
+
     private static string OrZero(string text) => text.Length == 0 ? "0" : text;
 
     public static bool HasBit(int mask, int bit) => (mask & bit) != 0;

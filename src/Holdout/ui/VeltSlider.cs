@@ -21,23 +21,18 @@ public class VeltSlider : Component
 
     private readonly Action _onRunDone;
 
-    // The text is rebuilt only when a shown number changes, so a resting bar allocates nothing.
+    // The text is rebuilt only when a shown number changes, so a resting bar does no work; a running
+    // bar formats into characters the label keeps, so counting makes no strings.
     private long _shownCurr = long.MinValue;
     private long _shownMax = long.MinValue;
     private string? _shownFormat;
-    // A bar runs through the same figures again and again (the player's HP): each text is made once
-    // for the bar's current maximum and format.
-    private const int TextCacheLimit = 4096;
-    private Dictionary<long, string> _texts = new();
+    private const int TextLimit = 128;
 
     private bool _initialised;
 
     private int TweenKey => Node.Id;
 
     public VeltSlider() => _onRunDone = () => DisplayCurr = Curr;
-
-    // A copied bar keeps texts of its own, not a cache shared with the template.
-    protected override void OnCloned() => _texts = new Dictionary<long, string>();
 
     protected override void Awake()
     {
@@ -100,17 +95,53 @@ public class VeltSlider : Component
         long curr = RoundHalfEven(shown);
         long max = RoundHalfEven(Max);
         if (curr == _shownCurr && max == _shownMax && ReferenceEquals(TxtFormat, _shownFormat)) return;
-        if (max != _shownMax || !ReferenceEquals(TxtFormat, _shownFormat)) _texts.Clear();
         _shownCurr = curr;
         _shownMax = max;
         _shownFormat = TxtFormat;
-        if (!_texts.TryGetValue(curr, out var text))
+        Span<char> buffer = stackalloc char[TextLimit];
+        if (TryFormatProgress(TxtFormat, curr, max, buffer, out int length))
         {
-            text = string.Format(TxtFormat, GameUtility.GetCommaThreeDigits(curr), GameUtility.GetCommaThreeDigits(max));
-            if (_texts.Count < TextCacheLimit) _texts[curr] = text;
+            var chars = buffer[..length];
+            if (TxtProgress) TxtProgress!.SetChars(chars);
+            if (rich) TxtRichProgress!.SetChars(chars);
+            return;
         }
+        // A format beyond {0} and {1}, or a very long one: the framework formats it.
+        string text = string.Format(TxtFormat, GameUtility.GetCommaThreeDigits(curr), GameUtility.GetCommaThreeDigits(max));
         if (TxtProgress) TxtProgress!.Text = text;
         if (rich) TxtRichProgress!.Text = text;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="format"/> with {0} as the shown value and {1} as the maximum, both
+    /// grouped as the HUD groups figures; {{ and }} are braces. False for any other placeholder or
+    /// when the result does not fit.
+    /// </summary>
+    public static bool TryFormatProgress(string format, long curr, long max, Span<char> destination, out int written)
+    {
+        written = 0;
+        for (int i = 0; i < format.Length; i++)
+        {
+            char c = format[i];
+            if (c == '{' || c == '}')
+            {
+                if (i + 1 < format.Length && format[i + 1] == c)
+                {
+                    if (written >= destination.Length) return false;
+                    destination[written++] = c;
+                    i++;
+                    continue;
+                }
+                if (c == '}' || i + 2 >= format.Length || format[i + 2] != '}' || (format[i + 1] != '0' && format[i + 1] != '1')) return false;
+                if (!GameUtility.TryFormatCommaThreeDigits(format[i + 1] == '0' ? curr : max, destination[written..], out int n)) return false;
+                written += n;
+                i += 2;
+                continue;
+            }
+            if (written >= destination.Length) return false;
+            destination[written++] = c;
+        }
+        return true;
     }
 
     private static long RoundHalfEven(float value)

@@ -51,16 +51,7 @@ public static class HudOverlayBuilder
         for (int i = 0; i < DamageTextCount; i++)
         {
             // Each name is that label's tween id.
-            var n = new SceneNode(root.World, "DamageText" + i, layer);
-            n.AddComponent<UiRect>().Place(Vec2.Zero, new Vec2(-1000f, -1000f), new Vec2(320f, 110f));
-            var t = n.AddComponent<UiRichText>();
-            t.Text = "";
-            t.FontSize = 38f;
-            t.Bold = true;
-            t.Wrap = false;
-            t.OutlineColor = UiPalette.Outline;
-            t.OutlineWidth = 3f;
-            ui.TxtDamageFloatList.Add(t);
+            ui.TxtDamageFloatList.Add(RichLabel(layer, "DamageText" + i, 38f, Vec2.Zero, new Vec2(-1000f, -1000f), new Vec2(320f, 110f), outlineWidth: 3f));
         }
     }
 

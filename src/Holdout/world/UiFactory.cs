@@ -32,10 +32,16 @@ public static class UiFactory
     public static readonly Sprite EdgeFromTop = new("HudEdgeFromTop", SpriteKind.VerticalGradient) { ColorA = Rgba.White.WithAlpha(0f), ColorB = Rgba.White };
 
     /// <summary>An empty node that fills its parent.</summary>
-    public static SceneNode Stretch(SceneNode parent, string name)
+    public static SceneNode Stretch(SceneNode parent, string name) => Area(parent, name, Vec2.Zero, Vec2.One);
+
+    /// <summary>An empty node over the part of its parent between two anchors (fractions of the parent).</summary>
+    public static SceneNode Area(SceneNode parent, string name, Vec2 anchorMin, Vec2 anchorMax)
     {
         var n = new SceneNode(parent.World, name, parent);
-        n.AddComponent<UiRect>().Stretch();
+        var rect = n.AddComponent<UiRect>();
+        rect.Stretch();
+        rect.AnchorMin = anchorMin;
+        rect.AnchorMax = anchorMax;
         return n;
     }
 
@@ -66,6 +72,24 @@ public static class UiFactory
         t.OutlineColor = UiPalette.Outline;
         t.OutlineWidth = fontSize >= 30f ? 3f : 2f;
         t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>
+    /// A bold, unbroken rich-text line with the game's outline, empty until the game writes it
+    /// (wave banners, damage numbers).
+    /// </summary>
+    public static UiRichText RichLabel(SceneNode parent, string name, float fontSize, Vec2 anchor, Vec2 position, Vec2 size, float outlineWidth)
+    {
+        var n = new SceneNode(parent.World, name, parent);
+        n.AddComponent<UiRect>().Place(anchor, position, size);
+        var t = n.AddComponent<UiRichText>();
+        t.Text = "";
+        t.FontSize = fontSize;
+        t.Bold = true;
+        t.Wrap = false;
+        t.OutlineColor = UiPalette.Outline;
+        t.OutlineWidth = outlineWidth;
         return t;
     }
 

@@ -72,13 +72,8 @@ public partial class ZombieUnit
         IsAttackSuccess = false;
         Target = null;
         CurrHp = MaxHp = 0;
-        if (Anim != null)
-        {
-            // Setting the controller again starts it over from its default state.
-            var controller = Anim.Controller;
-            Anim.Controller = null;
-            Anim.Controller = controller;
-        }
+        // Starts over from its default state, keeping its binding to the bones.
+        Anim?.Restart();
         Node.SetActive(true);
         if (Agent != null)
         {

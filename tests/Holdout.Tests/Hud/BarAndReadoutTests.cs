@@ -91,6 +91,60 @@ public sealed class BarAndReadoutTests
         Assert.Equal(0.76f, f.Ui.BarBossHp.ImgFillInstant!.FillAmount, 4);
     }
 
+    [Fact]
+    public void TheBossBarsTextReadsTheShownValueOnEveryFrameOfItsRunWithoutAllocating()
+    {
+        using var f = new HudFixture(b =>
+        {
+            var bar = b.Add<VeltSlider>("BossBar");
+            bar.ImgFillTween = b.Image("Trail", bar.Node);
+            bar.TxtProgress = b.Add<UiText>("Text", bar.Node);
+            b.Ui.BarBossHp = bar;
+        });
+        var boss = f.Ui.BarBossHp!;
+        f.Ui.InitBossHp(12000);
+        // One run first: the label's buffer and the tween pool reach their size.
+        f.Ui.SetBossHp(11000);
+        f.Frames(40);
+
+        f.Ui.SetBossHp(2500);
+        var wrong = new List<string>();
+        long allocated = 0;
+        var shownValues = new HashSet<float>();
+        for (int i = 0; i < 30; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Frames(1);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            shownValues.Add(boss.DisplayCurr);
+            long shown = (long)Math.Round((double)boss.DisplayCurr, MidpointRounding.ToEven);
+            string expected = shown.ToString("#,##0", System.Globalization.CultureInfo.CurrentCulture) + "/12,000";
+            if (!boss.TxtProgress!.TextSpan.SequenceEqual(expected)) wrong.Add($"{expected} shown as {boss.TxtProgress.TextSpan}");
+        }
+        Assert.Empty(wrong);
+        Assert.True(shownValues.Count > 10, "the bar did not count");
+        Assert.Equal("2,500/12,000", boss.TxtProgress!.Text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Theory]
+    [InlineData("{0}/{1}", 3800, 5000, 64, "3,800/5,000")]
+    [InlineData("{0} of {1}", 0, 12, 64, "0 of 12")]
+    [InlineData("{{{0}}}", 7, 9, 64, "{7}")]
+    [InlineData("HP {1}", 7, 1234567, 64, "HP 1,234,567")]
+    [InlineData("{0}/{1}", 3800, 5000, 8, null)]      // does not fit
+    [InlineData("{0:N0}/{1}", 3800, 5000, 64, null)]  // a placeholder of its own kind
+    [InlineData("{2}", 1, 2, 64, null)]
+    [InlineData("{0", 1, 2, 64, null)]
+    [InlineData("a}b", 1, 2, 64, null)]
+    public void ProgressFormatsIntoCharactersOrDeclines(string format, long curr, long max, int room, string? expected)
+    {
+        var buffer = new char[room];
+        bool ok = VeltSlider.TryFormatProgress(format, curr, max, buffer, out int written);
+        Assert.Equal(expected != null, ok);
+        if (ok) Assert.Equal(expected, new string(buffer, 0, written));
+    }
+
     [Theory]
     [InlineData(40, 100, "40", 0.4f, false)]
     [InlineData(100, 100, "100", 1f, true)]

@@ -30,6 +30,17 @@ internal sealed class GameScene : SceneFixture
         }
     }
 
+    /// <summary>A zombie made the way the wave spawner makes one (from the pool when one waits there), placed at <paramref name="at"/>.</summary>
+    public ZombieUnit Spawn(TableZombie row, Vec3 at)
+    {
+        var z = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME!, Main.TransZombieParent)!;
+        z.Init(row);
+        Main.AddZombie(z);
+        z.Node.Position = at;
+        z.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
+        return z;
+    }
+
     public void KillAll()
     {
         foreach (var z in Main.CurrZombieList.ToArray())

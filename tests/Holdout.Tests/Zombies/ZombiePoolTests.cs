@@ -16,13 +16,16 @@ public sealed class ZombiePoolTests
         foreach (var channel in z.SoundDict.Values) if (channel && channel.IsPlaying && !channel.Loop) playing++;
         int colliders = 0;
         foreach (var c in z.Node.GetComponentsInChildren<Collider>()) if (c.IsActiveAndEnabled) colliders++;
+        // A life's channels are kept for the next one, never added to.
+        int channelComponents = 0;
+        foreach (var _ in z.Node.GetComponentsInChildren<Holdout.Platform.Audio.AudioChannel>(includeInactive: true)) channelComponents++;
         return
         [
             ("hp", z.CurrHp), ("max hp", z.MaxHp), ("died", z.IsDied), ("state", z.CurrState), ("reserve", z.ReserveState),
             ("weak kill", z.IsWeakKill), ("target", z.Target != null),
             ("active", z.Node.ActiveInHierarchy), ("pooled", z.IsPooled), ("under the zombies", z.Node.Parent == s.Main.TransZombieParent),
             ("scale", z.Node.LocalScale),
-            ("channels", z.SoundDict.Count), ("one-shot sounds playing", playing),
+            ("channels", z.SoundDict.Count), ("channel components", channelComponents), ("one-shot sounds playing", playing),
             ("blood on the body", z.FxDeathBlood!.Node.IsChildOf(z.Node)), ("blood shown", z.FxDeathBlood.Node.ActiveInHierarchy),
             ("blood particles", z.FxDeathBlood.ParticleCount),
             ("rifle hit particles", z.FxHitRifle ? z.FxHitRifle!.ParticleCount : 0),
@@ -34,15 +37,6 @@ public sealed class ZombiePoolTests
         ];
     }
 
-    private static ZombieUnit Spawn(GameScene s, TableZombie row, Vec3 at)
-    {
-        var z = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME!, s.Main.TransZombieParent)!;
-        z.Init(row);
-        s.Main.AddZombie(z);
-        z.Node.Position = at;
-        z.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
-        return z;
-    }
 
     public enum Ending { Sinks, NewPlay, FallsFromTheBomb }
 
@@ -57,7 +51,7 @@ public sealed class ZombiePoolTests
         s.Run.StepSeconds(s.Data.ZombieGenInterval * 2f + 0.1f);
         var row = s.Main.CurrZombieList[0].TableData!;
 
-        var fresh = Spawn(s, row, new Vec3(2f, 0f, 12f));
+        var fresh = s.Spawn(row, new Vec3(2f, 0f, 12f));
         s.Run.Step();
         var freshLook = Look(fresh, s);
 
@@ -94,7 +88,7 @@ public sealed class ZombiePoolTests
         var pooled = new HashSet<ZombieUnit>();
         foreach (var p in s.World.SceneGraph.FindObjectsOfType<ZombieUnit>(includeInactive: true)) if (p.IsPooled) pooled.Add(p);
         Assert.Contains(z, pooled);
-        var again = Spawn(s, row, new Vec3(-2f, 0f, 12f));
+        var again = s.Spawn(row, new Vec3(-2f, 0f, 12f));
         Assert.Contains(again, pooled);
         if (ending != Ending.NewPlay) Assert.Same(z, again);
         s.Run.Step();
@@ -129,11 +123,11 @@ public sealed class ZombiePoolTests
         foreach (var z in s.World.SceneGraph.FindObjectsOfType<ZombieUnit>(includeInactive: true)) if (z.IsPooled) pooled.Add(z);
         Assert.Equal(3, pooled.Count);
 
-        var kind = Spawn(s, other, new Vec3(0f, 0f, 12f));
+        var kind = s.Spawn(other, new Vec3(0f, 0f, 12f));
         Assert.DoesNotContain(kind, pooled);
         Assert.Equal(other.MODEL_NAME, kind.ModelName);
         var taken = new HashSet<ZombieUnit>();
-        for (int i = 0; i < 4; i++) taken.Add(Spawn(s, row, new Vec3(i, 0f, 14f)));
+        for (int i = 0; i < 4; i++) taken.Add(s.Spawn(row, new Vec3(i, 0f, 14f)));
         Assert.Equal(4, taken.Count);
         Assert.Equal(3, taken.Count(pooled.Contains));
     }

@@ -18,8 +18,7 @@ public static class AnnouncerSounds
         var grunt = v.Render(rng);
         Mix.Normalize(grunt, 1f);
         Mix.Add(x, grunt, Foley.At(0.025f), 0.9f);
-        Reverb.Apply(x, 0.3f, 0.5f, 0.15f);
-        return Mix.Master(x, 0.85f);
+        return Mix.Master(x, new Room(0.3f, 0.5f, 0.15f), 0.85f);
     }
 
     /// <summary>A war horn over the yard: the wave is coming.</summary>
@@ -28,11 +27,7 @@ public static class AnnouncerSounds
         var x = Foley.Buffer(3.2f);
         Blast(x, rng, 0f, 0.55f, 0.8f);
         Blast(x, rng, 0.7f, 1.7f, 1f);
-        Mix.Normalize(x, 1f);
-        Shape.Saturate(x, 1.6f);
-        Reverb.Apply(x, 0.88f, 0.45f, 0.55f, 1f, 2.1f);
-        Env.FadeOut(x, 0.4f);
-        return Mix.Master(x, 0.9f);
+        return Mix.Finish(x, 1.6f, new Room(0.88f, 0.45f, 0.55f, 2.1f), 0.4f, 0.9f);
     }
 
     private static void Blast(float[] dst, SynthRandom rng, float at, float hold, float gain)
@@ -80,10 +75,6 @@ public static class AnnouncerSounds
         Env.Swell(rumble, 0.3f);
         Mix.Add(x, rumble, 0, 0.8f);
         Mix.Add(x, Foley.Thump(rng, 60f, 28f, 0.8f, 0.2f), 0, 0.9f);
-        Mix.Normalize(x, 1f);
-        Shape.Saturate(x, 1.8f);
-        Reverb.Apply(x, 0.85f, 0.5f, 0.45f, 1f, 2f);
-        Env.FadeOut(x, 0.4f);
-        return Mix.Master(x, 0.97f);
+        return Mix.Finish(x, 1.8f, new Room(0.85f, 0.5f, 0.45f, 2f), 0.4f, 0.97f);
     }
 }

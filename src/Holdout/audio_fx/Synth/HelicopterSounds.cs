@@ -51,8 +51,7 @@ public static class HelicopterSounds
         Mix.Add(x, whine);
         Mix.Add(x, buzz);
 
-        Reverb.Apply(x, 0.45f, 0.5f, 0.2f, 1f, 1.3f, loop: true);
-        return Mix.Master(x, 0.85f, loop: true);
+        return Mix.Master(x, new Room(0.45f, 0.5f, 0.2f, 1.3f), 0.85f, loop: true);
     }
 
     public static float[] HelicopterFly(SynthRandom rng) => Rotor(rng);

@@ -14,8 +14,7 @@ public static class ImpactSounds
         Svf.Process(grit, FilterMode.Bandpass, 3200f, 0.9f);
         Env.Perc(grit, 0.01f, 0.09f);
         Mix.Add(x, grit, Foley.At(0.008f), 0.7f);
-        Reverb.Apply(x, 0.4f, 0.5f, 0.2f);
-        return Mix.Master(x, 0.85f);
+        return Mix.Master(x, new Room(0.4f, 0.5f, 0.2f), 0.85f);
     }
 
     /// <summary>A bullet striking a steel container: a sharp clang that rings.</summary>
@@ -25,8 +24,7 @@ public static class ImpactSounds
         Mix.Add(x, Foley.Burst(rng, 0.05f, 0.004f, FilterMode.Highpass, 2200f), 0, 1f);
         Mix.Add(x, Foley.Ring(rng, 820f, 0.8f, 0.16f, stackalloc float[] { 1f, 2.32f, 3.76f, 5.1f, 6.93f }), 0, 0.8f);
         Mix.Add(x, Foley.Clack(rng, 1400f, 0.3f), 0, 0.6f);
-        Reverb.Apply(x, 0.45f, 0.3f, 0.22f);
-        return Mix.Master(x, 0.85f);
+        return Mix.Master(x, new Room(0.45f, 0.3f, 0.22f), 0.85f);
     }
 
     /// <summary>A ricochet: a short clang and the whine of the bullet flying off.</summary>
@@ -43,8 +41,7 @@ public static class ImpactSounds
         Noise.White(whine, rng, 0.08f);
         Env.Swell(whine, 0.12f, 1.4f);
         Mix.Add(x, whine, Foley.At(0.015f), 0.5f);
-        Reverb.Apply(x, 0.5f, 0.35f, 0.25f);
-        return Mix.Master(x, 0.85f);
+        return Mix.Master(x, new Room(0.5f, 0.35f, 0.25f), 0.85f);
     }
 
     /// <summary>A hollow bong off a large panel.</summary>
@@ -54,8 +51,7 @@ public static class ImpactSounds
         Mix.Add(x, Foley.Burst(rng, 0.06f, 0.006f, FilterMode.Bandpass, 1800f, 0.8f), 0, 1f);
         Mix.Add(x, Foley.Ring(rng, 310f, 0.9f, 0.3f, stackalloc float[] { 1f, 1.58f, 2.14f, 2.93f, 3.9f }), 0, 0.9f);
         Mix.Add(x, Foley.Thump(rng, 160f, 90f, 0.15f, 0.03f), 0, 0.4f);
-        Reverb.Apply(x, 0.5f, 0.4f, 0.25f);
-        return Mix.Master(x, 0.85f);
+        return Mix.Master(x, new Room(0.5f, 0.4f, 0.25f), 0.85f);
     }
 
     /// <summary>The reward for a weak-point hit: a bright two-tone ping over a small splat.</summary>

@@ -61,6 +61,27 @@ public static class Mix
         return x;
     }
 
+    /// <summary>Masters a clip heard in <paramref name="room"/>: the reverb, then <see cref="Master(float[], float, bool)"/>.</summary>
+    public static float[] Master(float[] x, Room room, float peak, bool loop = false)
+    {
+        room.Apply(x, loop);
+        return Master(x, peak, loop);
+    }
+
+    /// <summary>
+    /// The end of a big one-shot (a blast, a swell): levelled, driven into saturation by
+    /// <paramref name="drive"/>, put in <paramref name="room"/>, faded out over the last
+    /// <paramref name="fadeOut"/> seconds, then mastered.
+    /// </summary>
+    public static float[] Finish(float[] x, float drive, Room room, float fadeOut, float peak)
+    {
+        Normalize(x, 1f);
+        Shape.Saturate(x, drive);
+        room.Apply(x);
+        Env.FadeOut(x, fadeOut);
+        return Master(x, peak);
+    }
+
     /// <summary>Linear resampling to the synthesiser's rate (for clips read from files at another rate).</summary>
     public static float[] Resample(ReadOnlySpan<float> x, int fromRate)
     {

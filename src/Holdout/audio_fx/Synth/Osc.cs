@@ -20,63 +20,82 @@ public static class Osc
     public static float Add(Span<float> dst, Waveform wave, ReadOnlySpan<float> freqHz, float amp, float phase = 0f, float pulseWidth = 0.5f)
         => Render(dst, wave, 0f, 0f, false, freqHz, amp, phase, pulseWidth);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Render(Span<float> dst, Waveform wave, float f0, float k, bool glide, ReadOnlySpan<float> curve,
         float amp, float phase, float pw)
     {
-        int n = dst.Length;
-        bool useCurve = !curve.IsEmpty;
-        const float invRate = 1f / Dsp.Rate;
         // A glide multiplies the step by a constant each sample; no exp() per sample.
-        float dt = f0 * invRate, mul = glide ? MathF.Exp(k) : 1f;
-        float tri = 0f;
+        float dt = f0 * InvRate, mul = glide ? MathF.Exp(k) : 1f;
         phase -= MathF.Floor(phase);
-        // One loop per waveform keeps the branch out of the inner loop.
-        switch (wave)
+        // One loop per waveform, specialised by the compiler, keeps the branch out of the inner loop.
+        return wave switch
         {
-            case Waveform.Sine:
-                for (int i = 0; i < n; i++)
-                {
-                    float d = useCurve ? curve[i] * invRate : dt;
-                    dst[i] += Dsp.Sin(phase) * amp;
-                    phase += d; if (phase >= 1f) phase -= 1f;
-                    dt *= mul;
-                }
-                break;
-            case Waveform.Saw:
-                for (int i = 0; i < n; i++)
-                {
-                    float d = Math.Min(useCurve ? curve[i] * invRate : dt, 0.49f);
-                    dst[i] += (2f * phase - 1f - Dsp.PolyBlep(phase, d)) * amp;
-                    phase += d; if (phase >= 1f) phase -= 1f;
-                    dt *= mul;
-                }
-                break;
-            case Waveform.Square:
-                for (int i = 0; i < n; i++)
-                {
-                    float d = Math.Min(useCurve ? curve[i] * invRate : dt, 0.49f);
-                    float p2 = phase + 1f - pw; if (p2 >= 1f) p2 -= 1f;
-                    dst[i] += ((phase < pw ? 1f : -1f) + Dsp.PolyBlep(phase, d) - Dsp.PolyBlep(p2, d)) * amp;
-                    phase += d; if (phase >= 1f) phase -= 1f;
-                    dt *= mul;
-                }
-                break;
-            default:
-                // A triangle is a leaky integral of a band-limited square.
-                for (int i = 0; i < n; i++)
-                {
-                    float d = Math.Min(useCurve ? curve[i] * invRate : dt, 0.49f);
-                    float p2 = phase + 0.5f; if (p2 >= 1f) p2 -= 1f;
-                    float sq = (phase < 0.5f ? 1f : -1f) + Dsp.PolyBlep(phase, d) - Dsp.PolyBlep(p2, d);
-                    tri = 0.999f * tri + 4f * d * sq;
-                    dst[i] += tri * amp;
-                    phase += d; if (phase >= 1f) phase -= 1f;
-                    dt *= mul;
-                }
-                break;
+            Waveform.Sine => Run(new SineWave(), dst, dt, mul, curve, amp, phase),
+            Waveform.Saw => Run(new SawWave(), dst, dt, mul, curve, amp, phase),
+            Waveform.Square => Run(new SquareWave { Width = pw }, dst, dt, mul, curve, amp, phase),
+            _ => Run(new TriangleWave(), dst, dt, mul, curve, amp, phase),
+        };
+    }
+
+    private const float InvRate = 1f / Dsp.Rate;
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static float Run<TWave>(TWave wave, Span<float> dst, float dt, float mul, ReadOnlySpan<float> curve, float amp, float phase)
+        where TWave : struct, IWave
+    {
+        bool useCurve = !curve.IsEmpty;
+        for (int i = 0; i < dst.Length; i++)
+        {
+            float d = Math.Min(useCurve ? curve[i] * InvRate : dt, TWave.MaxStep);
+            dst[i] += wave.Sample(phase, d) * amp;
+            phase += d; if (phase >= 1f) phase -= 1f;
+            dt *= mul;
         }
         return phase;
+    }
+
+    /// <summary>A waveform's value at a phase, given the phase step the band-limiting needs.</summary>
+    private interface IWave
+    {
+        /// <summary>The largest phase step per sample the band-limiting holds up to.</summary>
+        static abstract float MaxStep { get; }
+        float Sample(float phase, float d);
+    }
+
+    private struct SineWave : IWave
+    {
+        public static float MaxStep => float.MaxValue;
+        public readonly float Sample(float phase, float d) => Dsp.Sin(phase);
+    }
+
+    private struct SawWave : IWave
+    {
+        public static float MaxStep => 0.49f;
+        public readonly float Sample(float phase, float d) => 2f * phase - 1f - Dsp.PolyBlep(phase, d);
+    }
+
+    private struct SquareWave : IWave
+    {
+        public float Width;
+        public static float MaxStep => 0.49f;
+        public readonly float Sample(float phase, float d)
+        {
+            float p2 = phase + 1f - Width; if (p2 >= 1f) p2 -= 1f;
+            return (phase < Width ? 1f : -1f) + Dsp.PolyBlep(phase, d) - Dsp.PolyBlep(p2, d);
+        }
+    }
+
+    /// <summary>A triangle is a leaky integral of a band-limited square.</summary>
+    private struct TriangleWave : IWave
+    {
+        private float _level;
+        public static float MaxStep => 0.49f;
+        public float Sample(float phase, float d)
+        {
+            float p2 = phase + 0.5f; if (p2 >= 1f) p2 -= 1f;
+            float square = (phase < 0.5f ? 1f : -1f) + Dsp.PolyBlep(phase, d) - Dsp.PolyBlep(p2, d);
+            _level = 0.999f * _level + 4f * d * square;
+            return _level;
+        }
     }
 
     /// <summary>
@@ -87,8 +106,7 @@ public static class Osc
     public static void Fm(Span<float> dst, float carrierHz, float ratio, float index0, float index1, float amp, float indexDecay = 0f)
     {
         int n = dst.Length;
-        const float invRate = 1f / Dsp.Rate;
-        float dc = carrierHz * invRate, dm = carrierHz * ratio * invRate;
+        float dc = carrierHz * InvRate, dm = carrierHz * ratio * InvRate;
         float pc = 0f, pm = 0f;
         float decay = indexDecay > 0 ? MathF.Exp(-1f / (indexDecay * Dsp.Rate)) : 1f;
         float env = 1f;

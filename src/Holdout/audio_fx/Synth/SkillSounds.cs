@@ -37,11 +37,7 @@ public static class SkillSounds
         Env.Perc(shimmer, 0.01f, 0.3f);
         Mix.Add(x, shimmer, Foley.At(1.5f));
 
-        Mix.Normalize(x, 1f);
-        Shape.Saturate(x, 1.5f);
-        Reverb.Apply(x, 0.75f, 0.4f, 0.45f, 1f, 1.6f);
-        Env.FadeOut(x, 0.3f);
-        return Mix.Master(x, 0.9f);
+        return Mix.Finish(x, 1.5f, new Room(0.75f, 0.4f, 0.45f, 1.6f), 0.3f, 0.9f);
     }
 
     /// <summary>
@@ -81,8 +77,7 @@ public static class SkillSounds
         float wob = 16f / n;
         for (int i = 0; i < n; i++) x[i] *= 0.78f + 0.22f * Dsp.Sin(i * wob);
 
-        Reverb.Apply(x, 0.7f, 0.4f, 0.4f, 1f, 1.5f, loop: true);
-        return Mix.Master(x, 0.8f, loop: true);
+        return Mix.Master(x, new Room(0.7f, 0.4f, 0.4f, 1.5f), 0.8f, loop: true);
     }
 
     /// <summary>The portal sucking itself shut and the thump of its collapse.</summary>
@@ -115,11 +110,7 @@ public static class SkillSounds
         Env.Perc(rumble, 0.005f, 0.4f);
         Mix.Add(x, rumble, hit, 1.3f);
 
-        Mix.Normalize(x, 1f);
-        Shape.Saturate(x, 2f);
-        Reverb.Apply(x, 0.8f, 0.45f, 0.5f, 1f, 1.7f);
-        Env.FadeOut(x, 0.5f);
-        return Mix.Master(x, 0.9f);
+        return Mix.Finish(x, 2f, new Room(0.8f, 0.45f, 0.5f, 1.7f), 0.5f, 0.9f);
     }
 
     /// <summary>A rising arpeggio of bells: the skill is ready.</summary>

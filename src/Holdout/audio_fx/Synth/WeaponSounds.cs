@@ -70,11 +70,7 @@ public static class WeaponSounds
         Env.Swell(whistle, 0.12f, 2f);
         Mix.Add(x, whistle, Foley.At(0.05f));
 
-        Mix.Normalize(x, 1f);
-        Shape.Saturate(x, 1.8f);
-        Reverb.Apply(x, 0.6f, 0.5f, 0.35f, 1f, 1.4f);
-        Env.FadeOut(x, 0.3f);
-        return Mix.Master(x, 0.95f);
+        return Mix.Finish(x, 1.8f, new Room(0.6f, 0.5f, 0.35f, 1.4f), 0.3f, 0.95f);
     }
 
     /// <summary>Crack, a deep boom with a closing roar, then debris raining down.</summary>
@@ -105,11 +101,7 @@ public static class WeaponSounds
         Env.Perc(debris, 0.15f, 0.6f);
         Mix.Add(x, debris, Foley.At(0.12f), 0.9f);
 
-        Mix.Normalize(x, 1f);
-        Shape.Saturate(x, 2.6f);
-        Reverb.Apply(x, 0.82f, 0.5f, 0.5f, 1f, 1.8f);
-        Env.FadeOut(x, 0.6f);
-        return Mix.Master(x, 0.98f);
+        return Mix.Finish(x, 2.6f, new Room(0.82f, 0.5f, 0.5f, 1.8f), 0.6f, 0.98f);
     }
 
     /// <summary>The trigger falling on an empty chamber: two dry clicks.</summary>
@@ -118,8 +110,7 @@ public static class WeaponSounds
         var x = Foley.Buffer(0.26f);
         Mix.Add(x, Foley.Tick(rng, 2700f, 0.04f, 0.6f), 0, 1f);
         Mix.Add(x, Foley.Clack(rng, 1900f, 0f, 0.05f), Foley.At(0.075f), 0.45f);
-        Reverb.Apply(x, 0.2f, 0.5f, 0.15f);
-        return Mix.Master(x, 0.7f);
+        return Mix.Master(x, new Room(0.2f, 0.5f, 0.15f), 0.7f);
     }
 
     /// <summary>Magazine out, magazine in, charging handle back and forward.</summary>
@@ -214,9 +205,8 @@ public static class WeaponSounds
         return x;
     }
 
-    private static float[] FinishMechanical(float[] x, float peak)
-    {
-        Reverb.Apply(x, 0.25f, 0.4f, 0.18f);
-        return Mix.Master(x, peak);
-    }
+    /// <summary>Where the hands work the weapon: a small dry room.</summary>
+    private static readonly Room s_hands = new(0.25f, 0.4f, 0.18f);
+
+    private static float[] FinishMechanical(float[] x, float peak) => Mix.Master(x, s_hands, peak);
 }

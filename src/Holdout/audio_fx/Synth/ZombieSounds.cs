@@ -28,8 +28,7 @@ public static class ZombieSounds
         Osc.Add(tone, Waveform.Sine, f, 0.05f);
         Mix.Add(x, tone);
         Env.Swell(x, 0.42f, 1.5f);
-        Reverb.Apply(x, 0.5f, 0.4f, 0.25f);
-        return Mix.Master(x, 0.85f);
+        return Mix.Master(x, new Room(0.5f, 0.4f, 0.25f), 0.85f);
     }
 
     /// <summary>A startled, rising groan as the ground falls away.</summary>
@@ -182,8 +181,7 @@ public static class ZombieSounds
                 Mix.Add(x, huff, at + Foley.At(0.05f), 0.3f * breath, wrap: true);
             }
         }
-        Reverb.Apply(x, 0.3f, 0.5f, 0.15f, 1f, 1f, loop: true);
-        return Mix.Master(x, 0.85f, loop: true);
+        return Mix.Master(x, new Room(0.3f, 0.5f, 0.15f), 0.85f, loop: true);
     }
 
     private static float[] Step(SynthRandom rng, float weight)
@@ -225,9 +223,5 @@ public static class ZombieSounds
         }
     }
 
-    private static float[] Finish(float[] x, float room, float peak)
-    {
-        Reverb.Apply(x, room, 0.5f, 0.2f);
-        return Mix.Master(x, peak);
-    }
+    private static float[] Finish(float[] x, float room, float peak) => Mix.Master(x, new Room(room, 0.5f, 0.2f), peak);
 }

@@ -166,11 +166,19 @@ public sealed class ZombieModelBuilder
         c.Direction = 1;
     }
 
-    private SceneNode Shape(SceneNode bone, PrimitiveType type, Vec3 centre, Vec3 scale, Rgba colour)
+    private static Mesh? s_glowBall;
+
+    /// <summary>
+    /// The weak point's core and halos: a ball of diameter 1 with about a tenth of the built-in sphere's
+    /// triangles; a glow with soft edges needs no more, and every zombie shares it.
+    /// </summary>
+    public static Mesh GlowBall => s_glowBall ??= new MeshBuilder().Ellipsoid(Vec3.Zero, Vec3.One * 0.5f, Rgba.White, null, 8, 5).ToMesh("WeakPointGlow");
+
+    private SceneNode Shape(SceneNode parent, Vec3 scale, Rgba colour)
     {
-        var n = new SceneNode(_world, "Mesh", bone) { LocalPosition = centre, LocalScale = scale };
+        var n = new SceneNode(_world, "Mesh", parent) { LocalScale = scale };
         var r = n.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Primitive(type);
+        r.Mesh = GlowBall;
         r.Color = colour;
         return n;
     }
@@ -190,9 +198,9 @@ public sealed class ZombieModelBuilder
         var marker = new SceneNode(_world, "WeakPoint", _bones[Chest]);
         var glow = new Rgba(1f, 0.35f, 0.1f);
         // A hot core in two halos: the outer one keeps the spot readable at the far end of the yard.
-        var core = Shape(marker, PrimitiveType.Sphere, Vec3.Zero, Vec3.One, new Rgba(1f, 0.85f, 0.4f));
-        var halo = Shape(marker, PrimitiveType.Sphere, Vec3.Zero, Vec3.One * 1.9f, glow.WithAlpha(0.45f));
-        var outer = Shape(marker, PrimitiveType.Sphere, Vec3.Zero, Vec3.One * 3.2f, glow.WithAlpha(0.16f));
+        var core = Shape(marker, Vec3.One, new Rgba(1f, 0.85f, 0.4f));
+        var halo = Shape(marker, Vec3.One * 1.9f, glow.WithAlpha(0.45f));
+        var outer = Shape(marker, Vec3.One * 3.2f, glow.WithAlpha(0.16f));
         foreach (var n in new[] { core, halo, outer })
         {
             var r = n.GetComponent<MeshRenderer>();
