@@ -11,7 +11,7 @@ namespace Holdout.Bench;
 public sealed class WorldScenario : IBenchScenario
 {
     public string Name => "world";
-    public string Description => "RaycastAll against 400 colliders; 60 agents walking with separation; bytes per frame";
+    public string Description => "RaycastAll against 400 colliders; 60 agents walking with separation; crowds of 120–480 pressed at one post; bytes per frame";
 
     public void Run(string[] args)
     {
@@ -150,5 +150,49 @@ public sealed class WorldScenario : IBenchScenario
         }
         Measure.Print("world_nav60_replan_all_frame_us_mean", sum / 10, "us");
         Measure.Print("world_nav60_replan_all_frame_us_max", worst, "us");
+
+        // Crowds pressed at one post, with and without a few big ones among them: the
+        // separation's cost per agent should stay flat as the crowd grows.
+        foreach (bool bosses in new[] { false, true })
+        {
+            var perAgent = new double[3];
+            int[] sizes = { 120, 240, 480 };
+            for (int s = 0; s < sizes.Length; s++) perAgent[s] = PressedCrowd(sizes[s], bosses);
+            string kind = bosses ? "press_bosses" : "press";
+            for (int s = 0; s < sizes.Length; s++)
+                Measure.Print($"world_{kind}{sizes[s]}_step_ns_per_agent", perAgent[s], "ns");
+            Measure.Print($"world_{kind}_growth_480_over_120", perAgent[2] / perAgent[0], "x linear");
+        }
+    }
+
+    // Median time of one navigation step per agent, for n agents walking from a ring 30 m out
+    // to one post and standing pressed around it.
+    private static double PressedCrowd(int n, bool bosses)
+    {
+        using var world = new GameWorld(seed: 5);
+        var rnd = world.Random;
+        world.Navigation.Grid = new NavGrid(new Vec3(-40, 0, -40), new Vec3(40, 0, 40), 0.5f, 0.5f);
+        for (int i = 0; i < n; i++)
+        {
+            float a = rnd.Range(0f, MathF.PI * 2f), d = rnd.Range(25f, 35f);
+            var node = new SceneNode("walker") { Position = new Vec3(MathF.Cos(a) * d, 0f, MathF.Sin(a) * d) };
+            var agent = node.AddComponent<NavAgent>();
+            agent.Speed = rnd.Range(1.5f, 3.5f);
+            agent.Radius = bosses && i % 40 == 0 ? 1.6f : rnd.Range(0.22f, 0.56f);
+            agent.Acceleration = 12f;
+        }
+        world.Step(1f / 60f);
+        foreach (var agent in world.Navigation.Agents) agent.SetDestination(Vec3.Zero);
+        for (int i = 0; i < 900; i++) world.Navigation.Step(1f / 60f);
+
+        var times = new double[600];
+        for (int i = 0; i < times.Length; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            world.Navigation.Step(1f / 60f);
+            times[i] = (Stopwatch.GetTimestamp() - t0) * 1e9 / Stopwatch.Frequency / n;
+        }
+        Array.Sort(times);
+        return times[times.Length / 2];
     }
 }

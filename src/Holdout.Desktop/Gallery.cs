@@ -60,16 +60,7 @@ internal static class Gallery
         world.MakeCurrent();
         world.Screen.SetSize(o.Width, o.Height);
         GameLayers.Register(world.Physics);
-        var s = world.Rendering.Settings;
-        s.SkyTopColor = new Rgba(0.12f, 0.12f, 0.26f);
-        s.SkyHorizonColor = new Rgba(0.86f, 0.48f, 0.3f);
-        s.SkyBottomColor = new Rgba(0.25f, 0.16f, 0.16f);
-        s.AmbientSkyColor = new Rgba(0.42f, 0.38f, 0.5f);
-        s.AmbientGroundColor = new Rgba(0.2f, 0.16f, 0.14f);
-        s.FogEnabled = true;
-        s.FogColor = new Rgba(0.5f, 0.34f, 0.3f);
-        s.FogStart = 30f;
-        s.FogEnd = 140f;
+        LevelBuilder.DuskSky(world.Rendering.Settings);
         var sun = new SceneNode(world, "Sun") { EulerAngles = new Vec3(40f, 25f, 0f) };
         sun.AddComponent<DirectionalLight>().Color = new Rgba(1f, 0.8f, 0.62f);
         var ground = MeshRenderer.Create(PrimitiveType.Plane, new Rgba(0.3f, 0.28f, 0.27f), "Ground");

@@ -50,120 +50,98 @@ public sealed class HostOptions
     public static bool TryParse(string[] args, out HostOptions options, out string error)
     {
         options = new HostOptions();
-        error = "";
+        error = options.Read(args) ?? "";
+        return error.Length == 0;
+    }
+
+    /// <summary>Reads the flags into these options: the first problem, or null.</summary>
+    private string? Read(string[] args)
+    {
         // A flag given twice is a mistake in a script more often than a wish for the last value.
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
             string flag = a == "-h" ? "--help" : a;
-            if (flag.StartsWith('-') && !seen.Add(flag)) { error = $"{flag} is given twice"; return false; }
-            string? Value()
-            {
-                if (i + 1 >= args.Length) return null;
-                return args[++i];
-            }
+            if (flag.StartsWith('-') && !seen.Add(flag)) return $"{flag} is given twice";
+            // The flag's value, as the helpers below read it (null when the line ends first).
+            string? v = null;
+            string? Value() => v = i + 1 < args.Length ? args[++i] : null;
+            // A value that may be left out: the next word unless it is a flag.
+            string? Optional() => i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+            bool Number(int min, int max, out int n) => TryParseInt(Value(), min, max, out n);
+            bool Path() => !string.IsNullOrWhiteSpace(Value()) && !v!.StartsWith("--", StringComparison.Ordinal);
             switch (a)
             {
-                case "--windowed": options.Windowed = true; break;
+                case "--windowed": Windowed = true; break;
                 case "--autoplay":
-                    options.Autoplay = true;
-                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    Autoplay = true;
+                    if (Optional() is { } profile)
                     {
-                        string p = args[++i];
-                        if (p is not ("human" or "sharp")) { error = $"--autoplay takes 'human' or 'sharp', got '{p}'"; return false; }
-                        options.AutoplayProfile = p;
+                        if (profile is not ("human" or "sharp")) return $"--autoplay takes 'human' or 'sharp', got '{profile}'";
+                        AutoplayProfile = profile;
                     }
                     break;
-                case "--headless": options.Headless = true; break;
-                case "--bench-render": options.BenchRender = true; break;
-                case "--help": case "-h": options.Help = true; break;
-                case "--version": options.Version = true; break;
-                case "--check-tables":
-                    options.CheckTables = true;
-                    if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) options.TablesDir = args[++i];
-                    break;
+                case "--headless": Headless = true; break;
+                case "--bench-render": BenchRender = true; break;
+                case "--help": case "-h": Help = true; break;
+                case "--version": Version = true; break;
+                case "--check-tables": CheckTables = true; TablesDir = Optional(); break;
                 case "--size":
-                {
-                    var v = Value();
-                    if (!TryParseSize(v, out int w, out int h)) { error = $"--size needs WxH (for example 1280x720), got '{v}'"; return false; }
-                    options.Width = w; options.Height = h;
+                    if (!TryParseSize(Value(), out int w, out int h)) return $"--size needs WxH (for example 1280x720), got '{v}'";
+                    Width = w; Height = h;
                     break;
-                }
                 case "--bench-crowd":
-                {
-                    var v = Value();
-                    if (!TryParseInt(v, 0, 2000, out int n)) { error = $"--bench-crowd needs a number of zombies from 0 to 2000, got '{v}'"; return false; }
-                    options.BenchCrowd = n;
+                    if (!Number(0, 2000, out int crowd)) return $"--bench-crowd needs a number of zombies from 0 to 2000, got '{v}'";
+                    BenchCrowd = crowd;
                     break;
-                }
                 case "--msaa":
-                {
-                    var v = Value();
-                    if (v is not ("on" or "off")) { error = $"--msaa needs on or off, got '{v}'"; return false; }
-                    options.Msaa = v == "on";
+                    if (Value() is not ("on" or "off")) return $"--msaa needs on or off, got '{v}'";
+                    Msaa = v == "on";
                     break;
-                }
                 case "--render-probe":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) { error = "--render-probe needs a folder"; return false; }
-                    options.RenderProbeDir = v;
+                    if (!Path()) return "--render-probe needs a folder";
+                    RenderProbeDir = v;
                     break;
-                }
                 case "--fps":
-                {
-                    var v = Value();
-                    if (!TryParseInt(v, 0, 1000, out int n)) { error = $"--fps needs a number from 0 to 1000, got '{v}'"; return false; }
-                    options.Fps = n;
+                    if (!Number(0, 1000, out int fps)) return $"--fps needs a number from 0 to 1000, got '{v}'";
+                    Fps = fps;
                     break;
-                }
                 case "--prefs":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) { error = "--prefs needs a file path"; return false; }
-                    options.PrefsPath = v;
+                    if (!Path()) return "--prefs needs a file path";
+                    PrefsPath = v;
                     break;
-                }
                 case "--seed":
-                {
-                    var v = Value();
-                    if (!TryParseInt(v, int.MinValue, int.MaxValue, out int n)) { error = $"--seed needs a whole number, got '{v}'"; return false; }
-                    options.Seed = n; options.SeedGiven = true;
+                    if (!Number(int.MinValue, int.MaxValue, out int seed)) return $"--seed needs a whole number, got '{v}'";
+                    Seed = seed; SeedGiven = true;
                     break;
-                }
                 case "--gallery":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal)) { error = "--gallery needs a folder"; return false; }
-                    options.GalleryDir = v;
+                    if (!Path()) return "--gallery needs a folder";
+                    GalleryDir = v;
                     break;
-                }
                 case "--frames":
-                {
-                    var v = Value();
-                    if (!TryParseInt(v, 1, int.MaxValue, out int n)) { error = $"--frames needs a number of at least 1, got '{v}'"; return false; }
-                    options.Frames = n;
+                    if (!Number(1, int.MaxValue, out int frames)) return $"--frames needs a number of at least 1, got '{v}'";
+                    Frames = frames;
                     break;
-                }
                 case "--screenshot":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    { error = $"--screenshot needs a path ending in .png, got '{v}'"; return false; }
-                    options.ScreenshotPath = v;
+                    if (!Path() || !v!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot needs a path ending in .png, got '{v}'";
+                    ScreenshotPath = v;
                     break;
-                }
                 default:
-                    error = $"unknown flag '{a}'";
-                    return false;
+                    return $"unknown flag '{a}'";
             }
         }
-        if (options.Headless && options.ScreenshotPath != null) { error = "--screenshot needs a window; it cannot be combined with --headless"; return false; }
-        if (options.Headless && options.GalleryDir != null) { error = "--gallery needs a window; it cannot be combined with --headless"; return false; }
-        if (options.Headless && options.BenchRender) { error = "--bench-render needs a window; it cannot be combined with --headless"; return false; }
-        if (options.Headless && options.BenchCrowd != null) { error = "--bench-crowd needs a window; it cannot be combined with --headless"; return false; }
-        return true;
+        if (Headless)
+        {
+            // What draws into the window or times it cannot run without one.
+            var needWindow = new (bool Given, string Flag)[]
+            {
+                (ScreenshotPath != null, "--screenshot"), (GalleryDir != null, "--gallery"), (BenchRender, "--bench-render"), (BenchCrowd != null, "--bench-crowd"),
+            };
+            foreach (var (given, flag) in needWindow)
+                if (given) return $"{flag} needs a window; it cannot be combined with --headless";
+        }
+        return null;
     }
 
     private static bool TryParseInt(string? s, int min, int max, out int value)

@@ -96,11 +96,7 @@ public static class RenderProbe
                     lamp.Intensity = 1f;
                     lamp.Color = Rgba.White;
                     renderer.Batching = batched;
-                    string file = Path.Combine(dir, "lamp.png");
-                    Frame(world, renderer, file);
-                    var image = Raylib.LoadImage(file);
-                    var px = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
-                    Raylib.UnloadImage(image);
+                    var px = FrameCentre(world, renderer, Path.Combine(dir, "lamp.png"));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"lamp {lampDistance} {(batched ? "batched" : "unbatched")}: {px.R}"));
                 }
@@ -111,11 +107,7 @@ public static class RenderProbe
                     world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                     BuildFogWall(world, c.Mode, c.Density, c.Start, c.End, c.Distance);
                     renderer.Batching = batched;
-                    string file = Path.Combine(dir, "fog.png");
-                    Frame(world, renderer, file);
-                    var image = Raylib.LoadImage(file);
-                    var px = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
-                    Raylib.UnloadImage(image);
+                    var px = FrameCentre(world, renderer, Path.Combine(dir, "fog.png"));
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                         $"fog {c.Mode} {c.Density} {c.Start} {c.End} {c.Distance} {(batched ? "batched" : "unbatched")}: {px.R}"));
                 }
@@ -125,6 +117,16 @@ public static class RenderProbe
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Draws a frame into <paramref name="file"/> and reads back the pixel at its centre.</summary>
+    private static Color FrameCentre(GameWorld world, WorldRenderer renderer, string file)
+    {
+        Frame(world, renderer, file);
+        var image = Raylib.LoadImage(file);
+        var px = Raylib.GetImageColor(image, image.Width / 2, image.Height / 2);
+        Raylib.UnloadImage(image);
+        return px;
     }
 
     private static void Draw(GameWorld world, WorldRenderer renderer)

@@ -6,10 +6,8 @@ namespace Holdout.Platform.Animation;
 /// </summary>
 public sealed class BoneCurve
 {
-    private readonly List<float> _rotationTimes = new();
-    private readonly List<Quat> _rotations = new();
-    private readonly List<float> _positionTimes = new();
-    private readonly List<Vec3> _positions = new();
+    private readonly Keys<Quat> _rotations = new();
+    private readonly Keys<Vec3> _positions = new();
 
     internal BoneCurve(string bone) => Bone = bone;
 
@@ -19,34 +17,46 @@ public sealed class BoneCurve
     public bool HasRotation => _rotations.Count > 0;
     public bool HasPosition => _positions.Count > 0;
 
-    internal void SetRotation(float time, Quat rotation) => Insert(_rotationTimes, _rotations, time, Quat.Normalize(rotation));
-    internal void SetPosition(float time, Vec3 position) => Insert(_positionTimes, _positions, time, position);
+    internal void SetRotation(float time, Quat rotation) => _rotations.Set(time, Quat.Normalize(rotation));
+    internal void SetPosition(float time, Vec3 position) => _positions.Set(time, position);
 
     public Quat SampleRotation(float time, float length, bool loop)
     {
-        int n = _rotations.Count;
-        if (n == 0) return Quat.Identity;
-        if (n == 1) return _rotations[0];
-        Segment(_rotationTimes, time, length, loop, out int a, out int b, out float t);
-        return Quat.Slerp(_rotations[a], _rotations[b], t);
+        var (a, b, t) = _rotations.Around(time, length, loop, Quat.Identity);
+        return Quat.Slerp(a, b, t);
     }
 
     public Vec3 SamplePosition(float time, float length, bool loop)
     {
-        int n = _positions.Count;
-        if (n == 0) return Vec3.Zero;
-        if (n == 1) return _positions[0];
-        Segment(_positionTimes, time, length, loop, out int a, out int b, out float t);
-        return Vec3.Lerp(_positions[a], _positions[b], t);
+        var (a, b, t) = _positions.Around(time, length, loop, Vec3.Zero);
+        return Vec3.Lerp(a, b, t);
     }
 
-    private static void Insert<T>(List<float> times, List<T> values, float time, T value)
+    /// <summary>One channel's keys, sorted by time.</summary>
+    private sealed class Keys<T>
     {
-        int i = times.BinarySearch(time);
-        if (i >= 0) { values[i] = value; return; }
-        i = ~i;
-        times.Insert(i, time);
-        values.Insert(i, value);
+        private readonly List<float> _times = new();
+        private readonly List<T> _values = new();
+
+        public int Count => _values.Count;
+
+        public void Set(float time, T value)
+        {
+            int i = _times.BinarySearch(time);
+            if (i >= 0) { _values[i] = value; return; }
+            i = ~i;
+            _times.Insert(i, time);
+            _values.Insert(i, value);
+        }
+
+        /// <summary>The keys either side of <paramref name="time"/> and the fraction between them; <paramref name="none"/> for a channel without keys.</summary>
+        public (T A, T B, float T) Around(float time, float length, bool loop, T none)
+        {
+            if (_values.Count == 0) return (none, none, 0f);
+            if (_values.Count == 1) return (_values[0], _values[0], 0f);
+            Segment(_times, time, length, loop, out int a, out int b, out float t);
+            return (_values[a], _values[b], t);
+        }
     }
 
     // The two keys around the time and the fraction between them. A looping clip wraps from

@@ -1,4 +1,5 @@
 using Holdout.Platform.Mathematics;
+using Holdout.Platform.Scene;
 
 namespace Holdout.Platform.Audio;
 
@@ -9,14 +10,13 @@ namespace Holdout.Platform.Audio;
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioChannel?> _channels = new();
-    private readonly List<AudioListener> _listeners = new();
+    private readonly SteppedList<AudioChannel> _channels = new();
+    private readonly SteppedList<AudioListener> _listeners = new();
     private readonly List<AudioClip> _clips = new();
     private readonly HashSet<AudioClip> _known = new(ReferenceEqualityComparer.Instance);
     private IAudioBackend? _backend;
     private float _master = 1f;
     private int _nextVoice;
-    private bool _stepping, _holes;
 
     internal AudioSystem() { }
 
@@ -47,7 +47,7 @@ public sealed class AudioSystem
         get
         {
             for (int i = 0; i < _listeners.Count; i++)
-                if (!_listeners[i].IsDestroyed) return _listeners[i];
+                if (_listeners[i] is { IsDestroyed: false } l) return l;
             return null;
         }
     }
@@ -83,58 +83,16 @@ public sealed class AudioSystem
         _backend?.LoadClip(clip);
     }
 
-    internal void Register(AudioChannel c)
-    {
-        if (c._registered) return;
-        c._registered = true;
-        _channels.Add(c);
-    }
+    internal void Register(AudioChannel c) => _channels.Add(c, ref c._registered);
 
-    internal void Unregister(AudioChannel c)
-    {
-        if (!c._registered) return;
-        c._registered = false;
-        int i = _channels.IndexOf(c);
-        if (i < 0) return;
-        if (_stepping) { _channels[i] = null; _holes = true; }
-        else _channels.RemoveAt(i);
-    }
+    internal void Unregister(AudioChannel c) => _channels.Remove(c, ref c._registered);
 
-    internal void Register(AudioListener l)
-    {
-        if (l._registered) return;
-        l._registered = true;
-        _listeners.Add(l);
-    }
+    internal void Register(AudioListener l) => _listeners.Add(l, ref l._registered);
 
-    internal void Unregister(AudioListener l)
-    {
-        if (!l._registered) return;
-        l._registered = false;
-        _listeners.Remove(l);
-    }
+    internal void Unregister(AudioListener l) => _listeners.Remove(l, ref l._registered);
 
     internal void EndFrame(float unscaledDeltaTime)
-    {
-        _stepping = true;
-        try
-        {
-            for (int i = 0; i < _channels.Count; i++)
-            {
-                var c = _channels[i];
-                if (c != null && !c.IsDestroyed) c.EndFrame(this, unscaledDeltaTime);
-            }
-        }
-        finally
-        {
-            _stepping = false;
-            if (_holes)
-            {
-                _holes = false;
-                _channels.RemoveAll(static c => c == null);
-            }
-        }
-    }
+        => _channels.Step((audio: this, unscaledDeltaTime), static (c, s) => c.EndFrame(s.audio, s.unscaledDeltaTime));
 
     internal void Quit()
     {

@@ -12,11 +12,19 @@ public sealed class NavigationWorld
     private Vec3[] _steps = new Vec3[64];
     private float[] _radii = new float[64];
 
-    // The separation's spatial hash: agents by cell, chained per bucket; neighbour indices of one agent.
-    private int[] _bucketHead = new int[128];
-    private int[] _nextInBucket = new int[64];
-    private int[] _neighbours = new int[64 * 9];
-    private float _cell;
+    // The separation's spatial hash (see BuildHash): agents by cell, ascending within each bucket.
+    private int[] _bucketStart = new int[130];
+    private int[] _bucketItems = new int[128];
+    private int[] _bucketSeen = new int[128];
+    private int _seenStamp;
+    private int _bucketMask = 127;
+    private Vec3[] _hashedAt = new Vec3[64];
+    private float[] _reach = new float[64];
+    private float _inverseCell = 1f, _commonReach;
+    // One neighbour query: the agents found, and a cursor into each bucket list being merged.
+    private int[] _neighbours = new int[64];
+    private int[] _listAt = new int[16];
+    private int[] _listEnd = new int[16];
 
     /// <summary>From this many agents on, neighbours come from a spatial hash instead of testing all pairs.</summary>
     internal int SpatialHashFrom { get; set; } = 24;
@@ -37,6 +45,9 @@ public sealed class NavigationWorld
 
     /// <summary>Grid searches run in the last step (for figures).</summary>
     public int LastStepSearches { get; private set; }
+
+    /// <summary>Times the last step built the hash again because pushes moved agents too far.</summary>
+    internal int LastStepRebuilds { get; private set; }
 
     internal void Register(NavAgent a)
     {
@@ -86,8 +97,9 @@ public sealed class NavigationWorld
             _positions = new Vec3[size];
             _steps = new Vec3[size];
             _radii = new float[size];
-            _nextInBucket = new int[size];
-            _neighbours = new int[size * 9];
+            _hashedAt = new Vec3[size];
+            _reach = new float[size];
+            _neighbours = new int[size];
         }
         for (int i = 0; i < n; i++)
         {
@@ -96,7 +108,7 @@ public sealed class NavigationWorld
         }
 
         bool hashed = n >= SpatialHashFrom;
-        if (hashed) BuildHash(n);
+        if (hashed) BuildHash(n, 1.5f, 0f);
 
         // Wanted motion with a push away from neighbours that are close.
         for (int i = 0; i < n; i++)
@@ -137,7 +149,18 @@ public sealed class NavigationWorld
         }
 
         for (int i = 0; i < n; i++) _positions[i] += _steps[i];
-        if (hashed) BuildHash(n);
+        // Pushes move agents while the pairs are relaxed: the hash leaves them this much room,
+        // and is built again from where they are once anyone has drifted further.
+        float room = 0f;
+        if (hashed)
+        {
+            float sum = 0f;
+            for (int i = 0; i < n; i++) sum += _radii[i];
+            room = MathF.Max(sum / n * 0.5f, 1e-3f);
+            BuildHash(n, 1f, room);
+        }
+        float drift = 0f;
+        LastStepRebuilds = 0;
 
         // Agents that still overlap are pushed apart; an agent that does not move its node gives no way.
         for (int i = 0; i < n; i++)
@@ -161,6 +184,15 @@ public sealed class NavigationWorld
                 float sj = 1f - si;
                 _positions[i] -= new Vec3(dx, 0f, dz) * (overlap * si);
                 _positions[j] += new Vec3(dx, 0f, dz) * (overlap * sj);
+                if (!hashed) continue;
+                drift = MathF.Max(drift, MathF.Max(Drift(i), Drift(j)));
+                if (drift <= room) continue;
+                // Rebuilt from here on: the rest of i's neighbours come from the new hash.
+                BuildHash(n, 1f, room);
+                LastStepRebuilds++;
+                drift = 0f;
+                count = Neighbours(i, j + 1);
+                k = -1;
             }
         }
 
@@ -186,53 +218,175 @@ public sealed class NavigationWorld
             }
     }
 
-    // Cells as wide as the push reaches between the two largest agents, with room for the
-    // pushes apart moving agents while the pairs are relaxed.
-    private void BuildHash(int n)
-    {
-        float maxRadius = 0f;
-        for (int i = 0; i < n; i++) maxRadius = MathF.Max(maxRadius, _radii[i]);
-        _cell = MathF.Max(maxRadius * 4f, 1e-3f);
-        int buckets = _bucketHead.Length;
-        if (buckets < n * 2)
-        {
-            while (buckets < n * 2) buckets *= 2;
-            _bucketHead = new int[buckets];
-        }
-        Array.Fill(_bucketHead, -1);
-        for (int i = 0; i < n; i++)
-        {
-            int b = Bucket(Cell(_positions[i].X), Cell(_positions[i].Z));
-            _nextInBucket[i] = _bucketHead[b];
-            _bucketHead[b] = i;
-        }
-    }
+    private float Drift(int i)
+        => MathF.Max(MathF.Abs(_positions[i].X - _hashedAt[i].X), MathF.Abs(_positions[i].Z - _hashedAt[i].Z));
 
-    private int Cell(float v) => (int)MathF.Floor(v / _cell);
-
-    private int Bucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (uint)(_bucketHead.Length - 1));
+    // Cells span this many per side at most for one agent; a larger agent is listed in every query.
+    private const int MaxCellsPerSide = 12;
 
     /// <summary>
-    /// Agents from <paramref name="from"/> on in the 3 × 3 cells around agent i, ascending and
-    /// each once, into the neighbour buffer: the same order a loop over all agents meets them.
+    /// Agent i reaches <c>radius × scale + room</c> (its "reach"); two agents can touch only when
+    /// their reaches overlap. Cells are twice the common reach wide. An agent of the common reach
+    /// or less is listed in the cell of its centre, a larger one in every cell its reach beyond
+    /// the common one covers, so a query over the common reach around the asking agent's own
+    /// reach meets everyone it can touch, however large the largest agent is. Each bucket lists
+    /// its agents in ascending order, so a query merges them into that order without sorting.
+    /// </summary>
+    private void BuildHash(int n, float scale, float room)
+    {
+        float sum = 0f, max = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            // A hair more than the exact reach, so that rounding never loses a touching pair.
+            float r = MathF.Abs(_radii[i]) * scale + room;
+            r += 1e-4f + r * 1e-5f;
+            _reach[i] = r;
+            _hashedAt[i] = _positions[i];
+            sum += r;
+            max = MathF.Max(max, r);
+        }
+        _commonReach = MathF.Min(max, sum / n * 1.25f);
+        _inverseCell = 1f / MathF.Max(_commonReach * 2f, 1e-3f);
+
+        int buckets = _bucketMask + 1;
+        while (buckets < n * 2) buckets *= 2;
+        if (buckets != _bucketMask + 1)
+        {
+            _bucketStart = new int[buckets + 2];
+            _bucketSeen = new int[buckets];
+            _bucketMask = buckets - 1;
+        }
+        // Counting pass, then a fill in agent order: the last slot lists the agents found everywhere.
+        Array.Clear(_bucketStart);
+        int items = 0;
+        for (int i = 0; i < n; i++) items += Insert(i, fill: false);
+        if (_bucketItems.Length < items) _bucketItems = new int[Math.Max(items, _bucketItems.Length * 2)];
+        int at = 0;
+        for (int b = 0; b <= buckets; b++)
+        {
+            int c = _bucketStart[b];
+            _bucketStart[b] = at;
+            at += c;
+        }
+        for (int i = 0; i < n; i++) Insert(i, fill: true);
+        // The fill moved each start to the end of its list: shift back by one list.
+        for (int b = buckets + 1; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
+        _bucketStart[0] = 0;
+    }
+
+    // Counts agent i into (or, filling, writes it to) the buckets of the cells its extra reach covers.
+    private int Insert(int i, bool fill)
+    {
+        float extra = MathF.Max(_reach[i] - _commonReach, 0f);
+        var p = _positions[i];
+        int x0 = Cell(p.X - extra), x1 = Cell(p.X + extra), z0 = Cell(p.Z - extra), z1 = Cell(p.Z + extra);
+        int everywhere = _bucketMask + 1;
+        if (x1 - x0 >= MaxCellsPerSide || z1 - z0 >= MaxCellsPerSide)
+        {
+            if (fill) _bucketItems[_bucketStart[everywhere]++] = i;
+            else _bucketStart[everywhere]++;
+            return 1;
+        }
+        int stamp = NextStamp(), count = 0;
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
+            {
+                // Distinct cells may share a bucket: the agent goes into it once.
+                int b = Bucket(x, z);
+                if (_bucketSeen[b] == stamp) continue;
+                _bucketSeen[b] = stamp;
+                if (fill) _bucketItems[_bucketStart[b]++] = i;
+                else _bucketStart[b]++;
+                count++;
+            }
+        return count;
+    }
+
+    private int NextStamp()
+    {
+        if (++_seenStamp == int.MaxValue)
+        {
+            Array.Clear(_bucketSeen);
+            _seenStamp = 1;
+        }
+        return _seenStamp;
+    }
+
+    private int Cell(float v)
+    {
+        // Clamped, so that a far-off agent cannot overflow the cell numbers.
+        float c = MathF.Floor(v * _inverseCell);
+        return c > -1e6f ? c < 1e6f ? (int)c : 1_000_000 : -1_000_000;
+    }
+
+    private int Bucket(int x, int z) => (int)((uint)(x * 73856093 ^ z * 19349663) & (uint)_bucketMask);
+
+    /// <summary>
+    /// Agents from <paramref name="from"/> on that agent i may touch, ascending and each once, into
+    /// the neighbour buffer: the same order a loop over all agents meets them.
     /// </summary>
     private int Neighbours(int i, int from)
     {
-        int cx = Cell(_positions[i].X), cz = Cell(_positions[i].Z);
+        var p = _hashedAt[i];
+        float reach = _reach[i] + _commonReach;
+        int x0 = Cell(p.X - reach), x1 = Cell(p.X + reach), z0 = Cell(p.Z - reach), z1 = Cell(p.Z + reach);
         int count = 0;
-        for (int dz = -1; dz <= 1; dz++)
-            for (int dx = -1; dx <= 1; dx++)
+        if (x1 - x0 >= MaxCellsPerSide || z1 - z0 >= MaxCellsPerSide)
+        {
+            // A very large agent: everyone is a neighbour.
+            int n = _agents.Count;
+            for (int j = from; j < n; j++) _neighbours[count++] = j;
+            return count;
+        }
+
+        int lists = 0, stamp = NextStamp();
+        int cells = (x1 - x0 + 1) * (z1 - z0 + 1) + 1;
+        if (_listAt.Length < cells)
+        {
+            _listAt = new int[cells * 2];
+            _listEnd = new int[cells * 2];
+        }
+        for (int z = z0; z <= z1; z++)
+            for (int x = x0; x <= x1; x++)
             {
-                int b = Bucket(cx + dx, cz + dz);
-                for (int j = _bucketHead[b]; j >= 0; j = _nextInBucket[j])
-                    if (j >= from) _neighbours[count++] = j;
+                int b = Bucket(x, z);
+                if (_bucketSeen[b] == stamp) continue;
+                _bucketSeen[b] = stamp;
+                AddList(b, from, ref lists);
             }
-        // Distinct cells may share a bucket, so a list can come twice: sort, then drop repeats.
-        Array.Sort(_neighbours, 0, count);
-        int unique = 0;
-        for (int k = 0; k < count; k++)
-            if (unique == 0 || _neighbours[unique - 1] != _neighbours[k]) _neighbours[unique++] = _neighbours[k];
-        return unique;
+        AddList(_bucketMask + 1, from, ref lists);
+
+        // Merge the ascending lists: take the smallest head each time; an agent listed in
+        // several buckets comes out once.
+        int last = -1;
+        while (lists > 0)
+        {
+            int best = 0, bestAgent = _bucketItems[_listAt[0]];
+            for (int l = 1; l < lists; l++)
+            {
+                int agent = _bucketItems[_listAt[l]];
+                if (agent < bestAgent) { bestAgent = agent; best = l; }
+            }
+            if (bestAgent != last) _neighbours[count++] = last = bestAgent;
+            if (++_listAt[best] == _listEnd[best])
+            {
+                lists--;
+                _listAt[best] = _listAt[lists];
+                _listEnd[best] = _listEnd[lists];
+            }
+        }
+        return count;
+    }
+
+    // Adds bucket b's agents from `from` on as a list to merge, when it has any.
+    private void AddList(int b, int from, ref int lists)
+    {
+        int start = _bucketStart[b], end = _bucketStart[b + 1];
+        while (start < end && _bucketItems[start] < from) start++;
+        if (start == end) return;
+        _listAt[lists] = start;
+        _listEnd[lists] = end;
+        lists++;
     }
 
     private void RunPlans(NavGrid? grid)

@@ -8,10 +8,8 @@ namespace Holdout.Platform.Rendering;
 /// lights with the nearest few enabled ones; a short-lived one (a muzzle flash) is just
 /// enabled for a few frames.
 /// </summary>
-public sealed class PointLight : Component
+public sealed class PointLight() : Light(new Rgba(1f, 0.8f, 0.55f))
 {
-    public Rgba Color { get; set; } = new(1f, 0.8f, 0.55f);
-    public float Intensity { get; set; } = 1f;
     /// <summary>Distance in metres where the light has faded out.</summary>
     public float Range { get; set; } = 8f;
 

@@ -14,78 +14,58 @@ public static partial class TableCheck
     /// </summary>
     public static void CheckSense(GameTables tables, List<TableProblem> problems)
     {
-        if (tables.StageFile is { } stages)
+        if (tables.StageFile is { Rows.Length: 0 } noStages)
+            problems.Add(new TableProblem(noStages.Path, noStages.HeaderLine, "the stage table has no row: there is no stage to play"));
+        EachRow(tables.StageFile, problems, static (r, at) =>
         {
-            if (stages.Rows.Length == 0)
-                problems.Add(new TableProblem(stages.Path, stages.HeaderLine, "the stage table has no row: there is no stage to play"));
-            for (int i = 0; i < stages.Rows.Length; i++)
-            {
-                var r = stages.Rows[i];
-                var at = new At(stages.Path, stages.RowLines[i], problems);
-                at.Positive("PLAYER_HP", r.PLAYER_HP);
-                at.Positive("WEAK_GAGE", r.WEAK_GAGE);
-            }
-        }
+            at.Positive("PLAYER_HP", r.PLAYER_HP);
+            at.Positive("WEAK_GAGE", r.WEAK_GAGE);
+        });
+        EachRow(tables.WeaponFile, problems, static (r, at) =>
+        {
+            at.Positive("AIM_SPEED", r.AIM_SPEED);
+            if (!(r.FOV > 0f && r.FOV < 180f)) at.Add($"FOV {Num(r.FOV)} is not a field of view (above 0 and below 180)");
+            at.Seconds("SHOT_COOL", r.SHOT_COOL);
+            at.NotNegative("ATK_RANGE", r.ATK_RANGE);
+            at.Range("ATK_MIN", r.ATK_MIN, "ATK_MAX", r.ATK_MAX);
+            at.Range("WEAK_ATK_MIN", r.WEAK_ATK_MIN, "WEAK_ATK_MAX", r.WEAK_ATK_MAX);
+            at.NotNegative("WEAK_POINT", r.WEAK_POINT);
+            at.Positive("BULLET_COUNT", r.BULLET_COUNT);
+            at.Seconds("RELOAD_TIME", r.RELOAD_TIME);
+            at.Seconds("AUTO_RELOAD_TIME", r.AUTO_RELOAD_TIME);
+        });
+        EachRow(tables.ZombieFile, problems, static (r, at) =>
+        {
+            at.Positive("ZOMBIE_SCALE", r.ZOMBIE_SCALE);
+            at.Between("IDLE_TYPE", r.IDLE_TYPE, 1, 2);
+            if (!Enum.IsDefined(typeof(eWeakType), r.WEAK_TYPE))
+                at.Add($"WEAK_TYPE {r.WEAK_TYPE} is not a weak point (0 … {(int)eWeakType.LegRight})");
+            at.Positive("HP", r.HP);
+            at.Positive("MOVE_SPEED", r.MOVE_SPEED);
+            at.Positive("ATK_DISTANCE", r.ATK_DISTANCE);
+            at.Between("WALK_TYPE", r.WALK_TYPE, 1, 4);
+            at.Between("ATTACK_TYPE", r.ATTACK_TYPE, 1, 5);
+            at.Range("ATK_MIN", r.ATK_MIN, "ATK_MAX", r.ATK_MAX);
+            if (!IsKnownModel(r.MODEL_NAME))
+                at.Add($"MODEL_NAME \"{r.MODEL_NAME}\" is not a zombie model (known: {string.Join(", ", KnownModels())})");
+        });
+        EachRow(tables.ConfigFile, problems, static (r, at) =>
+        {
+            at.Seconds("GRAVITY_BOMB_DURATION", r.GRAVITY_BOMB_DURATION);
+            at.Seconds("HELICOPTER_BOMB_DURATION", r.HELICOPTER_BOMB_DURATION);
+            at.Seconds("ZOMBIE_GEN_INTERVAL", r.ZOMBIE_GEN_INTERVAL);
+            at.Seconds("HELICOPTER_TICK", r.HELICOPTER_TICK);
+            at.Range("HELICOPTER_TICK_DAMAGE_MIN", r.HELICOPTER_TICK_DAMAGE_MIN, "HELICOPTER_TICK_DAMAGE_MAX", r.HELICOPTER_TICK_DAMAGE_MAX);
+        });
+        EachRow(tables.BuffFile, problems, static (r, at) => at.Positive("BUFF_VALUE", r.BUFF_VALUE));
+    }
 
-        if (tables.WeaponFile is { } weapons)
-        {
-            for (int i = 0; i < weapons.Rows.Length; i++)
-            {
-                var r = weapons.Rows[i];
-                var at = new At(weapons.Path, weapons.RowLines[i], problems);
-                at.Positive("AIM_SPEED", r.AIM_SPEED);
-                if (!(r.FOV > 0f && r.FOV < 180f)) at.Add($"FOV {Num(r.FOV)} is not a field of view (above 0 and below 180)");
-                at.Seconds("SHOT_COOL", r.SHOT_COOL);
-                at.NotNegative("ATK_RANGE", r.ATK_RANGE);
-                at.Range("ATK_MIN", r.ATK_MIN, "ATK_MAX", r.ATK_MAX);
-                at.Range("WEAK_ATK_MIN", r.WEAK_ATK_MIN, "WEAK_ATK_MAX", r.WEAK_ATK_MAX);
-                at.NotNegative("WEAK_POINT", r.WEAK_POINT);
-                at.Positive("BULLET_COUNT", r.BULLET_COUNT);
-                at.Seconds("RELOAD_TIME", r.RELOAD_TIME);
-                at.Seconds("AUTO_RELOAD_TIME", r.AUTO_RELOAD_TIME);
-            }
-        }
-
-        if (tables.ZombieFile is { } zombies)
-        {
-            for (int i = 0; i < zombies.Rows.Length; i++)
-            {
-                var r = zombies.Rows[i];
-                var at = new At(zombies.Path, zombies.RowLines[i], problems);
-                at.Positive("ZOMBIE_SCALE", r.ZOMBIE_SCALE);
-                at.Between("IDLE_TYPE", r.IDLE_TYPE, 1, 2);
-                if (!Enum.IsDefined(typeof(eWeakType), r.WEAK_TYPE))
-                    at.Add($"WEAK_TYPE {r.WEAK_TYPE} is not a weak point (0 … {(int)eWeakType.LegRight})");
-                at.Positive("HP", r.HP);
-                at.Positive("MOVE_SPEED", r.MOVE_SPEED);
-                at.Positive("ATK_DISTANCE", r.ATK_DISTANCE);
-                at.Between("WALK_TYPE", r.WALK_TYPE, 1, 4);
-                at.Between("ATTACK_TYPE", r.ATTACK_TYPE, 1, 5);
-                at.Range("ATK_MIN", r.ATK_MIN, "ATK_MAX", r.ATK_MAX);
-                if (!IsKnownModel(r.MODEL_NAME))
-                    at.Add($"MODEL_NAME \"{r.MODEL_NAME}\" is not a zombie model (known: {string.Join(", ", KnownModels())})");
-            }
-        }
-
-        if (tables.ConfigFile is { } config)
-        {
-            for (int i = 0; i < config.Rows.Length; i++)
-            {
-                var r = config.Rows[i];
-                var at = new At(config.Path, config.RowLines[i], problems);
-                at.Seconds("GRAVITY_BOMB_DURATION", r.GRAVITY_BOMB_DURATION);
-                at.Seconds("HELICOPTER_BOMB_DURATION", r.HELICOPTER_BOMB_DURATION);
-                at.Seconds("ZOMBIE_GEN_INTERVAL", r.ZOMBIE_GEN_INTERVAL);
-                at.Seconds("HELICOPTER_TICK", r.HELICOPTER_TICK);
-                at.Range("HELICOPTER_TICK_DAMAGE_MIN", r.HELICOPTER_TICK_DAMAGE_MIN, "HELICOPTER_TICK_DAMAGE_MAX", r.HELICOPTER_TICK_DAMAGE_MAX);
-            }
-        }
-
-        if (tables.BuffFile is { } buffs)
-        {
-            for (int i = 0; i < buffs.Rows.Length; i++)
-                new At(buffs.Path, buffs.RowLines[i], problems).Positive("BUFF_VALUE", buffs.Rows[i].BUFF_VALUE);
-        }
+    /// <summary>Runs <paramref name="check"/> on every row of a table that was read, each with its place for the problems.</summary>
+    private static void EachRow<TRow>(TableFile<TRow>? file, List<TableProblem> problems, Action<TRow, At> check)
+    {
+        if (file == null) return;
+        for (int i = 0; i < file.Rows.Length; i++)
+            check(file.Rows[i], new At(file.Path, file.RowLines[i], problems));
     }
 
     private static bool IsKnownModel(string? name)

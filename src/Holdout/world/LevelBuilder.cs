@@ -36,9 +36,9 @@ public static class LevelBuilder
         return parts;
     }
 
-    private static void BuildSkyAndLight(GameWorld world, SceneNode level)
+    /// <summary>The yard's dusk: its sky, the ambient light from above and below, and the fog (the gallery shows the art under it too).</summary>
+    public static void DuskSky(RenderSettings s)
     {
-        var s = world.Rendering.Settings;
         s.SkyTopColor = new Rgba(0.12f, 0.12f, 0.26f);
         s.SkyHorizonColor = new Rgba(0.86f, 0.48f, 0.3f);
         s.SkyBottomColor = new Rgba(0.25f, 0.16f, 0.16f);
@@ -49,6 +49,12 @@ public static class LevelBuilder
         s.FogColor = new Rgba(0.5f, 0.34f, 0.3f);
         s.FogStart = 30f;
         s.FogEnd = 140f;
+    }
+
+    private static void BuildSkyAndLight(GameWorld world, SceneNode level)
+    {
+        var s = world.Rendering.Settings;
+        DuskSky(s);
         // Dusk clouds lit from below by the set sun.
         s.CloudColor = new Rgba(0.78f, 0.5f, 0.42f);
         s.CloudCover = 0.45f;

@@ -21,36 +21,35 @@ public static class SoldierFigureBuilder
     {
         var root = new SceneNode(world, name, parent);
         var pelvis = Bone(world, "Pelvis", root, new Vec3(0f, 0.95f, 0f));
-        Part(pelvis, PrimitiveType.Box, Fatigue, new Vec3(0f, 0f, 0f), new Vec3(0.36f, 0.18f, 0.22f));
+        Part(pelvis, "Hips", Fatigue, b => b.Box(Vec3.Zero, new Vec3(0.36f, 0.18f, 0.22f), Fatigue));
         var spine = Bone(world, "Spine", pelvis, new Vec3(0f, 0.12f, 0f));
-        Part(spine, PrimitiveType.Box, Fatigue, new Vec3(0f, 0.1f, 0f), new Vec3(0.34f, 0.22f, 0.2f));
+        Part(spine, "Waist", Fatigue, b => b.Box(new Vec3(0f, 0.1f, 0f), new Vec3(0.34f, 0.22f, 0.2f), Fatigue));
         var chest = Bone(world, "Chest", spine, new Vec3(0f, 0.22f, 0f));
-        Part(chest, PrimitiveType.Box, Vest, new Vec3(0f, 0.14f, 0.01f), new Vec3(0.44f, 0.3f, 0.26f));
+        Part(chest, "Vest", Vest, b => b.Box(new Vec3(0f, 0.14f, 0.01f), new Vec3(0.44f, 0.3f, 0.26f), Vest));
         var head = Bone(world, "Head", chest, new Vec3(0f, 0.34f, 0f));
-        Part(head, PrimitiveType.Sphere, Skin, new Vec3(0f, 0.1f, 0f), new Vec3(0.2f, 0.23f, 0.21f));
-        Part(head, PrimitiveType.Sphere, Helmet, new Vec3(0f, 0.16f, -0.01f), new Vec3(0.25f, 0.17f, 0.27f));
+        Part(head, "Face", Skin, b => b.Ellipsoid(new Vec3(0f, 0.1f, 0f), new Vec3(0.1f, 0.115f, 0.105f), Skin, null, 12, 8));
+        Part(head, "Helmet", Helmet, b => b.Ellipsoid(new Vec3(0f, 0.16f, -0.01f), new Vec3(0.125f, 0.085f, 0.135f), Helmet, null, 12, 7));
 
         foreach (int side in new[] { -1, 1 })
         {
             string s = side < 0 ? "L" : "R";
             var upper = Bone(world, "UpperArm" + s, chest, new Vec3(0.27f * side, 0.24f, 0f));
-            Part(upper, PrimitiveType.Capsule, Fatigue, new Vec3(0f, -0.14f, 0f), new Vec3(0.1f, 0.15f, 0.1f));
+            Part(upper, "UpperArm", Fatigue, b => Limb(b, -0.14f, 0.3f, 0.05f, 0.045f, Fatigue));
             var lower = Bone(world, "LowerArm" + s, upper, new Vec3(0f, -0.29f, 0f));
-            Part(lower, PrimitiveType.Capsule, Fatigue, new Vec3(0f, -0.13f, 0f), new Vec3(0.09f, 0.14f, 0.09f));
+            Part(lower, "LowerArm", Fatigue, b => Limb(b, -0.13f, 0.28f, 0.045f, 0.04f, Fatigue));
             var hand = Bone(world, "Hand" + s, lower, new Vec3(0f, -0.27f, 0f));
-            Part(hand, PrimitiveType.Sphere, Skin, new Vec3(0f, -0.04f, 0f), new Vec3(0.09f, 0.1f, 0.09f));
+            Part(hand, "Hand", Skin, b => b.Ellipsoid(new Vec3(0f, -0.04f, 0f), new Vec3(0.045f, 0.05f, 0.045f), Skin, null, 8, 5));
 
             var thigh = Bone(world, "Thigh" + s, pelvis, new Vec3(0.1f * side, -0.06f, 0f));
-            Part(thigh, PrimitiveType.Capsule, Fatigue, new Vec3(0f, -0.2f, 0f), new Vec3(0.14f, 0.21f, 0.14f));
+            Part(thigh, "Thigh", Fatigue, b => Limb(b, -0.2f, 0.42f, 0.07f, 0.062f, Fatigue));
             var shin = Bone(world, "Shin" + s, thigh, new Vec3(0f, -0.42f, 0f));
-            Part(shin, PrimitiveType.Capsule, Fatigue, new Vec3(0f, -0.19f, 0f), new Vec3(0.12f, 0.2f, 0.12f));
+            Part(shin, "Shin", Fatigue, b => Limb(b, -0.19f, 0.4f, 0.06f, 0.05f, Fatigue));
             var foot = Bone(world, "Foot" + s, shin, new Vec3(0f, -0.4f, 0f));
-            Part(foot, PrimitiveType.Box, Boots, new Vec3(0f, -0.03f, 0.05f), new Vec3(0.12f, 0.08f, 0.26f));
+            Part(foot, "Boot", Boots, b => b.Box(new Vec3(0f, -0.03f, 0.05f), new Vec3(0.12f, 0.08f, 0.26f), Boots));
         }
 
         // A rifle slung across the chest.
-        var rifle = Part(chest, PrimitiveType.Box, Gun, new Vec3(0.02f, 0.08f, 0.2f), new Vec3(0.07f, 0.09f, 0.72f));
-        rifle.Node.LocalEulerAngles = new Vec3(15f, 0f, -35f);
+        Part(chest, "Rifle", Gun, b => b.Box(new Vec3(0.02f, 0.08f, 0.2f), new Vec3(0.07f, 0.09f, 0.72f), Gun, Quat.Euler(15f, 0f, -35f)));
 
         var animator = root.AddComponent<AnimatorCtl>();
         animator.Controller = BuildController();
@@ -60,14 +59,32 @@ public static class SoldierFigureBuilder
     private static SceneNode Bone(GameWorld world, string name, SceneNode parent, Vec3 local)
         => new(world, name, parent) { LocalPosition = local };
 
-    private static MeshRenderer Part(SceneNode bone, PrimitiveType type, Rgba color, Vec3 local, Vec3 scale)
+    // Every soldier (the lobby's, the gunners, the one in the helicopter) draws the same few meshes.
+    private static readonly Dictionary<string, Mesh> s_parts = new(StringComparer.Ordinal);
+
+    private static MeshRenderer Part(SceneNode bone, string part, Rgba color, Action<MeshBuilder> shape)
     {
-        var r = MeshRenderer.Create(type, color, bone.Name + "Mesh", bone);
+        Mesh? mesh;
+        lock (s_parts)
+            if (!s_parts.TryGetValue(part, out mesh))
+            {
+                var b = new MeshBuilder();
+                shape(b);
+                s_parts[part] = mesh = b.ToMesh("Soldier." + part);
+            }
+        var n = new SceneNode(bone.World, bone.Name + "Mesh", bone);
+        var r = n.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
         // The lobby view faces the sun, so the figure stands against the light: a little glow keeps it readable.
         r.EmissiveColor = new Rgba(color.R * 0.3f, color.G * 0.3f, color.B * 0.3f);
-        r.Node.LocalPosition = local;
-        r.Node.LocalScale = scale;
         return r;
+    }
+
+    /// <summary>A rounded limb hanging down from its joint: centred at <paramref name="middle"/>, <paramref name="length"/> from end to end.</summary>
+    private static void Limb(MeshBuilder b, float middle, float length, float top, float bottom, Rgba color)
+    {
+        float half = length * 0.5f;
+        b.Limb(new Vec3(0f, middle + half - top, 0f), new Vec3(0f, middle - half + bottom, 0f), top, bottom, color, 8, 2);
     }
 
     /// <summary>Seven idles; each one, when done, re-enters the machine so another is drawn.</summary>

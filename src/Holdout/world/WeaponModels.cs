@@ -55,43 +55,23 @@ public static class WeaponModels
     /// </summary>
     public static FloatingJoystick BuildAimJoystick(SceneContext ctx)
     {
-        var world = ctx.World;
         // The HUD keeps a place for it beneath its controls; without one, the lower left.
         var area = ctx.InGameRoot.Find(HudBuilder.JoystickAreaName);
         if (area == null)
         {
-            area = new SceneNode(world, HudBuilder.JoystickAreaName, ctx.InGameRoot);
-            var areaRect = area.AddComponent<UiRect>();
-            areaRect.AnchorMin = Vec2.Zero;
-            areaRect.AnchorMax = new Vec2(0.45f, 0.78f);
-            areaRect.SizeDelta = Vec2.Zero;
-            areaRect.AnchoredPosition = Vec2.Zero;
+            area = UiFactory.Area(ctx.InGameRoot, HudBuilder.JoystickAreaName, Vec2.Zero, new Vec2(0.45f, 0.78f));
             area.SetAsFirstSibling();
         }
         var catcher = area.GetComponent<UiImage>() ?? area.AddComponent<UiImage>();
         catcher.Color = new Rgba(1f, 1f, 1f, 0f);
         catcher.RaycastTarget = true;
 
-        var ring = new SceneNode(world, "JoystickBackground", area);
-        var ringImage = ring.AddComponent<UiImage>();
-        ringImage.Sprite = new Sprite("JoystickRing", SpriteKind.Ring, 220f, 220f) { Radius = 10f };
-        ringImage.Color = new Rgba(1f, 1f, 1f, 0.55f);
-        ringImage.RaycastTarget = false;
-        ringImage.Rect.Place(Vec2.Zero, new Vec2(200f, 200f), new Vec2(220f, 220f));
-
-        var fill = new SceneNode(world, "JoystickFill", ring);
-        var fillImage = fill.AddComponent<UiImage>();
-        fillImage.Sprite = new Sprite("JoystickDisc", SpriteKind.Circle, 200f, 200f);
-        fillImage.Color = new Rgba(0f, 0f, 0f, 0.25f);
-        fillImage.RaycastTarget = false;
-        fillImage.Rect.Place(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(200f, 200f));
-
-        var knob = new SceneNode(world, "JoystickHandle", ring);
-        var knobImage = knob.AddComponent<UiImage>();
-        knobImage.Sprite = new Sprite("JoystickKnob", SpriteKind.Circle, 96f, 96f);
-        knobImage.Color = new Rgba(1f, 1f, 1f, 0.8f);
-        knobImage.RaycastTarget = false;
-        knobImage.Rect.Place(new Vec2(0.5f, 0.5f), Vec2.Zero, new Vec2(96f, 96f));
+        var ringImage = UiFactory.Image(area, "JoystickBackground", new Sprite("JoystickRing", SpriteKind.Ring, 220f, 220f) { Radius = 10f },
+            new Rgba(1f, 1f, 1f, 0.55f), Vec2.Zero, new Vec2(200f, 200f), new Vec2(220f, 220f));
+        UiFactory.Image(ringImage.Node, "JoystickFill", new Sprite("JoystickDisc", SpriteKind.Circle, 200f, 200f),
+            new Rgba(0f, 0f, 0f, 0.25f), UiFactory.Center, Vec2.Zero, new Vec2(200f, 200f));
+        var knobImage = UiFactory.Image(ringImage.Node, "JoystickHandle", new Sprite("JoystickKnob", SpriteKind.Circle, 96f, 96f),
+            new Rgba(1f, 1f, 1f, 0.8f), UiFactory.Center, Vec2.Zero, new Vec2(96f, 96f));
 
         var joystick = area.AddComponent<FloatingJoystick>();
         joystick.Background = ringImage.Rect;
@@ -245,20 +225,14 @@ public static class WeaponModels
     {
         var node = new SceneNode(parent.World, name, parent);
         var rect = node.AddComponent<UiRect>();
-        rect.Place(new Vec2(0.5f, 0.5f), Vec2.Zero, size);
+        rect.Place(UiFactory.Center, Vec2.Zero, size);
         return rect;
     }
 
     private static void Bar(UiRect parent, Vec2 position, Vec2 size, Rgba color) => Shape(parent, SpriteKind.Solid, 0f, position, size, color);
 
+    // Marks are looked through, never touched: the controls under them keep their pointers.
     private static void Shape(UiRect parent, SpriteKind kind, float radius, Vec2 position, Vec2 size, Rgba color)
-    {
-        var node = new SceneNode(parent.World, kind.ToString(), parent.Node);
-        var image = node.AddComponent<UiImage>();
-        image.Sprite = new Sprite("Aim" + kind, kind, size.X, size.Y) { Radius = radius };
-        image.Color = color;
-        // Marks are looked through, never touched: the controls under them keep their pointers.
-        image.RaycastTarget = false;
-        image.Rect.Place(new Vec2(0.5f, 0.5f), position, size);
-    }
+        => UiFactory.Image(parent.Node, kind.ToString(), new Sprite("Aim" + kind, kind, size.X, size.Y) { Radius = radius }, color,
+            UiFactory.Center, position, size);
 }

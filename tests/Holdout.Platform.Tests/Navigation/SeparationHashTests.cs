@@ -14,6 +14,8 @@ public sealed class SeparationHashTests
     {
         public readonly GameWorld World = new();
         public readonly List<NavAgent> Agents = new();
+        /// <summary>Times the hash was built again while pushes were relaxed, over all steps.</summary>
+        public int Rebuilds;
         private readonly HeadlessRunner _run;
 
         public Crowd(string layout, bool hashed)
@@ -27,15 +29,30 @@ public sealed class SeparationHashTests
             var rnd = new Random(layout.Length * 31 + 7);
             float R(float a, float b) => a + (float)rnd.NextDouble() * (b - a);
 
-            for (int i = 0; i < 90; i++)
+            int count = layout == "at the post" ? 160 : 90;
+            for (int i = 0; i < count; i++)
             {
                 Vec3 at, goal;
+                float radius = i % 7 == 0 ? 0.7f : R(0.3f, 0.45f);
                 switch (layout)
                 {
                     case "one goal":
                         at = new Vec3(R(-25, 25), 0, R(-25, -10));
                         goal = new Vec3(0, 0, 8);
                         break;
+                    case "bosses": // a few agents many times the others' size walk in among them
+                        at = new Vec3(R(-25, 25), 0, R(-25, -10));
+                        goal = new Vec3(R(-4, 4), 0, 8);
+                        if (i % 15 == 0) radius = R(1.6f, 2.4f);
+                        break;
+                    case "at the post": // a big crowd from every side pressing at one point, a boss in it
+                    {
+                        float angle = R(0f, MathF.PI * 2f), d = R(8f, 14f);
+                        at = new Vec3(10f + MathF.Cos(angle) * d, 0, MathF.Sin(angle) * d);
+                        goal = new Vec3(10, 0, 0);
+                        radius = i == 40 ? 1.8f : R(0.22f, 0.56f);
+                        break;
+                    }
                     case "head on":
                         at = i % 2 == 0 ? new Vec3(-20, 0, -8 + (i % 16)) : new Vec3(20, 0, -8 + (i % 16) + 0.3f);
                         goal = new Vec3(-at.X, 0, at.Z);
@@ -51,7 +68,7 @@ public sealed class SeparationHashTests
                 a.Speed = R(1.5f, 4f);
                 a.Acceleration = 20f;
                 a.AngularSpeed = 540f;
-                a.Radius = i % 7 == 0 ? 0.7f : R(0.3f, 0.45f);
+                a.Radius = radius;
                 Agents.Add(a);
                 if (layout == "packed" && i % 9 == 0) a.UpdatePosition = false;
                 else a.SetDestination(goal);
@@ -61,17 +78,23 @@ public sealed class SeparationHashTests
         public void Step(int frames)
         {
             World.MakeCurrent();
-            _run.Step(frames);
+            for (int f = 0; f < frames; f++)
+            {
+                _run.Step(1);
+                Rebuilds += World.Navigation.LastStepRebuilds;
+            }
         }
 
         public void Dispose() => World.Dispose();
     }
 
     [Theory]
-    [InlineData("one goal")]
-    [InlineData("head on")]
-    [InlineData("packed")]
-    public void HashedCrowdWalksAsAllPairsDoes(string layout)
+    [InlineData("one goal", false)]
+    [InlineData("head on", false)]
+    [InlineData("packed", true)]
+    [InlineData("bosses", false)]
+    [InlineData("at the post", false)]
+    public void HashedCrowdWalksAsAllPairsDoes(string layout, bool pushesOutrunTheHash)
     {
         using var every = new Crowd(layout, hashed: false);
         using var hashed = new Crowd(layout, hashed: true);
@@ -93,5 +116,8 @@ public sealed class SeparationHashTests
             for (int j = i + 1; j < agents.Count; j++)
                 if (Vec3.Distance(agents[i].Node.Position, agents[j].Node.Position) < (agents[i].WorldRadius + agents[j].WorldRadius) * 1.5f) close++;
         Assert.True(close > 20, $"{layout}: only {close} close pairs");
+        // Where pushes carry agents further than the hash allows for, it must have been rebuilt
+        // mid-relaxation, so that the comparison covers that path too.
+        if (pushesOutrunTheHash) Assert.True(hashed.Rebuilds > 0, $"{layout}: the hash was never rebuilt while pushing");
     }
 }
