@@ -15,7 +15,11 @@ public sealed class AudioSynthScenario : IBenchScenario
         // The first load is the one the game pays: cold JIT, cold thread pool.
         var jit0 = System.Runtime.JitInfo.GetCompilationTime();
         long methods0 = System.Runtime.JitInfo.GetCompiledMethodCount();
+        long allocated0 = GC.GetTotalAllocatedBytes(true);
         var cold = GameAudioAssets.Load(assets);
+        // The process has done nothing else yet, so its peak is the synthesis's own.
+        Measure.Print("audio_startup_peak_rss_mib_cold", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MiB");
+        Measure.Print("audio_startup_allocated_mib_cold", (GC.GetTotalAllocatedBytes(true) - allocated0) / (1024.0 * 1024.0), "MiB");
         Measure.Print("audio_startup_ms_cold", cold.SynthesisMilliseconds, "ms");
         Measure.Print("audio_startup_jit_ms_cold", (System.Runtime.JitInfo.GetCompilationTime() - jit0).TotalMilliseconds, "ms");
         Measure.Print("audio_startup_jit_methods_cold", System.Runtime.JitInfo.GetCompiledMethodCount() - methods0, "methods");

@@ -17,7 +17,22 @@ public static unsafe class DisplayCheck
 
     /// <summary>Whether an X display with OpenGL 3.3 can be had; <paramref name="why"/> says what is missing when not.</summary>
     public static bool TryDisplay(out string why) => TryDisplay(
-        Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), ProbeX, out why);
+        Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"), ProbeOnce, out why);
+
+    private static string? s_probed;
+    private static XProbe s_probe;
+
+    // The probe opens a GL context, which costs a software driver a good part of a start; a
+    // second check of the same display (the window opening checks again) reuses the answer.
+    private static XProbe ProbeOnce(string display)
+    {
+        if (s_probed != display)
+        {
+            s_probe = ProbeX(display);
+            s_probed = display;
+        }
+        return s_probe;
+    }
 
     /// <summary>What the X probe found on a display.</summary>
     public enum XProbe { Unknown, NoDisplay, NoGl33, Ready }

@@ -6,8 +6,16 @@ namespace Holdout.Desktop;
 internal static class GameBoot
 {
     private static Task<GameAudioAssets>? s_audio;
+    private static Task<GameTables>? s_tables;
 
-    /// <summary>Starts loading the clips on the thread pool; the next <see cref="Build"/> takes them.</summary>
+    /// <summary>Starts reading the tables in the background; the next <see cref="Build"/> waits for them.</summary>
+    public static void StartTables()
+        => s_tables = Task.Run(() => GameTables.Load(Path.Combine(GameAudioAssets.DefaultAssetsDir, "tables")));
+
+    /// <summary>
+    /// Starts loading the clips in the background; the next <see cref="Build"/> takes them without
+    /// waiting, and the game gets them when they are in.
+    /// </summary>
     public static void StartAudio(GameWorld world)
         => s_audio = GameAudioAssets.LoadAsync(GameAudioAssets.DefaultAssetsDir, log: world.Log, cacheDir: GameAudioAssets.DefaultCacheDir);
 
@@ -18,5 +26,6 @@ internal static class GameBoot
             AutoplayProfile = o.AutoplayProfile,
             AudioCacheDirectory = GameAudioAssets.DefaultCacheDir,
             AudioAssets = Interlocked.Exchange(ref s_audio, null),
+            Tables = Interlocked.Exchange(ref s_tables, null),
         });
 }

@@ -29,6 +29,7 @@ public static class Program
         if (options.BenchCrowd is int crowd) return CrowdBench.Run(options, crowd);
         if (options.RenderProbeDir != null) return Rendering.RenderProbe.Run(options);
 
+        if (!options.Headless) StartupJit.Start();
         GameSceneBuilder build = GameBoot.Build;
         return options.Headless ? HeadlessHost.Run(options, build) : WindowHost.Run(options, build);
     }

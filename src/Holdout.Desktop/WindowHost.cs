@@ -15,13 +15,21 @@ internal static class WindowHost
 
     public static int Run(HostOptions o, GameSceneBuilder build)
     {
+        StartupTimeline.Mark("main");
+        // While the display is checked and the window opens (mostly the driver's time), the other
+        // cores read the tables, load the clips, rasterise the fonts and make the surface patterns.
+        GameBoot.StartTables();
+        UiFonts.Prefetch();
+        var patterns = Task.Run(WorldRenderer.MakePatternMips);
         if (!DisplayCheck.TryDisplay(out string noDisplay)) { Console.Error.WriteLine(DisplayCheck.Message(noDisplay)); return 1; }
+        StartupTimeline.Mark("display");
         using var signals = new QuitSignals();
         using var world = HostWorld.Create(o);
         var log = world.Log;
-        // The clips load while the window opens; the scene waits for them only if they are not there yet.
+        StartupTimeline.Mark("world");
         GameBoot.StartAudio(world);
         if (!OpenWindow(o, world)) return 1;
+        StartupTimeline.Mark("window");
 
         AudioDevice? audio = null;
         WorldRenderer? renderer = null;
@@ -30,12 +38,16 @@ internal static class WindowHost
         try
         {
             audio = AudioDevice.Open(world);
-            renderer = new WorldRenderer();
+            StartupTimeline.Mark("audio-device");
+            renderer = new WorldRenderer(patterns.GetAwaiter().GetResult());
+            StartupTimeline.Mark("renderer");
             ui = new UiRenderer(world);
             ui.Attach(world);
             adOverlay = new AdOverlayRenderer(ui.Fonts);
+            StartupTimeline.Mark("ui");
             world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             build(world, o);
+            StartupTimeline.Mark("scene");
 
             bool quit = false;
             world.QuitRequested += () => quit = true;
@@ -53,6 +65,7 @@ internal static class WindowHost
 
                 world.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime));
                 audio.Tick();
+                if (frame == 0) StartupTimeline.Mark("step");
 
                 int fps = o.Fps ?? world.Time.TargetFrameRate;
                 if (fps != appliedFps) { Raylib.SetTargetFPS(fps); appliedFps = fps; }
@@ -62,15 +75,21 @@ internal static class WindowHost
                 bool last = o.Frames is int n && frame >= n;
                 Raylib.BeginDrawing();
                 renderer.Render(world);
+                if (frame == 1) StartupTimeline.Mark("draw-3d");
                 ui.Render(world);
                 adOverlay.Render(world);
+                if (frame == 1) StartupTimeline.Mark("draw-ui");
                 if (last && o.ScreenshotPath != null) screenshotSaved = SaveScreenshot(o.ScreenshotPath, log);
                 // raylib itself saves F12 screenshots into the working directory as this frame ends.
                 if (Raylib.IsKeyPressed(KeyboardKey.F12))
                     log.Write(LogLevel.Info, $"Screenshot saved: {Path.Combine(Environment.CurrentDirectory, $"screenshot{f12Count++:000}.png")}");
                 Raylib.EndDrawing();
                 if (frame == 1)
-                    log.Write(LogLevel.Info, $"First frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+                {
+                    StartupTimeline.Mark("shown");
+                    log.Write(LogLevel.Info, $"First frame on screen {StartupTimeline.Now:0} ms after start");
+                    StartupTimeline.Log(log);
+                }
                 if (last) break;
             }
             if (signals.Name is { } signal) log.Write(LogLevel.Info, $"{signal} received: quitting");

@@ -62,7 +62,59 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
     public string Description { get; }
     public bool HasBoldFace => !ReferenceEquals(_regular, _bold);
 
+    /// <summary>
+    /// Finds the font files and rasterises their glyphs on a background thread, so that
+    /// <see cref="Load"/> only has to upload the atlases. Needs no window; call it early.
+    /// </summary>
+    public static void Prefetch()
+    {
+        if (s_prepared == null) Interlocked.CompareExchange(ref s_prepared, Task.Run(Prepare), null);
+    }
+
+    private static Task<Prepared>? s_prepared;
+
     public static UiFonts Load(Logger log)
+    {
+        var p = Interlocked.Exchange(ref s_prepared, null)?.GetAwaiter().GetResult() ?? Prepare();
+        var regular = LoadFace(p.Regular);
+        if (regular == null)
+        {
+            p.Bold?.Free();
+            var fallback = DefaultFace();
+            Glyphs = GlyphSet.Game.Within(fallback.Has);
+            log.Write(LogLevel.Info, "UI font: raylib's built-in font (no TrueType sans-serif font found through fontconfig)");
+            return new UiFonts(fallback, fallback, "raylib default");
+        }
+        var bold = LoadFace(p.Bold) ?? regular;
+        Glyphs = p.Set;
+        var fonts = new UiFonts(regular, bold, "TrueType");
+        log.Write(LogLevel.Info, $"UI font: {p.RegularPath}{(fonts.HasBoldFace ? $", bold {p.BoldPath}" : "")}");
+        return fonts;
+    }
+
+    /// <summary>A face's glyphs and atlas image, made without a GL context; the texture is made from it later.</summary>
+    private sealed class Raster
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        /// <summary>The atlas and its mipmaps, end to end (see <see cref="MipChain"/>).</summary>
+        public byte[] Atlas = [];
+        public int Width, Height, Levels;
+        public PixelFormat Format;
+
+        public void Free()
+        {
+            if (Glyphs != null) Raylib.UnloadFontData(Glyphs, Count);
+            Raylib.MemFree(Recs);
+            Glyphs = null;
+            Recs = null;
+        }
+    }
+
+    private sealed record Prepared(string? RegularPath, string? BoldPath, GlyphSet Set, Raster? Regular, Raster? Bold);
+
+    private static Prepared Prepare()
     {
         var regularPath = FcMatch("sans");
         var boldPath = FcMatch("sans:bold");
@@ -70,20 +122,47 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
         var set = GlyphSet.Game;
         foreach (var path in new[] { regularPath, boldPath })
             if (Coverage(path) is { } coverage) set = set.Within(coverage.Has);
-        var regular = LoadFace(regularPath, set);
-        if (regular == null)
-        {
-            var fallback = DefaultFace();
-            Glyphs = GlyphSet.Game.Within(fallback.Has);
-            log.Write(LogLevel.Info, "UI font: raylib's built-in font (no TrueType sans-serif font found through fontconfig)");
-            return new UiFonts(fallback, fallback, "raylib default");
-        }
-        var bold = LoadFace(boldPath, set) ?? regular;
-        Glyphs = set;
-        var fonts = new UiFonts(regular, bold, "TrueType");
-        log.Write(LogLevel.Info, $"UI font: {FcMatch("sans")}{(fonts.HasBoldFace ? $", bold {FcMatch("sans:bold")}" : "")}");
-        return fonts;
+        var regular = Rasterise(regularPath, set);
+        var bold = regular == null ? null : Rasterise(boldPath, set);
+        return new Prepared(regularPath, boldPath, set, regular, bold);
     }
+
+    private static Raster? Rasterise(string? path, GlyphSet set)
+    {
+        if (path == null) return null;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var cps = set.Codepoints;
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, c, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphPadding, 0);
+        // The atlas holds every glyph; their own bitmaps are not drawn from.
+        for (int i = 0; i < cps.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        var raster = new Raster { Glyphs = glyphs, Recs = recs, Count = cps.Length, Width = atlas.Width, Height = atlas.Height, Format = atlas.Format };
+        int bpp = atlas.Format switch { PixelFormat.UncompressedGrayscale => 1, PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedR8G8B8A8 => 4, _ => 0 };
+        if (atlas.Data != null && bpp > 0 && atlas.Width > 0 && atlas.Height > 0)
+            raster.Atlas = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp), atlas.Width, atlas.Height, bpp, out raster.Levels);
+        Raylib.UnloadImage(atlas);
+        return raster;
+    }
+
+    /// <summary>raylib's own padding round each glyph in a TrueType atlas.</summary>
+    private const int GlyphPadding = 4;
 
     public Font FontFor(bool bold) => (bold ? _bold : _regular).Font;
 
@@ -129,14 +208,17 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
         }
     }
 
-    private static Face? LoadFace(string? path, GlyphSet set)
+    private static Face? LoadFace(Raster? r)
     {
-        if (path == null) return null;
-        var cps = set.Codepoints;
-        var font = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
-        if (font.GlyphCount <= 0 || font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        if (r == null) return null;
+        if (r.Atlas.Length == 0 || r.Count <= 0) { r.Free(); return null; }
+        Texture2D texture;
+        fixed (byte* data = r.Atlas)
+            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = r.Width, Height = r.Height, Mipmaps = r.Levels, Format = r.Format });
+        r.Atlas = [];
+        if (texture.Id == 0) { r.Free(); return null; }
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var font = new Font { BaseSize = AtlasSize, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Glyphs = r.Glyphs, Recs = r.Recs, Texture = texture };
         var face = new Face { Font = font, Owned = true };
         FillAdvances(face);
         return face;

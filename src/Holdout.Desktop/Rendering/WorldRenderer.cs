@@ -69,7 +69,8 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
             Raylib.GetShaderLocation(s, "patternLayers"));
     }
 
-    public WorldRenderer()
+    /// <param name="patternMips">The surface patterns' mipmaps made beforehand (<see cref="MakePatternMips"/>, on any thread), else made here.</param>
+    public WorldRenderer(byte[]? patternMips = null)
     {
         _single = Raylib.LoadShaderFromMemory(ShaderSources.SingleVertex, ShaderSources.LitFragment);
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
@@ -80,7 +81,7 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
             valid &= Raylib.IsShaderValid(_batched[i]);
         }
         if (!valid) throw new InvalidOperationException("The host's shaders did not compile; a GL 3.3 driver is needed.");
-        _patterns = LoadPatterns();
+        _patterns = LoadPatterns(patternMips ?? MakePatternMips());
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _single;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns;
@@ -110,20 +111,23 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
         _locSkyCloudOffset = Raylib.GetShaderLocation(_sky, "cloudOffset");
     }
 
-    private static Texture2D LoadPatterns()
+    /// <summary>The surface patterns' atlas with all its mipmaps, ready to upload.</summary>
+    public static byte[] MakePatternMips()
+        => MipChain.Build(PatternTextures.Generate(), PatternTextures.Size, PatternTextures.Size * PatternTextures.Layers, 4, out _);
+
+    private static Texture2D LoadPatterns(byte[] mips)
     {
-        var pixels = PatternTextures.Generate();
+        int width = PatternTextures.Size, height = PatternTextures.Size * PatternTextures.Layers;
         Texture2D tex;
-        fixed (byte* p = pixels)
+        fixed (byte* p = mips)
         {
             var image = new Image
             {
-                Data = p, Width = PatternTextures.Size, Height = PatternTextures.Size * PatternTextures.Layers,
-                Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                Data = p, Width = width, Height = height,
+                Mipmaps = MipChain.LevelCount(width, height), Format = PixelFormat.UncompressedR8G8B8A8,
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         return tex;

@@ -127,11 +127,8 @@ public sealed class AudioChannel : Component
     {
         if (!_playing || _paused) return;
         _paused = true;
-        var backend = World.Audio.Backend;
-        backend?.Pause(Voice);
-        if (_shots != null)
-            for (int i = 0; i < _shots.Length; i++)
-                if (_shots[i].Clip != null) backend?.Pause(_shots[i].Voice);
+        if (World.Audio.Backend is { } backend)
+            foreach (int voice in SoundingVoices()) backend.Pause(voice);
     }
 
     /// <summary>Goes on from where <see cref="Pause"/> stopped; nothing when not paused.</summary>
@@ -139,11 +136,17 @@ public sealed class AudioChannel : Component
     {
         if (!_playing || !_paused) return;
         _paused = false;
-        var backend = World.Audio.Backend;
-        backend?.Resume(Voice);
-        if (_shots != null)
-            for (int i = 0; i < _shots.Length; i++)
-                if (_shots[i].Clip != null) backend?.Resume(_shots[i].Voice);
+        if (World.Audio.Backend is { } backend)
+            foreach (int voice in SoundingVoices()) backend.Resume(voice);
+    }
+
+    /// <summary>The channel's own voice, then those of the one-shots still sounding.</summary>
+    private IEnumerable<int> SoundingVoices()
+    {
+        yield return Voice;
+        if (_shots == null) yield break;
+        for (int i = 0; i < _shots.Length; i++)
+            if (_shots[i].Clip != null) yield return _shots[i].Voice;
     }
 
     public void Resume() => UnPause();

@@ -175,25 +175,7 @@ public sealed class MeshBuilder
     }
 
     // Rows of (around + 1) vertices; quads between neighbouring rows.
-    private void Grid(int first, int rows, int around)
-    {
-        int cols = around + 1;
-        for (int r = 0; r < rows; r++)
-            for (int j = 0; j < around; j++)
-            {
-                int a = first + r * cols + j, b = a + 1, c = a + cols, d = c + 1;
-                Tri(a, b, d);
-                Tri(a, d, c);
-            }
-    }
+    private void Grid(int first, int rows, int around) => MeshIndices.AddGrid(_i, _v, _n, first, rows, around);
 
-    // Keeps the triangle's front on the side its normals point to; drops the slivers at poles.
-    private void Tri(int a, int b, int c)
-    {
-        var cross = Vec3.Cross(_v[b] - _v[a], _v[c] - _v[a]);
-        if (cross.LengthSquared() < 1e-14f) return;
-        var n = _n[a] + _n[b] + _n[c];
-        if (Vec3.Dot(cross, n) >= 0f) { _i.Add(a); _i.Add(b); _i.Add(c); }
-        else { _i.Add(a); _i.Add(c); _i.Add(b); }
-    }
+    private void Tri(int a, int b, int c) => MeshIndices.AddFacing(_i, _v, _n, a, b, c);
 }

@@ -113,23 +113,9 @@ internal static class PrimitiveMeshes
                     Vertices.Add(new Vec3(p.R * c, p.Y, p.R * s));
                     Normals.Add(Vec3.Normalize(new Vec3(p.Nr * c, p.Ny, p.Nr * s)));
                 }
-            for (int i = 0; i + 1 < profile.Length; i++)
-                for (int j = 0; j < Around; j++)
-                {
-                    int a = first + i * cols + j, b = a + 1, c = a + cols, d = c + 1;
-                    Triangle(a, b, d);
-                    Triangle(a, d, c);
-                }
+            MeshIndices.AddGrid(Indices, Vertices, Normals, first, profile.Length - 1, Around);
         }
 
-        // Adds a triangle facing the way its vertex normals point; drops degenerate ones (at poles and apexes).
-        private void Triangle(int a, int b, int c)
-        {
-            var cross = Vec3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
-            if (cross.LengthSquared() < 1e-14f) return;
-            var n = Normals[a] + Normals[b] + Normals[c];
-            if (Vec3.Dot(cross, n) >= 0f) { Indices.Add(a); Indices.Add(b); Indices.Add(c); }
-            else { Indices.Add(a); Indices.Add(c); Indices.Add(b); }
-        }
+        private void Triangle(int a, int b, int c) => MeshIndices.AddFacing(Indices, Vertices, Normals, a, b, c);
     }
 }

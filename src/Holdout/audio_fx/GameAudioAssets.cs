@@ -44,7 +44,8 @@ public sealed class GameAudioAssets
     /// synthesises the rest, or reads it from <paramref name="cacheDir"/> when given and filled by an
     /// earlier start of the same build. <paramref name="log"/> defaults to the current world's log.
     /// </summary>
-    public static GameAudioAssets Load(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null, string? cacheDir = null)
+    /// <param name="parallel">False synthesises on this thread alone (see <see cref="SoundBank.LoadOrBuild"/>).</param>
+    public static GameAudioAssets Load(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null, string? cacheDir = null, bool parallel = true)
     {
         long t0 = Stopwatch.GetTimestamp();
         var reader = new WavReader(log);
@@ -60,14 +61,18 @@ public sealed class GameAudioAssets
         var loaded = reader.LoadOrSilence(callPath, "HelpMe");
         if (loaded.FrameCount > 1) call = loaded;
 
-        var bank = cacheDir != null ? SoundBank.LoadOrBuild(cacheDir, seed, call) : new SoundBank(seed, call);
+        var bank = cacheDir != null ? SoundBank.LoadOrBuild(cacheDir, seed, call, parallel) : new SoundBank(seed, call, parallel);
         double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         return new GameAudioAssets(bank, voices, ms);
     }
 
-    /// <summary>The same load on the thread pool, so the host can open its window meanwhile.</summary>
+    /// <summary>
+    /// The same load on one background thread, so the host opens its window and draws its first
+    /// frames meanwhile; the game starts silent and gets the clips when they are in.
+    /// </summary>
     public static Task<GameAudioAssets> LoadAsync(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null, string? cacheDir = null)
-        => Task.Run(() => Load(assetsDir, seed, log, cacheDir));
+        => Task.Factory.StartNew(() => Load(assetsDir, seed, log, cacheDir, parallel: false), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     public static string VoicePath(string assetsDir, VoiceType type) => Path.Combine(assetsDir, "voice", type + ".wav");
 

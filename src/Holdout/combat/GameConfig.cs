@@ -28,7 +28,6 @@ public static class GameConfig
     public const float ZombieAttackHitTimingAttack3 = 0.381f;
     public const float ZombieAttackHitTimingAttack4 = 0.296f;
 
-    /// <summary>Length in seconds of the zombie attack n (1 … 4); 0 for any other n.</summary>
 
     // ---- physics layers ----
 

@@ -56,39 +56,30 @@ public sealed class ControlBindings
 
     /// <summary>Puts <paramref name="key"/> on <paramref name="action"/>; a reserved key or one another action holds is refused with the reason.</summary>
     public bool TryBindKey(ControlAction action, Key key, out string refusal)
-    {
-        if (Array.IndexOf(s_reservedKeys, key) >= 0)
-        {
-            refusal = $"{KeyName(key)} is kept for the menus";
-            return false;
-        }
-        for (int i = 0; i < _keys.Length; i++)
-            if (i != (int)action && key != Key.None && _keys[i] == key)
-            {
-                refusal = $"{KeyName(key)} is already used by {NameOf((ControlAction)i)}";
-                return false;
-            }
-        refusal = "";
-        _keys[(int)action] = key;
-        OnChanged();
-        return true;
-    }
+        => TryBind(_keys, s_reservedKeys, Key.None, KeyName(key), action, key, out refusal);
 
     public bool TryBindPad(ControlAction action, PadControl pad, out string refusal)
+        => TryBind(_pads, s_reservedPad, PadControl.None, PadName(pad), action, pad, out refusal);
+
+    // A key and a pad control are bound alike: not one the menus keep, not one another action holds
+    // (none may be on any number of actions).
+    private bool TryBind<T>(T[] bound, T[] reserved, T none, string name, ControlAction action, T control, out string refusal)
+        where T : struct, Enum
     {
-        if (Array.IndexOf(s_reservedPad, pad) >= 0)
+        var same = EqualityComparer<T>.Default;
+        if (Array.IndexOf(reserved, control) >= 0)
         {
-            refusal = $"{PadName(pad)} is kept for the menus";
+            refusal = $"{name} is kept for the menus";
             return false;
         }
-        for (int i = 0; i < _pads.Length; i++)
-            if (i != (int)action && pad != PadControl.None && _pads[i] == pad)
+        for (int i = 0; i < bound.Length; i++)
+            if (i != (int)action && !same.Equals(control, none) && same.Equals(bound[i], control))
             {
-                refusal = $"{PadName(pad)} is already used by {NameOf((ControlAction)i)}";
+                refusal = $"{name} is already used by {NameOf((ControlAction)i)}";
                 return false;
             }
         refusal = "";
-        _pads[(int)action] = pad;
+        bound[(int)action] = control;
         OnChanged();
         return true;
     }

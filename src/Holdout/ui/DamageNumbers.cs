@@ -5,7 +5,9 @@ using Holdout.Platform.UI;
 /// <summary>
 /// The floating damage numbers: a pool of labels used round in turn, each rising from the hit
 /// point for half a second and emptied at the end of its flight. A number that would lie on one
-/// still in flight is stacked above it, so a burst of hits stays legible.
+/// still in flight is stacked above it, so a burst of hits stays legible. Each label keeps its
+/// flight (tween handle, landing action, line count), and its figures are written as characters
+/// into the label's own buffer, so a hit makes no string, closure or tween of its own.
 /// </summary>
 public sealed class DamageNumbers
 {
@@ -14,31 +16,39 @@ public sealed class DamageNumbers
     private const float Line = 44f;
     // The highest a stacked number starts, as a share of the screen's height: its flight then ends below the top bars.
     private const float StackCeiling = 0.66f;
-
-    // Figures on the HUD repeat (ammunition, gauge, damage rolls): their texts are made once.
-    private const int NumberTextCacheLimit = 8192;
-    private static readonly Dictionary<int, string> s_numberTexts = new();
-    private static readonly Dictionary<int, string> s_criticalTexts = new();
+    private const string CriticalPrefix = "Critical\n";
 
     private static readonly Rgba Normal = new(1f, 1f, 1f, 1f);
     private static readonly Rgba Critical = new(1f, 0f, 0f, 1f);
 
-    private readonly List<UiRichText> _labels;
+    /// <summary>One label of the pool and the flight it is on.</summary>
+    private sealed class Flight
+    {
+        public required UiRichText Label;
+        public required string Id;
+        public TweenHandle Tween;
+        public bool Critical;
+        // Made once per label: the end of a flight empties it.
+        public Action Land = null!;
+        public bool InFlight => Tween.IsActive;
+    }
+
+    private readonly List<Flight> _flights = new();
+    private readonly Dictionary<UiRichText, Flight> _byLabel = new();
     private readonly Queue<UiRichText> _queue;
-    // Each label's flight ends by emptying it; one action per label, made once.
-    private readonly Dictionary<UiRichText, Action> _done = new();
 
     /// <summary>Queues every label of <paramref name="labels"/> in list order into <paramref name="queue"/>; the front one is used next.</summary>
     public DamageNumbers(List<UiRichText> labels, Queue<UiRichText> queue)
     {
-        _labels = labels;
         _queue = queue;
         foreach (var label in labels)
         {
-            if (!label) continue;
+            if (!label || _byLabel.ContainsKey(label)) continue;
             queue.Enqueue(label);
-            var l = label;
-            _done[label] = () => { if (l) l.Text = ""; };
+            var flight = new Flight { Label = label, Id = label.Node.Name };
+            flight.Land = () => { if (flight.Label) flight.Label.Text = ""; };
+            _flights.Add(flight);
+            _byLabel.Add(label, flight);
         }
     }
 
@@ -47,16 +57,17 @@ public sealed class DamageNumbers
         // The scene always provides labels; without any there is nothing to show.
         if (_queue.Count == 0) return;
         var label = _queue.Dequeue();
-        if (!label)
+        if (!label || !_byLabel.TryGetValue(label, out var flight))
         {
             _queue.Enqueue(label);
             return;
         }
         var node = label.Node;
-        string id = node.Name;
-        Tweens.Complete(id);
+        // A label still in flight lands at once (and is emptied) before it starts again from the new hit.
+        flight.Tween.Complete();
 
-        label.Text = isWeakShot ? CriticalText(damage) : NumberText(damage);
+        WriteDamage(label, damage, isWeakShot);
+        flight.Critical = isWeakShot;
         label.Color = isWeakShot ? Critical : Normal;
 
         var cam = Camera.Main;
@@ -67,34 +78,56 @@ public sealed class DamageNumbers
             // A stack stops below the bars along the top of the screen and starts a column beside itself.
             var top = new Vec3(screen.X, Screen.Height * StackCeiling, 0f);
             float ceiling = (canvas ? canvas!.ScreenToWorld(top) : top).Y;
-            StackClearOfFlyingNumbers(label, isWeakShot, canvas ? canvas!.ScaleFactor : 1f, ceiling);
+            StackClearOfFlyingNumbers(flight, canvas ? canvas!.ScaleFactor : 1f, ceiling);
         }
         var rise = new Vec3(0f, 50f, 0f) * (isWeakShot ? 1.3f : 1.0f);
-        _done.TryGetValue(label, out var done);
-        node.TweenLocalPosition(node.LocalPosition + rise, 0.5f).SetEase(Ease.OutCubic).SetId(id).OnComplete(done);
+        flight.Tween = node.TweenLocalPosition(node.LocalPosition + rise, 0.5f).SetEase(Ease.OutCubic).SetId(flight.Id).OnComplete(flight.Land);
 
         node.SetAsLastSibling();
         _queue.Enqueue(label);
+    }
+
+    // "1,234", or "Critical" over it for a weak-point hit, straight into the label's characters.
+    private static void WriteDamage(UiTextBase label, int damage, bool critical)
+    {
+        Span<char> chars = stackalloc char[48];
+        int n = 0;
+        if (critical)
+        {
+            CriticalPrefix.CopyTo(chars);
+            n = CriticalPrefix.Length;
+        }
+        GameUtility.TryFormatCommaThreeDigits(damage, chars[n..], out int written);
+        label.SetChars(chars[..(n + written)]);
+    }
+
+    /// <summary>Writes a figure as the HUD shows it (thousands grouped) into a label, making no string.</summary>
+    public static void WriteNumber(UiTextBase label, long number)
+    {
+        Span<char> chars = stackalloc char[32];
+        GameUtility.TryFormatCommaThreeDigits(number, chars, out int written);
+        label.SetChars(chars[..written]);
     }
 
     /// <summary>
     /// Moves a new number up, a line at a time, until it no longer lies on a number still in flight;
     /// a number that would climb past <paramref name="ceiling"/> starts a new column to the right instead.
     /// </summary>
-    private void StackClearOfFlyingNumbers(UiRichText label, bool isWeakShot, float scale, float ceiling)
+    private void StackClearOfFlyingNumbers(Flight flight, float scale, float ceiling)
     {
-        var node = label.Node;
-        float lines = isWeakShot ? 2f : 1f;
+        var node = flight.Label.Node;
+        float lines = flight.Critical ? 2f : 1f;
         float baseY = node.Position.Y;
-        for (int pass = 0; pass < _labels.Count * 2; pass++)
+        for (int pass = 0; pass < _flights.Count * 2; pass++)
         {
             bool moved = false;
             var p = node.Position;
-            foreach (var other in _labels)
+            for (int i = 0; i < _flights.Count; i++)
             {
-                if (!other || other == label || other.Text.Length == 0 || !Tweens.IsTweening(other.Node.Name)) continue;
-                var q = other.Node.Position;
-                float otherLines = other.Text.IndexOf('\n') >= 0 ? 2f : 1f;
+                var other = _flights[i];
+                if (other == flight || !other.Label || !other.InFlight || other.Label.TextSpan.IsEmpty) continue;
+                var q = other.Label.Node.Position;
+                float otherLines = other.Critical ? 2f : 1f;
                 float dx = MathF.Abs(p.X - q.X), dy = p.Y - q.Y;
                 // Centres closer than half of both heights overlap.
                 float reach = (lines + otherLines) * 0.5f * Line * scale;
@@ -110,22 +143,5 @@ public sealed class DamageNumbers
             }
             if (!moved) break;
         }
-    }
-
-    /// <summary>A figure as the HUD shows it, thousands grouped.</summary>
-    public static string NumberText(int number)
-    {
-        if (s_numberTexts.TryGetValue(number, out var text)) return text;
-        text = GameUtility.GetCommaThreeDigits(number);
-        if (s_numberTexts.Count < NumberTextCacheLimit) s_numberTexts[number] = text;
-        return text;
-    }
-
-    private static string CriticalText(int number)
-    {
-        if (s_criticalTexts.TryGetValue(number, out var text)) return text;
-        text = string.Format("Critical\n{0}", NumberText(number));
-        if (s_criticalTexts.Count < NumberTextCacheLimit) s_criticalTexts[number] = text;
-        return text;
     }
 }

@@ -124,8 +124,9 @@ public partial class GameUIManager
         var main = GameMainManager.Instance;
         GameWeaponData? data = null;
         if (main) main!.CurrWeaponDataDict.TryGetValue(type, out data);
-        if (TxtCurrAmmo) TxtCurrAmmo!.Text = data != null ? DamageNumbers.NumberText(data.CurrAmmo) : "";
-        if (TxtMaxAmmo) TxtMaxAmmo!.Text = data != null ? DamageNumbers.NumberText(data.MaxAmmo) : "";
+        // Each shot changes the count: written as characters, no string per shot.
+        if (TxtCurrAmmo) { if (data != null) DamageNumbers.WriteNumber(TxtCurrAmmo!, data.CurrAmmo); else TxtCurrAmmo!.Text = ""; }
+        if (TxtMaxAmmo) { if (data != null) DamageNumbers.WriteNumber(TxtMaxAmmo!, data.MaxAmmo); else TxtMaxAmmo!.Text = ""; }
     }
 
     // ---- weak gauge and skills ----
@@ -140,8 +141,8 @@ public partial class GameUIManager
 
         if (TxtCurrWeakGage && TxtMaxWeakGage)
         {
-            TxtCurrWeakGage!.Text = DamageNumbers.NumberText(full ? max : points);
-            TxtMaxWeakGage!.Text = DamageNumbers.NumberText(max);
+            DamageNumbers.WriteNumber(TxtCurrWeakGage!, full ? max : points);
+            DamageNumbers.WriteNumber(TxtMaxWeakGage!, max);
         }
 
         bool ready = full && !(main && main!.IsUsingSpecialSkill);

@@ -112,6 +112,23 @@ public static class AudioFxBuilder
         return manager;
     }
 
+    /// <summary>
+    /// Gives a manager built without clips (they were still loading) its clips, and starts the
+    /// music, which the play manager asked for while it had none.
+    /// </summary>
+    public static void AttachClips(GameSoundManager manager,
+        Func<SoundType, AudioClip?> sounds, Func<VoiceType, AudioClip?> voices, Func<ZSoundType, AudioClip?> zombieSounds)
+    {
+        foreach (var type in Enum.GetValues<SoundType>())
+            if ((int)type < manager.SoundList.Count && manager.SoundList[(int)type] is { } c) c.Clip = sounds(type);
+        foreach (var type in Enum.GetValues<VoiceType>())
+            if ((int)type < manager.VoiceList.Count && manager.VoiceList[(int)type] is { } c) c.Clip = voices(type);
+        foreach (var type in Enum.GetValues<ZSoundType>()) Put(manager.ZSoundClipList, (int)type, zombieSounds(type));
+        if (!manager.IsActiveAndEnabled) return;
+        manager.PlaySound(SoundType.Bgm);
+        manager.PlaySound(SoundType.BgmIngame);
+    }
+
     /// <summary>Explosions and impacts are heard where they happen.</summary>
     public static bool Is3D(SoundType type) => type is SoundType.ExplosionRpg
         or SoundType.HitGround or SoundType.HitMetal1 or SoundType.HitMetal2 or SoundType.HitMetal3;

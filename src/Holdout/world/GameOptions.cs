@@ -11,4 +11,6 @@ public sealed class GameOptions
     public string? AudioCacheDirectory { get; init; }
     /// <summary>Clips already loading (started while the window opened); without them the build loads them itself.</summary>
     public Task<GameAudioAssets>? AudioAssets { get; init; }
+    /// <summary>Tables already loading; without them the build reads them from the assets itself.</summary>
+    public Task<GameTables>? Tables { get; init; }
 }

@@ -12,7 +12,7 @@ public static class GameSceneBuilder
         world.MakeCurrent();
         GameLayers.Register(world.Physics);
 
-        var tables = GameTables.Load(Path.Combine(options.AssetsDirectory, "tables"));
+        var tables = options.Tables?.GetAwaiter().GetResult() ?? GameTables.Load(Path.Combine(options.AssetsDirectory, "tables"));
         var dataNode = Inactive(world, "GameDataManager");
         var data = dataNode.AddComponent<GameDataManager>();
         tables.BindTo(data);
@@ -35,10 +35,15 @@ public static class GameSceneBuilder
         HudBuilder.Build(ctx);
         WeaponModels.Build(ctx);
         WeaponModels.BuildAimJoystick(ctx);
-        var clips = options.AudioAssets?.GetAwaiter().GetResult()
-            ?? GameAudioAssets.Load(options.AssetsDirectory, log: world.Log, cacheDir: options.AudioCacheDirectory);
-        Log.Info($"Audio clips ready in {clips.SynthesisMilliseconds:0} ms{(clips.FromCache ? " (cached)" : "")}");
-        var audioFx = AudioFxBuilder.Build(world, ctx.MainCamera, ctx.GunParent, ctx.Canvas, clips.GetSound, clips.GetVoice, clips.GetZombieSound);
+        // Clips still loading do not hold up the first frame: the channels get them when they are in.
+        var pending = options.AudioAssets;
+        var clips = pending == null ? GameAudioAssets.Load(options.AssetsDirectory, log: world.Log, cacheDir: options.AudioCacheDirectory)
+            : pending.IsCompleted ? pending.GetAwaiter().GetResult() : null;
+        if (clips != null) Log.Info($"Audio clips ready in {clips.SynthesisMilliseconds:0} ms{(clips.FromCache ? " (cached)" : "")}");
+        var audioFx = clips != null
+            ? AudioFxBuilder.Build(world, ctx.MainCamera, ctx.GunParent, ctx.Canvas, clips.GetSound, clips.GetVoice, clips.GetZombieSound)
+            : AudioFxBuilder.Build(world, ctx.MainCamera, ctx.GunParent, ctx.Canvas, _ => null, _ => null, _ => null);
+        if (clips == null) audioFx.SoundRoot.AddComponent<LateAudioClips>().Pending = pending;
         BuffPopupBuilder.Build(ctx);
         // The popups cover everything the HUD, the weapons, the captions and the buff choice added to the canvas.
         ScreensBuilder.BuildPopups(ctx);

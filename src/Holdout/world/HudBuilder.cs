@@ -66,10 +66,8 @@ public static class HudBuilder
 
     private static void BuildPlayerHp(GameUIManager ui, SceneNode root, HudLayout layout)
     {
-        var panel = Image(root, "PlayerHp", RoundedHud, UiPalette.Panel, TopLeft, new Vec2(20f, -16f), new Vec2(320f, 56f), pivot: TopLeft);
-        layout.AddControl(panel.Rect);
-        var caption = Label(panel.Node, "Caption", "HP", 26f, Left, new Vec2(34f, 0f), new Vec2(52f, 40f), color: UiPalette.Hp, wrap: false);
-        caption.Bold = true;
+        var panel = TopPanel(root, layout, "PlayerHp", TopLeft, new Vec2(20f, -16f), new Vec2(320f, 56f));
+        Caption(panel, "HP", 26f, new Vec2(34f, 0f), new Vec2(52f, 40f), UiPalette.Hp);
         ui.BarPlayerHp = Bar(panel.Node, Left, new Vec2(62f, 0f), new Vec2(244f, 32f), UiPalette.Hp, 22f);
 
         // The buffs taken for this play, each symbol with its value, under the bar.
@@ -92,14 +90,24 @@ public static class HudBuilder
 
     private static void BuildBossHp(GameUIManager ui, SceneNode root, HudLayout layout)
     {
-        var panel = Image(root, "BossHp", RoundedHud, UiPalette.Panel, Top, new Vec2(0f, -78f), new Vec2(540f, 36f), pivot: Top);
-        layout.AddControl(panel.Rect);
-        var caption = Label(panel.Node, "Caption", "BOSS", 20f, Left, new Vec2(40f, 0f), new Vec2(70f, 30f), color: UiPalette.Boss, wrap: false);
-        caption.Bold = true;
+        var panel = TopPanel(root, layout, "BossHp", Top, new Vec2(0f, -78f), new Vec2(540f, 36f));
+        Caption(panel, "BOSS", 20f, new Vec2(40f, 0f), new Vec2(70f, 30f), UiPalette.Boss);
         // The slider sits on the panel: the play shows and hides the bar's node when a boss comes and goes.
         ui.BarBossHp = Bar(panel.Node, Left, new Vec2(80f, 0f), new Vec2(448f, 24f), UiPalette.Boss, 18f);
         panel.Node.SetActive(false);
     }
+
+    /// <summary>A panel of the top row, pivoted at its anchor, that the HUD's layout keeps clear.</summary>
+    private static UiImage TopPanel(SceneNode root, HudLayout layout, string name, Vec2 anchor, Vec2 position, Vec2 size)
+    {
+        var panel = Image(root, name, RoundedHud, UiPalette.Panel, anchor, position, size, pivot: anchor);
+        layout.AddControl(panel.Rect);
+        return panel;
+    }
+
+    /// <summary>A top-row panel's bold caption, in its own colour at the panel's left.</summary>
+    private static void Caption(UiImage panel, string text, float fontSize, Vec2 position, Vec2 size, Rgba color)
+        => Label(panel.Node, "Caption", text, fontSize, Left, position, size, color: color, wrap: false).Bold = true;
 
     /// <summary>A bar on <paramref name="owner"/>: a dark track, the trailing fill under the instant one, and the value text over both.</summary>
     private static VeltSlider Bar(SceneNode owner, Vec2 anchor, Vec2 position, Vec2 size, Rgba color, float fontSize)
@@ -135,10 +143,8 @@ public static class HudBuilder
         ui.GoWeakSkillActive = active.Node;
         active.Node.SetActive(false);
 
-        var panel = Image(root, "WeakGage", RoundedHud, UiPalette.Panel, Top, new Vec2(0f, -14f), new Vec2(420f, 56f), pivot: Top);
-        layout.AddControl(panel.Rect);
-        var caption = Label(panel.Node, "Caption", "WEAK", 22f, Left, new Vec2(44f, 0f), new Vec2(76f, 36f), color: UiPalette.Gauge, wrap: false);
-        caption.Bold = true;
+        var panel = TopPanel(root, layout, "WeakGage", Top, new Vec2(0f, -14f), new Vec2(420f, 56f));
+        Caption(panel, "WEAK", 22f, new Vec2(44f, 0f), new Vec2(76f, 36f), UiPalette.Gauge);
 
         var track = Image(panel.Node, "Track", RoundedSmall, UiPalette.Track, Left, new Vec2(86f, 0f), new Vec2(190f, 28f), pivot: Left);
         var glow = Fill(track.Node, "ImgWeakGageGlow", UiPalette.Gauge.WithAlpha(0.6f));

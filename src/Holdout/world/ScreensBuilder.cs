@@ -163,10 +163,8 @@ public static class ScreensBuilder
     private static void BuildSettings(SceneContext ctx)
     {
         var ui = ctx.Ui;
-        var root = UiFactory.PopupRoot(ctx.Canvas, "SettingUI");
         // Tall enough that the title row (with the CONTROLS button at its right) stays clear of the first setting.
-        var p = Panel(root, new Vec2(660f, 620f));
-        Title(p, "SETTINGS", 40f, 44f, 600f);
+        var (root, p) = Popup(ctx, "SettingUI", new Vec2(660f, 620f), "SETTINGS", 40f, 44f);
 
         RowLabel(p, "FrameRateLabel", "FRAME RATE", 190f);
         ui.GoToggleFrame30 = Choice(p, "BtnFrame30", "30 FPS", new Vec2(80f, 190f), ui.OnClickFrameRate_30);
@@ -195,27 +193,39 @@ public static class ScreensBuilder
     private static void BuildAdsAlert(SceneContext ctx)
     {
         var ui = ctx.Ui;
-        var root = UiFactory.PopupRoot(ctx.Canvas, "AdsAlertUI");
-        var p = Panel(root, new Vec2(600f, 340f));
-        Title(p, "OUT OF HEARTS", 44f, 52f, 560f);
+        var (root, p) = Popup(ctx, "AdsAlertUI", new Vec2(600f, 340f), "OUT OF HEARTS", 44f, 52f);
         UiFactory.Label(p, "Offer", "Watch a short video to refill all your hearts.", 24f, Center, new Vec2(0f, 36f), new Vec2(540f, 40f));
         UiFactory.Label(p, "NextLabel", "NEXT HEART", 22f, Center, new Vec2(-100f, -14f), new Vec2(200f, 34f), UiTextAlignment.MiddleRight);
         var charge = UiFactory.Label(p, "TxtCharge", "FULL", 26f, Center, new Vec2(74f, -14f), new Vec2(120f, 34f), UiTextAlignment.MiddleLeft);
         ui.TxtChargeList?.Add(charge);
-        UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertYes).DefaultFocus = true;
-        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(130f, 62f), new Vec2(220f, 80f), ui.OnClickAdsAlertNo, UiPalette.Muted);
+        YesNo(p, 130f, new Vec2(220f, 80f), ui.OnClickAdsAlertYes, ui.OnClickAdsAlertNo, focusYes: true);
         ui.GoAdsAlertUI = root;
     }
 
     private static void BuildExitAlert(SceneContext ctx)
     {
         var ui = ctx.Ui;
-        var root = UiFactory.PopupRoot(ctx.Canvas, "ExitAlertUI");
-        var p = Panel(root, new Vec2(520f, 250f));
-        Title(p, "QUIT?", 56f, 66f, 480f, UiPalette.Ink);
-        UiFactory.Button(p, "BtnYes", "YES", Bottom, new Vec2(-120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertYes);
-        UiFactory.Button(p, "BtnNo", "NO", Bottom, new Vec2(120f, 62f), new Vec2(200f, 80f), ui.OnClickExitAlertNo, UiPalette.Muted).DefaultFocus = true;
+        var (root, p) = Popup(ctx, "ExitAlertUI", new Vec2(520f, 250f), "QUIT?", 56f, 66f, UiPalette.Ink);
+        YesNo(p, 120f, new Vec2(200f, 80f), ui.OnClickExitAlertYes, ui.OnClickExitAlertNo, focusYes: false);
         ui.GoExitAlertUI = root;
+    }
+
+    /// <summary>A hidden popup on the canvas: its backdrop, the opaque panel and the panel's title.</summary>
+    private static (SceneNode Root, SceneNode Panel) Popup(SceneContext ctx, string name, Vec2 size, string title, float titleSize, float titleFromTop,
+        Rgba? titleColor = null)
+    {
+        var root = UiFactory.PopupRoot(ctx.Canvas, name);
+        var panel = Panel(root, size);
+        Title(panel, title, titleSize, titleFromTop, size.X - 40f, titleColor);
+        return (root, panel);
+    }
+
+    /// <summary>An alert's answers: YES at the left, NO (muted) at the right of the panel's foot; the answer Enter should give takes the focus.</summary>
+    private static void YesNo(SceneNode panel, float apart, Vec2 size, Action yes, Action no, bool focusYes)
+    {
+        var yesButton = UiFactory.Button(panel, "BtnYes", "YES", Bottom, new Vec2(-apart, 62f), size, yes);
+        var noButton = UiFactory.Button(panel, "BtnNo", "NO", Bottom, new Vec2(apart, 62f), size, no, UiPalette.Muted);
+        (focusYes ? yesButton : noButton).DefaultFocus = true;
     }
 
     private static void RowLabel(SceneNode panel, string name, string text, float y)

@@ -99,7 +99,7 @@ public partial class ZombieUnit
         }
 
         Vec3 from = Node.Position;
-        Node.TweenPosition(from + new Vec3(0f, -SinkDepth, 0f), SinkTime).SetDelay(SinkDelay).OnComplete(OnSunk);
+        Node.TweenPosition(from + new Vec3(0f, -SinkDepth, 0f), SinkTime).SetDelay(SinkDelay).OnComplete(_onSunk ??= OnSunk);
     }
 
     private void OnSunk()
@@ -167,6 +167,8 @@ public partial class ZombieUnit
 
     private void AddChannel(ZSoundType type)
     {
+        // A zombie back from the pool keeps the channels of its earlier life instead of gaining new ones.
+        if (SoundDict.TryGetValue(type, out var kept) && kept) return;
         var channel = MakeZombieAudioSource(type);
         if (channel != null) SoundDict[type] = channel;
     }

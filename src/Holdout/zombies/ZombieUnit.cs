@@ -56,12 +56,17 @@ public partial class ZombieUnit : Component
         }
     }
 
+    // Completion actions made once per zombie, so a death or a landing makes no delegate.
+    private Action? _onSunk, _onFallLanded;
+
     protected override void OnCloned()
     {
         // The copy must not share the template's channel map.
         SoundDict = new Dictionary<ZSoundType, AudioChannel>();
         _liftTweenId = null;
         _fallTweenId = null;
+        // Bound to the original: a copy makes its own on first use.
+        _onSunk = _onFallLanded = null;
         _colliderGroup = null;
     }
 
@@ -451,7 +456,7 @@ public partial class ZombieUnit : Component
         Tweens.Kill(LiftTweenId);
         Vec3 p = Node.Position;
         var main = GameMainManager.Instance;
-        var tween = Node.TweenPosition(new Vec3(p.X, 0.01f, p.Z), Rand.Range(0.6f, 1.0f)).SetId(FallTweenId).OnComplete(OnFallLanded);
+        var tween = Node.TweenPosition(new Vec3(p.X, 0.01f, p.Z), Rand.Range(0.6f, 1.0f)).SetId(FallTweenId).OnComplete(_onFallLanded ??= OnFallLanded);
         if (main && main!.ZombieFallingEase != null) tween.SetEase(main.ZombieFallingEase);
     }
 

@@ -39,6 +39,23 @@ public sealed class SoundBankCacheTests : IDisposable
         Assert.Equal(Enumerable.Range(0, ClipCount).Select(i => SoundBankCache.FileName(i, 6, null)).ToHashSet(), left);
     }
 
+    [Fact]
+    public void AOneThreadBuildFillsTheCacheWithTheParallelBuildsClips()
+    {
+        var lean = SoundBank.LoadOrBuild(_dir, 5, parallel: false);
+        Assert.Equal(ClipCount, lean.RenderedClips);
+        Assert.Equal(ClipCount, Directory.GetFiles(_dir, "audio-*.clip").Length);
+        var reference = new SoundBank(5);
+        var cached = SoundBank.LoadOrBuild(_dir, 5);
+        Assert.True(cached.FromCache);
+        foreach (var t in Enum.GetValues<SoundType>())
+        {
+            Assert.Equal(reference[t].Samples, lean[t].Samples);
+            Assert.Equal(reference[t].Samples, cached[t].Samples);
+        }
+        foreach (var z in Enum.GetValues<ZSoundType>()) Assert.Equal(reference[z].Samples, lean[z].Samples);
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("wrong magic")]

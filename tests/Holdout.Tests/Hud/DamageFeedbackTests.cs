@@ -68,6 +68,47 @@ public sealed class DamageFeedbackTests
     }
 
     [Fact]
+    public void ANumberReusedFromThePoolStartsCleanAndAHitAllocatesNothing()
+    {
+        using var f = WithLabels(2);
+        var labels = f.Ui.TxtDamageFloatList;
+        var hit = new Vec3(0f, 0f, 10f);
+        var elsewhere = new Vec3(3f, -1f, 10f);
+        // A critical, stacked above a number still in flight: red, two lines, lifted.
+        f.Ui.SetDamageFloating(5, hit, isWeakShot: false);
+        f.Ui.SetDamageFloating(98765, hit, isWeakShot: true);
+        Assert.Equal("Critical\n98,765", labels[1].Text);
+        f.Frames(31);
+
+        // Both landed; the second label comes round again for a plain hit elsewhere, with nothing in flight.
+        f.Ui.SetDamageFloating(3, elsewhere, isWeakShot: false);
+        f.Ui.SetDamageFloating(42, elsewhere + new Vec3(-6f, 0f, 0f), isWeakShot: false);
+        var reused = labels[1];
+        var screen = f.Camera.WorldToScreenPoint(elsewhere + new Vec3(-6f, 0f, 0f));
+        Assert.Equal("42", reused.Text);
+        Assert.Equal("42", reused.DisplaySpan.ToString());
+        Assert.Equal(new Rgba(1f, 1f, 1f, 1f), reused.Color);
+        Assert.Equal(screen.X, reused.Node.Position.X, 2);
+        Assert.Equal(screen.Y, reused.Node.Position.Y, 2); // not stacked on its own old flight
+        var start = reused.Node.LocalPosition;
+        f.Frames(31);
+        Assert.Equal(50f, reused.Node.LocalPosition.Y - start.Y, 2); // a plain rise, not a critical's
+        Assert.Equal("", reused.Text);
+
+        // Round after round of hits (numbers never seen before, criticals among them) makes nothing
+        // new, once the first rounds have grown the tween pool to what a burst keeps in flight.
+        long allocated = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            f.Ui.SetDamageFloating(1000 + i * 37, hit, isWeakShot: i % 3 == 0);
+            if (i >= 5) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            f.Frames(1);
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void ABurstOfCriticalsStaysBelowTheTopBarsAndNoNumberLiesOnAnother()
     {
         using var f = WithLabels(10);

@@ -16,13 +16,16 @@ public sealed class ZombiePoolTests
         foreach (var channel in z.SoundDict.Values) if (channel && channel.IsPlaying && !channel.Loop) playing++;
         int colliders = 0;
         foreach (var c in z.Node.GetComponentsInChildren<Collider>()) if (c.IsActiveAndEnabled) colliders++;
+        // A life's channels are kept for the next one, never added to.
+        int channelComponents = 0;
+        foreach (var _ in z.Node.GetComponentsInChildren<Holdout.Platform.Audio.AudioChannel>(includeInactive: true)) channelComponents++;
         return
         [
             ("hp", z.CurrHp), ("max hp", z.MaxHp), ("died", z.IsDied), ("state", z.CurrState), ("reserve", z.ReserveState),
             ("weak kill", z.IsWeakKill), ("target", z.Target != null),
             ("active", z.Node.ActiveInHierarchy), ("pooled", z.IsPooled), ("under the zombies", z.Node.Parent == s.Main.TransZombieParent),
             ("scale", z.Node.LocalScale),
-            ("channels", z.SoundDict.Count), ("one-shot sounds playing", playing),
+            ("channels", z.SoundDict.Count), ("channel components", channelComponents), ("one-shot sounds playing", playing),
             ("blood on the body", z.FxDeathBlood!.Node.IsChildOf(z.Node)), ("blood shown", z.FxDeathBlood.Node.ActiveInHierarchy),
             ("blood particles", z.FxDeathBlood.ParticleCount),
             ("rifle hit particles", z.FxHitRifle ? z.FxHitRifle!.ParticleCount : 0),

@@ -80,7 +80,12 @@ public sealed class SoundBank
     /// The bank with every clip <paramref name="cacheDir"/> holds for these inputs read from there,
     /// and the rest synthesised in parallel, each written there as soon as it is rendered.
     /// </summary>
-    public static SoundBank LoadOrBuild(string cacheDir, int seed = DefaultSeed, AudioClip? helpMeLine = null)
+    /// <param name="parallel">
+    /// False renders on the calling thread alone, collecting its garbage as it goes: slower, but it
+    /// leaves the other cores to the window opening meanwhile, and a first start's memory stays
+    /// near what the finished clips take.
+    /// </param>
+    public static SoundBank LoadOrBuild(string cacheDir, int seed = DefaultSeed, AudioClip? helpMeLine = null, bool parallel = true)
     {
         int count = SoundTypeCount + ZSoundTypeCount;
         var names = new string[count];
@@ -90,10 +95,24 @@ public sealed class SoundBank
             names[i] = SoundBankCache.FileName(i, seed, helpMeLine);
             have[i] = SoundBankCache.TryRead(Path.Combine(cacheDir, names[i]), ClipName(i));
         }
-        var bank = new SoundBank(seed, helpMeLine, true, have, (i, clip) => SoundBankCache.Write(Path.Combine(cacheDir, names[i]), clip));
+        long collected = GC.GetAllocatedBytesForCurrentThread();
+        void Written(int i, AudioClip clip)
+        {
+            SoundBankCache.Write(Path.Combine(cacheDir, names[i]), clip);
+            if (parallel || GC.GetAllocatedBytesForCurrentThread() - collected < CollectEvery) return;
+            // A clip's scratch buffers are large objects, which the collector would otherwise
+            // leave lying until the whole bank is done.
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            collected = GC.GetAllocatedBytesForCurrentThread();
+        }
+        var bank = new SoundBank(seed, helpMeLine, parallel, have, Written);
         if (!bank.FromCache) SoundBankCache.RemoveStale(cacheDir, names);
         return bank;
     }
+
+    /// <summary>Bytes a one-thread build renders between collections of its scratch buffers.</summary>
+    private const long CollectEvery = 16 << 20;
 
     public int Seed { get; }
 
