@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Holdout.Platform.Navigation;
 
 /// <summary>
@@ -11,6 +13,7 @@ public sealed class NavigationWorld
     private Vec3[] _positions = new Vec3[64];
     private Vec3[] _steps = new Vec3[64];
     private float[] _radii = new float[64];
+    private bool[] _mobile = new bool[64];
 
     // The separation's spatial hash (see BuildHash): agents by cell, ascending within each bucket.
     private int[] _bucketStart = new int[130];
@@ -21,10 +24,9 @@ public sealed class NavigationWorld
     private Vec3[] _hashedAt = new Vec3[64];
     private float[] _reach = new float[64];
     private float _inverseCell = 1f, _commonReach;
-    // One neighbour query: the agents found, and a cursor into each bucket list being merged.
+    // One neighbour query: the agents found, as a bit set by index and then as a list.
+    private ulong[] _found = new ulong[1];
     private int[] _neighbours = new int[64];
-    private int[] _listAt = new int[16];
-    private int[] _listEnd = new int[16];
 
     /// <summary>From this many agents on, neighbours come from a spatial hash instead of testing all pairs.</summary>
     internal int SpatialHashFrom { get; set; } = 24;
@@ -97,14 +99,17 @@ public sealed class NavigationWorld
             _positions = new Vec3[size];
             _steps = new Vec3[size];
             _radii = new float[size];
+            _mobile = new bool[size];
             _hashedAt = new Vec3[size];
             _reach = new float[size];
             _neighbours = new int[size];
+            _found = new ulong[(size + 63) / 64];
         }
         for (int i = 0; i < n; i++)
         {
             _positions[i] = _agents[i].SeparationPosition;
             _radii[i] = _agents[i].WorldRadius;
+            _mobile[i] = _agents[i].IsMobile;
         }
 
         bool hashed = n >= SpatialHashFrom;
@@ -165,12 +170,12 @@ public sealed class NavigationWorld
         // Agents that still overlap are pushed apart; an agent that does not move its node gives no way.
         for (int i = 0; i < n; i++)
         {
-            bool mi = _agents[i].IsMobile;
+            bool mi = _mobile[i];
             int count = hashed ? Neighbours(i, i + 1) : n;
             for (int k = hashed ? 0 : i + 1; k < count; k++)
             {
                 int j = hashed ? _neighbours[k] : k;
-                bool mj = _agents[j].IsMobile;
+                bool mj = _mobile[j];
                 if (!mi && !mj) continue;
                 float min = _radii[i] + _radii[j];
                 float dx = _positions[j].X - _positions[i].X, dz = _positions[j].Z - _positions[i].Z;
@@ -229,8 +234,7 @@ public sealed class NavigationWorld
     /// their reaches overlap. Cells are twice the common reach wide. An agent of the common reach
     /// or less is listed in the cell of its centre, a larger one in every cell its reach beyond
     /// the common one covers, so a query over the common reach around the asking agent's own
-    /// reach meets everyone it can touch, however large the largest agent is. Each bucket lists
-    /// its agents in ascending order, so a query merges them into that order without sorting.
+    /// reach meets everyone it can touch, however large the largest agent is.
     /// </summary>
     private void BuildHash(int n, float scale, float room)
     {
@@ -339,54 +343,45 @@ public sealed class NavigationWorld
             return count;
         }
 
-        int lists = 0, stamp = NextStamp();
-        int cells = (x1 - x0 + 1) * (z1 - z0 + 1) + 1;
-        if (_listAt.Length < cells)
-        {
-            _listAt = new int[cells * 2];
-            _listEnd = new int[cells * 2];
-        }
+        // Agents found go into a bit set by index, which lists each once and in ascending order.
+        int stamp = NextStamp(), low = int.MaxValue, high = -1;
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
             {
                 int b = Bucket(x, z);
                 if (_bucketSeen[b] == stamp) continue;
                 _bucketSeen[b] = stamp;
-                AddList(b, from, ref lists);
+                Mark(b, from, ref low, ref high);
             }
-        AddList(_bucketMask + 1, from, ref lists);
+        Mark(_bucketMask + 1, from, ref low, ref high);
 
-        // Merge the ascending lists: take the smallest head each time; an agent listed in
-        // several buckets comes out once.
-        int last = -1;
-        while (lists > 0)
+        for (int w = low; w <= high; w++)
         {
-            int best = 0, bestAgent = _bucketItems[_listAt[0]];
-            for (int l = 1; l < lists; l++)
+            ulong bits = _found[w];
+            if (bits == 0) continue;
+            _found[w] = 0;
+            int first = w << 6;
+            while (bits != 0)
             {
-                int agent = _bucketItems[_listAt[l]];
-                if (agent < bestAgent) { bestAgent = agent; best = l; }
-            }
-            if (bestAgent != last) _neighbours[count++] = last = bestAgent;
-            if (++_listAt[best] == _listEnd[best])
-            {
-                lists--;
-                _listAt[best] = _listAt[lists];
-                _listEnd[best] = _listEnd[lists];
+                _neighbours[count++] = first + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
             }
         }
         return count;
     }
 
-    // Adds bucket b's agents from `from` on as a list to merge, when it has any.
-    private void AddList(int b, int from, ref int lists)
+    // Marks bucket b's agents from `from` on in the found set, widening the range of words in use.
+    private void Mark(int b, int from, ref int low, ref int high)
     {
-        int start = _bucketStart[b], end = _bucketStart[b + 1];
-        while (start < end && _bucketItems[start] < from) start++;
-        if (start == end) return;
-        _listAt[lists] = start;
-        _listEnd[lists] = end;
-        lists++;
+        for (int k = _bucketStart[b], end = _bucketStart[b + 1]; k < end; k++)
+        {
+            int j = _bucketItems[k];
+            if (j < from) continue;
+            int w = j >> 6;
+            _found[w] |= 1UL << (j & 63);
+            if (w < low) low = w;
+            if (w > high) high = w;
+        }
     }
 
     private void RunPlans(NavGrid? grid)
