@@ -145,8 +145,18 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     /// <summary>Round built-in meshes small on screen are drawn with fewer segments.</summary>
     public bool LevelsOfDetail { get; set; } = true;
 
-    /// <summary>Radii on screen, in pixels, below which the coarser levels are used.</summary>
+    /// <summary>Radii on screen, in pixels, below which the coarser levels of built-in meshes are used.</summary>
     public const float CoarseBelowPixels = 20f, CoarsestBelowPixels = 8f;
+
+    /// <summary>A radius on screen, in pixels, below which a renderer is not drawn at all.</summary>
+    public const float HiddenBelowPixels = 0.25f;
+
+    /// <summary>
+    /// Radii on screen, in pixels, from which each level of a procedural mesh's coarser copies is
+    /// drawn (the mesh itself, then 16, 8, 4 cells across, below the last 2): a cell then spans
+    /// about four to thirteen pixels. The copies keep colour edges, so a figure keeps its marks.
+    /// </summary>
+    public static readonly float[] CoarserFromPixels = [107f, 40f, 17f, 8f];
 
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }
@@ -406,7 +416,10 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
             var (center, radius) = r.WorldBounds;
             if (!PCamera.IsSphereInside(_planes, center, radius)) { CulledLastFrame++; continue; }
             float depth = Vector3.Transform(center, view).Z;
-            var drawn = pixelsAtOne > 0f ? DetailOf(mesh, radius * pixelsAtOne / MathF.Max(depth, 1e-3f)) : mesh;
+            float radiusPixels = radius * pixelsAtOne / MathF.Max(depth, 1e-3f);
+            // Well under a pixel: it would only flicker in and out where it happens to cover a pixel's centre.
+            if (pixelsAtOne > 0f && radiusPixels < HiddenBelowPixels) { CulledLastFrame++; continue; }
+            var drawn = pixelsAtOne > 0f ? DetailOf(mesh, radiusPixels) : mesh;
             // The longest edge in the world: the mesh's scaled as its bounds are.
             float edge = mesh.BoundsRadius > 0f ? drawn.LongestEdge * radius / mesh.BoundsRadius : 0f;
             var reach = r.Unlit || _lampsThisPass == 0 ? LampReach.None : LampsOn(center, radius, edge);
@@ -455,8 +468,9 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
             if (radiusPixels >= CoarseBelowPixels) return mesh;
             return PMesh.PrimitiveLod(type, radiusPixels < CoarsestBelowPixels ? 2 : 1);
         }
-        // A cell of the coarser copy then spans about three to eight pixels.
-        return mesh.Coarser(radiusPixels >= 64f ? 0 : radiusPixels >= 24f ? 1 : radiusPixels >= 10f ? 2 : radiusPixels >= 5f ? 3 : 4);
+        int level = 0;
+        while (level < CoarserFromPixels.Length && radiusPixels < CoarserFromPixels[level]) level++;
+        return mesh.Coarser(level);
     }
 
     /// <summary>The mesh to draw, with every level of it put up at once the first time it is met.</summary>

@@ -5,8 +5,9 @@ namespace Holdout.Platform.Rendering;
 /// <summary>
 /// Coarser copies of a mesh for drawing it small on screen, by vertex clustering: the mesh's box
 /// is cut into cubic cells and the corners in one cell that face the same way (by the dominant
-/// axis of their normals) become one corner at their average; triangles left with two corners in
-/// one cluster vanish. Facing is kept apart so the two sides of a thin part never merge.
+/// axis of their normals) and have about the same colour become one corner at their average;
+/// triangles left with two corners in one cluster vanish. Facing is kept apart so the two sides of
+/// a thin part never merge, and colour so a cap, a mouth or a stripe keeps its own edge.
 /// </summary>
 public static class MeshSimplifier
 {
@@ -35,7 +36,7 @@ public static class MeshSimplifier
         {
             var p = (v[i] - min) / cell;
             long x = Math.Clamp((int)p.X, 0, cells), y = Math.Clamp((int)p.Y, 0, cells), z = Math.Clamp((int)p.Z, 0, cells);
-            long key = ((x * span + y) * span + z) * 6 + Facing(n[i]);
+            long key = (((x * span + y) * span + z) * 6 + Facing(n[i])) * 64 + (colours != null ? Tone(colours[i]) : 0);
             if (!lookup.TryGetValue(key, out int c))
             {
                 c = sumP.Count;
@@ -106,6 +107,10 @@ public static class MeshSimplifier
         mesh.SetData(outV, triangles.ToArray(), outN, outC);
         return mesh;
     }
+
+    // 0..63: each channel in quarters, so a cap or a mouth keeps its own corners.
+    private static int Tone(Rgba c)
+        => Math.Clamp((int)(c.R * 4f), 0, 3) << 4 | Math.Clamp((int)(c.G * 4f), 0, 3) << 2 | Math.Clamp((int)(c.B * 4f), 0, 3);
 
     // 0..5: +x, -x, +y, -y, +z, -z by the normal's largest component.
     private static int Facing(Vec3 n)

@@ -7,9 +7,9 @@ public sealed class MeshSimplifierTests
 {
     private static readonly Rgba Skin = new(0.6f, 0.5f, 0.4f), Cloth = new(0.2f, 0.3f, 0.5f);
 
-    public static TheoryData<string> Shapes => new() { "head", "limb", "slab" };
+    public static TheoryData<string> Shapes => new() { "head", "capped", "limb", "slab" };
 
-    // A head of overlapping ellipsoids, a tapered limb, and a slab thinner than any cell.
+    // A head of overlapping ellipsoids, one with a cap over its crown, a tapered limb, and a slab thinner than any cell.
     private static Mesh Build(string shape)
     {
         var b = new MeshBuilder();
@@ -19,6 +19,14 @@ public sealed class MeshSimplifierTests
                 b.Ellipsoid(Vec3.Zero, new Vec3(0.2f, 0.25f, 0.2f), Skin, null, 16, 12);
                 b.Ellipsoid(new Vec3(0f, 0.05f, 0.15f), new Vec3(0.06f, 0.05f, 0.08f), Cloth, null, 12, 8);
                 break;
+            case "capped":
+            {
+                // One surface: cloth over the crown, skin below.
+                var head = b.Ellipsoid(Vec3.Zero, new Vec3(0.2f, 0.25f, 0.2f), Skin, null, 16, 12).ToMesh(shape);
+                var colours = head.Vertices.Select(p => p.Y > 0.1f ? Cloth : Skin).ToArray();
+                head.SetData(head.Vertices.ToArray(), head.Indices!.ToArray(), head.Normals.ToArray(), colours);
+                return head;
+            }
             case "limb":
                 b.Limb(Vec3.Zero, new Vec3(0f, 0.8f, 0.1f), 0.12f, 0.07f, Skin, 16);
                 break;
@@ -58,9 +66,15 @@ public sealed class MeshSimplifierTests
             // The slab's top and bottom lie in one cell: kept apart, both sides still show.
             if (shape == "slab") Assert.True(facing.Contains(1) && facing.Contains(-1), $"slab at {cells} cells lost a side");
             Assert.All(m.Colors!, c => Assert.True(c.R >= 0.19f && c.R <= 0.61f && Math.Abs(c.A - 1f) < 1e-4f, $"{shape}: colour {c} is not a blend of the source's"));
+            // A part of its own colour (the cap) keeps that colour instead of fading into the skin.
+            // Corners of different colours never blend: the cap keeps its edge instead of fading into the skin.
+            if (shape == "capped")
+                Assert.All(m.Colors!, c => Assert.True(Near(c, Cloth) || Near(c, Skin), $"capped at {cells} cells: {c} blends cap and skin"));
         }
         Assert.True(finer * 2 < source.TriangleCount, $"{shape}: {finer} of {source.TriangleCount} triangles at the coarsest");
     }
+
+    private static bool Near(Rgba a, Rgba b) => Math.Abs(a.R - b.R) < 0.02f && Math.Abs(a.G - b.G) < 0.02f && Math.Abs(a.B - b.B) < 0.02f;
 
     [Fact]
     public void CoarserLevelsAreKeptUntilTheMeshChangesAndSkipWhatIsNotWorthIt()
