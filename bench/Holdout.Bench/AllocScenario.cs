@@ -1,5 +1,6 @@
 using System.Diagnostics.Tracing;
 using Holdout.Platform;
+using Holdout.Platform.Diagnostics;
 using Holdout.Platform.Hosting;
 
 namespace Holdout.Bench;
@@ -14,11 +15,13 @@ public sealed class AllocScenario : IBenchScenario
     private const float Step = 1f / 60f;
 
     public string Name => "alloc";
-    public string Description => "the real scene with autoplay (--frames N, default 20000; --seed S): bytes per frame and the allocating types";
+    public string Description => "the real scene with autoplay (--frames N, default 20000; --seed S; --sites): bytes per frame, the allocating types and, with --sites, the allocating places";
 
     public void Run(string[] args)
     {
         int frames = 20000, seed = 3, top = 25;
+        // Naming the places costs a table insert the first time each place allocates, counted in its frame.
+        bool sites = Array.IndexOf(args, "--sites") >= 0;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) frames = n;
@@ -36,6 +39,8 @@ public sealed class AllocScenario : IBenchScenario
         runner.Step(120);
 
         using var listener = new AllocationListener();
+        AllocationSites.Reset();
+        AllocationSites.Enabled = sites;
         int allocating = 0;
         long worst = 0, total = 0;
         var sizes = new Dictionary<string, int>();
@@ -68,6 +73,7 @@ public sealed class AllocScenario : IBenchScenario
                 + $" {bytes} B";
             sizes[tag] = sizes.GetValueOrDefault(tag) + 1;
         }
+        AllocationSites.Enabled = false;
         Measure.Print("alloc_bytes_per_frame", (double)total / frames, "B");
         Measure.Print("alloc_allocating_frames", allocating, $"frames of {frames}");
         Measure.Print("alloc_worst_frame_bytes", worst, "B");
@@ -78,6 +84,10 @@ public sealed class AllocScenario : IBenchScenario
             Console.WriteLine($"  frames {common[i].Key}: {common[i].Value}");
         foreach (var (type, count) in listener.Top(top))
             Console.WriteLine($"  sampled {type}: {count}");
+        if (!sites) return;
+        Console.WriteLine("top allocating sites (a site inside another counts in both):");
+        foreach (var (site, bytes, calls) in AllocationSites.Top(top))
+            Console.WriteLine($"  {site}: {bytes} B in {calls} calls");
     }
 
     /// <summary>Counts the runtime's allocation-tick samples by type name.</summary>

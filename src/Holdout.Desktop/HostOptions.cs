@@ -54,6 +54,27 @@ public sealed class HostOptions
         return error.Length == 0;
     }
 
+    /// <summary>A flag that takes a whole number within bounds.</summary>
+    private sealed record NumberFlag(int Min, int Max, string Need, Action<HostOptions, int> Set);
+
+    /// <summary>A flag that takes a path (which may not be left out or look like a flag).</summary>
+    private sealed record PathFlag(string Need, Action<HostOptions, string> Set);
+
+    private static readonly Dictionary<string, NumberFlag> s_numberFlags = new(StringComparer.Ordinal)
+    {
+        ["--bench-crowd"] = new(0, 2000, "a number of zombies from 0 to 2000", static (o, n) => o.BenchCrowd = n),
+        ["--fps"] = new(0, 1000, "a number from 0 to 1000", static (o, n) => o.Fps = n),
+        ["--seed"] = new(int.MinValue, int.MaxValue, "a whole number", static (o, n) => { o.Seed = n; o.SeedGiven = true; }),
+        ["--frames"] = new(1, int.MaxValue, "a number of at least 1", static (o, n) => o.Frames = n),
+    };
+
+    private static readonly Dictionary<string, PathFlag> s_pathFlags = new(StringComparer.Ordinal)
+    {
+        ["--render-probe"] = new("a folder", static (o, p) => o.RenderProbeDir = p),
+        ["--prefs"] = new("a file path", static (o, p) => o.PrefsPath = p),
+        ["--gallery"] = new("a folder", static (o, p) => o.GalleryDir = p),
+    };
+
     /// <summary>Reads the flags into these options: the first problem, or null.</summary>
     private string? Read(string[] args)
     {
@@ -64,13 +85,23 @@ public sealed class HostOptions
             string a = args[i];
             string flag = a == "-h" ? "--help" : a;
             if (flag.StartsWith('-') && !seen.Add(flag)) return $"{flag} is given twice";
-            // The flag's value, as the helpers below read it (null when the line ends first).
-            string? v = null;
-            string? Value() => v = i + 1 < args.Length ? args[++i] : null;
+            string? Value() => i + 1 < args.Length ? args[++i] : null;
             // A value that may be left out: the next word unless it is a flag.
-            string? Optional() => i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
-            bool Number(int min, int max, out int n) => TryParseInt(Value(), min, max, out n);
-            bool Path() => !string.IsNullOrWhiteSpace(Value()) && !v!.StartsWith("--", StringComparison.Ordinal);
+            string? Optional() => i + 1 < args.Length && !IsFlag(args[i + 1]) ? args[++i] : null;
+            if (s_numberFlags.TryGetValue(a, out var number))
+            {
+                var v = Value();
+                if (!TryParseInt(v, number.Min, number.Max, out int n)) return $"{a} needs {number.Need}, got '{v}'";
+                number.Set(this, n);
+                continue;
+            }
+            if (s_pathFlags.TryGetValue(a, out var path))
+            {
+                var v = Value();
+                if (string.IsNullOrWhiteSpace(v) || IsFlag(v)) return $"{a} needs {path.Need}";
+                path.Set(this, v);
+                continue;
+            }
             switch (a)
             {
                 case "--windowed": Windowed = true; break;
@@ -88,45 +119,27 @@ public sealed class HostOptions
                 case "--version": Version = true; break;
                 case "--check-tables": CheckTables = true; TablesDir = Optional(); break;
                 case "--size":
-                    if (!TryParseSize(Value(), out int w, out int h)) return $"--size needs WxH (for example 1280x720), got '{v}'";
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out int w, out int h)) return $"--size needs WxH (for example 1280x720), got '{v}'";
                     Width = w; Height = h;
                     break;
-                case "--bench-crowd":
-                    if (!Number(0, 2000, out int crowd)) return $"--bench-crowd needs a number of zombies from 0 to 2000, got '{v}'";
-                    BenchCrowd = crowd;
-                    break;
+                }
                 case "--msaa":
-                    if (Value() is not ("on" or "off")) return $"--msaa needs on or off, got '{v}'";
+                {
+                    var v = Value();
+                    if (v is not ("on" or "off")) return $"--msaa needs on or off, got '{v}'";
                     Msaa = v == "on";
                     break;
-                case "--render-probe":
-                    if (!Path()) return "--render-probe needs a folder";
-                    RenderProbeDir = v;
-                    break;
-                case "--fps":
-                    if (!Number(0, 1000, out int fps)) return $"--fps needs a number from 0 to 1000, got '{v}'";
-                    Fps = fps;
-                    break;
-                case "--prefs":
-                    if (!Path()) return "--prefs needs a file path";
-                    PrefsPath = v;
-                    break;
-                case "--seed":
-                    if (!Number(int.MinValue, int.MaxValue, out int seed)) return $"--seed needs a whole number, got '{v}'";
-                    Seed = seed; SeedGiven = true;
-                    break;
-                case "--gallery":
-                    if (!Path()) return "--gallery needs a folder";
-                    GalleryDir = v;
-                    break;
-                case "--frames":
-                    if (!Number(1, int.MaxValue, out int frames)) return $"--frames needs a number of at least 1, got '{v}'";
-                    Frames = frames;
-                    break;
+                }
                 case "--screenshot":
-                    if (!Path() || !v!.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return $"--screenshot needs a path ending in .png, got '{v}'";
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || IsFlag(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        return $"--screenshot needs a path ending in .png, got '{v}'";
                     ScreenshotPath = v;
                     break;
+                }
                 default:
                     return $"unknown flag '{a}'";
             }
@@ -143,6 +156,8 @@ public sealed class HostOptions
         }
         return null;
     }
+
+    private static bool IsFlag(string word) => word.StartsWith("--", StringComparison.Ordinal);
 
     private static bool TryParseInt(string? s, int min, int max, out int value)
     {

@@ -98,20 +98,54 @@ public sealed class GameWorld : IDisposable
     {
         s_current = this;
         Time.BeginFrame(unscaledDeltaTime);
+        long begun = Mark();
         Input.Latch();
+        Charge("input", begun);
+        begun = Mark();
         Ui.Frame();
+        Charge("ui", begun);
+        begun = Mark();
         SceneGraph.RunStarts();
+        Charge("starts", begun);
         SceneGraph.RunUpdates();
+        begun = Mark();
         Navigation.Step(Time.DeltaTime);
+        Charge("navigation", begun);
+        begun = Mark();
         Sequencer.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Charge("routines", begun);
+        begun = Mark();
         Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Charge("tweens", begun);
+        begun = Mark();
         Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Charge("animation", begun);
+        begun = Mark();
         Effects.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Charge("effects", begun);
+        begun = Mark();
         SceneGraph.StepDelayedDestroys(Time.DeltaTime);
+        Charge("delayed destroys", begun);
+        begun = Mark();
         SceneGraph.FlushDestroyed();
+        Charge("destroys", begun);
+        begun = Mark();
         Prefs.EndFrame();
+        Charge("preferences", begun);
+        begun = Mark();
         Audio.EndFrame(Time.UnscaledDeltaTime);
+        Charge("audio", begun);
+        begun = Mark();
         Ads.EndFrame(Time.UnscaledDeltaTime);
+        Charge("ads", begun);
+    }
+
+    // The world's systems as allocation sites, when the allocation benchmark asks for them.
+    private static long Mark() => Diagnostics.AllocationSites.Enabled ? Diagnostics.AllocationSites.Begin() : 0;
+
+    private static void Charge(string system, long begun)
+    {
+        if (Diagnostics.AllocationSites.Enabled) Diagnostics.AllocationSites.End("world", system, begun);
     }
 
     /// <summary>Asks the host to stop after this frame (the game's quit button, the exit alert).</summary>

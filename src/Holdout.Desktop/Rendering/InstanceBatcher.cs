@@ -74,7 +74,8 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     private readonly MeshCache _meshes;
     private readonly Dictionary<long, Group> _groups = new();
     private readonly List<Group> _active = new();
-    private readonly List<Run> _runs = new();
+    // Room for a crowd's see-through halos from the start, each a run of its own.
+    private readonly List<Run> _runs = new(2048);
     private Instance[] _staging = new Instance[1024];
     private int _count;
     private uint _vbo;
@@ -83,7 +84,8 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     private readonly GeometryPool _pool = new();
     private int _frame;
     private readonly List<long> _dropped = new();
-    private int[] _commandOf = new int[256];
+    private readonly Stack<Group> _spare = new(256);
+    private int[] _commandOf = new int[2048];
 
     private readonly IPrograms _programs;
 
@@ -122,19 +124,28 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     /// </summary>
     public void AddOpaque(MeshRenderer r, PMesh mesh, float radius, int program, float lit)
     {
-        bool blob = program % ShaderSources.SurfaceKinds == ShaderSources.BlobSurface;
-        long key = (long)mesh.Id << 2 | (blob ? 2L : 0L) | (r.DoubleSided ? 1L : 0L);
-        if (!_groups.TryGetValue(key, out var g))
-        {
-            g = new Group { Mesh = mesh, DoubleSided = r.DoubleSided };
-            _groups.Add(key, g);
-        }
+        var g = GroupOf(mesh, program % ShaderSources.SurfaceKinds == ShaderSources.BlobSurface, r.DoubleSided);
         if (g.Count++ == 0) { _active.Add(g); g.Largest = 0f; g.LastUsed = _frame; }
         g.Items[program].Add((r, lit));
         g.Largest = MathF.Max(g.Largest, radius);
     }
 
 
+
+    private Group GroupOf(PMesh mesh, bool blob, bool doubleSided)
+    {
+        long key = (long)mesh.Id << 2 | (blob ? 2L : 0L) | (doubleSided ? 1L : 0L);
+        if (!_groups.TryGetValue(key, out var g))
+        {
+            // A group given up by a mesh long gone serves again, so a figure met anew costs nothing.
+            g = _spare.Count > 0 ? _spare.Pop() : new Group();
+            g.Mesh = mesh;
+            g.DoubleSided = doubleSided;
+            g.LastUsed = _frame;
+            _groups.Add(key, g);
+        }
+        return g;
+    }
 
     /// <summary>Writes the opaque groups' instances; call once after the last <see cref="AddOpaque"/>.</summary>
     public void CloseOpaque()
@@ -315,7 +326,13 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         if (_frame % 300 != 0) return;
         foreach (var (key, g) in _groups)
             if (_frame - g.LastUsed > GeometryPool.EvictAfterFrames) _dropped.Add(key);
-        foreach (var key in _dropped) _groups.Remove(key);
+        foreach (var key in _dropped)
+        {
+            var g = _groups[key];
+            g.Mesh = null!;
+            _spare.Push(g);
+            _groups.Remove(key);
+        }
         _dropped.Clear();
     }
 
@@ -323,7 +340,13 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     public (int Meshes, int Compactions) PoolState => (_pool.Count, _pool.Compactions);
 
     /// <summary>Puts a mesh in the shared vertex array before it is first drawn.</summary>
-    public void Prewarm(PMesh mesh) => _pool.TryGet(mesh, out _);
+    public void Prewarm(PMesh mesh)
+    {
+        _pool.TryGet(mesh, out _);
+        // Its batch too (as most meshes are drawn: one-sided, not a shadow), so the frame a figure
+        // first comes near enough for this level allocates nothing.
+        GroupOf(mesh, blob: false, doubleSided: false);
+    }
 
     /// <summary>Draws runs [from, to), each with its program; returns the draw calls made.</summary>
     public int Draw(int from, int to)

@@ -1,3 +1,4 @@
+using Holdout.Platform.Diagnostics;
 using System.Collections;
 using System.Reflection;
 
@@ -90,13 +91,21 @@ public sealed class SceneGraph
         for (int i = 0; i < n && i < _updaters.Count; i++)
         {
             var c = _updaters[i];
-            if (c._started && c.IsActiveAndEnabled && !c.IsDestroyed) c.RunUpdate();
+            if (!c._started || !c.IsActiveAndEnabled || c.IsDestroyed) continue;
+            if (!AllocationSites.Enabled) { c.RunUpdate(); continue; }
+            long begun = AllocationSites.Begin();
+            c.RunUpdate();
+            AllocationSites.End("update", c.GetType(), begun);
         }
         n = _lateUpdaters.Count;
         for (int i = 0; i < n && i < _lateUpdaters.Count; i++)
         {
             var c = _lateUpdaters[i];
-            if (c._started && c.IsActiveAndEnabled && !c.IsDestroyed) c.RunLateUpdate();
+            if (!c._started || !c.IsActiveAndEnabled || c.IsDestroyed) continue;
+            if (!AllocationSites.Enabled) { c.RunLateUpdate(); continue; }
+            long begun = AllocationSites.Begin();
+            c.RunLateUpdate();
+            AllocationSites.End("late update", c.GetType(), begun);
         }
     }
 

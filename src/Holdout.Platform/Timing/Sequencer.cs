@@ -105,7 +105,10 @@ public sealed class Sequencer
             c.Remaining -= dt;
             if (c.Remaining > Tolerance) continue;
             c.Cancelled = true;
+            if (!Diagnostics.AllocationSites.Enabled) { c.Action(); continue; }
+            long begun = Diagnostics.AllocationSites.Begin();
             c.Action();
+            Diagnostics.AllocationSites.End("delayed call", c.Action.Method, begun);
         }
         _calls.RemoveAll(static c => c.Cancelled);
     }
@@ -117,7 +120,16 @@ public sealed class Sequencer
             if (h.Stack.Count == 0) { h.IsDone = true; return; }
             var top = h.Stack.Peek();
             bool moved;
-            try { moved = top.MoveNext(); }
+            try
+            {
+                if (!Diagnostics.AllocationSites.Enabled) moved = top.MoveNext();
+                else
+                {
+                    long begun = Diagnostics.AllocationSites.Begin();
+                    moved = top.MoveNext();
+                    Diagnostics.AllocationSites.End("routine", top.GetType(), begun);
+                }
+            }
             catch (Exception e)
             {
                 h.IsDone = true;

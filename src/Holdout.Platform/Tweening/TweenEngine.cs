@@ -238,7 +238,7 @@ public sealed class TweenEngine
                 if (!t.Alive) continue;
                 if (t.TargetGone) { t.Die(); continue; }
                 bool done;
-                try { done = t.Advance(t.Unscaled ? unscaledDeltaTime : deltaTime); }
+                try { done = AllocationSites.Enabled ? AdvanceCounted(t, t.Unscaled ? unscaledDeltaTime : deltaTime) : t.Advance(t.Unscaled ? unscaledDeltaTime : deltaTime); }
                 catch (Exception e) { t.Die(); Report(t, e); continue; }
                 if (done) Finish(t);
             }
@@ -255,8 +255,21 @@ public sealed class TweenEngine
         var action = t.OnComplete;
         t.Die();
         if (action == null) return;
+        long begun = AllocationSites.Enabled ? AllocationSites.Begin() : 0;
         try { action(); }
         catch (Exception e) { Report(t, e); }
+        if (AllocationSites.Enabled) AllocationSites.End("tween done", action.Method, begun);
+    }
+
+    private static readonly string[] s_propertyNames = Enum.GetNames<TweenProperty>();
+
+    // A custom tween is named by its setter, a node tween by the property it moves.
+    private static bool AdvanceCounted(Tween t, float dt)
+    {
+        long begun = AllocationSites.Begin();
+        bool done = t.Advance(dt);
+        AllocationSites.End("tween step", (object?)t.Setter?.Method ?? s_propertyNames[(int)t.Property], begun);
+        return done;
     }
 
     // Keeps start order, and returns ended tweens to the pool only here, so no list walk ever meets a recycled tween.

@@ -38,7 +38,17 @@ public sealed class BoundEvent : ISceneCopyable
     public void Invoke()
     {
         var list = _handlers;
-        for (int i = 0; i < list.Length; i++) list[i]();
+        if (!Diagnostics.AllocationSites.Enabled)
+        {
+            for (int i = 0; i < list.Length; i++) list[i]();
+            return;
+        }
+        for (int i = 0; i < list.Length; i++)
+        {
+            long begun = Diagnostics.AllocationSites.Begin();
+            list[i]();
+            Diagnostics.AllocationSites.End("event", list[i].Method, begun);
+        }
     }
 
     public object CopyFor(Func<object, object> remap)

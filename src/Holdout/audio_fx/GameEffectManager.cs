@@ -40,9 +40,7 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
         // Every shot lights the muzzle, though the flicker runs on from the first.
         AtMuzzle(FxMuzzleRifle!, TransMuzzleRifle);
         FlashMuzzle(0.05f, 1.6f);
-        if (FxMuzzleRifle!.IsPlaying) return;
-        FxMuzzleRifle.Node.SetActive(true);
-        FxMuzzleRifle.Play();
+        if (!FxMuzzleRifle!.IsPlaying) Show(FxMuzzleRifle);
     }
 
     private static void AtMuzzle(ParticleFx fx, SceneNode? muzzle)
@@ -60,27 +58,21 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
         MuzzleLight.Flash(seconds);
     }
 
-    public void OnEndShotRifle()
-    {
-        if (!FxMuzzleRifle || !FxMuzzleRifle!.IsPlaying) return;
-        FxMuzzleRifle.Stop();
-        FxMuzzleRifle.Node.SetActive(false);
-    }
+    public void OnEndShotRifle() => PutOutIfPlaying(FxMuzzleRifle);
 
     public void OnStartShotRPG()
     {
         if (!FxMyzzleRPG) return;
         AtMuzzle(FxMyzzleRPG!, TransMuzzleRpg);
-        FxMyzzleRPG!.Node.SetActive(true);
-        FxMyzzleRPG.Play();
+        Show(FxMyzzleRPG!);
         FlashMuzzle(0.12f, 3f);
     }
 
-    public void OnEndShotRpg()
+    public void OnEndShotRpg() => PutOutIfPlaying(FxMyzzleRPG);
+
+    private void PutOutIfPlaying(ParticleFx? fx)
     {
-        if (!FxMyzzleRPG || !FxMyzzleRPG!.IsPlaying) return;
-        FxMyzzleRPG.Stop();
-        FxMyzzleRPG.Node.SetActive(false);
+        if (fx && fx!.IsPlaying) DisableEffect(fx);
     }
 
     // ---- gravity bomb ----
@@ -88,9 +80,7 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
     public void OnStartGravityBomb()
     {
         if (!FxPortalStart) return;
-        FxPortalStart!.Stop();
-        FxPortalStart.Node.SetActive(true);
-        FxPortalStart.Play();
+        Restart(FxPortalStart!);
         var sound = GameSoundManager.Instance;
         if (sound)
         {
@@ -103,12 +93,7 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
     public void OnEndGravityBomb()
     {
         DisableEffect(FxPortalStart);
-        if (FxPortalEnd)
-        {
-            FxPortalEnd!.Stop();
-            FxPortalEnd.Node.SetActive(true);
-            FxPortalEnd.Play();
-        }
+        if (FxPortalEnd) Restart(FxPortalEnd!);
         var sound = GameSoundManager.Instance;
         if (sound)
         {
@@ -189,6 +174,19 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
         if (Decals) Decals!.ClearAll();
     }
 
+    private static void Show(ParticleFx fx)
+    {
+        fx.Node.SetActive(true);
+        fx.Play();
+    }
+
+    /// <summary>From the start again, however far it had come.</summary>
+    private static void Restart(ParticleFx fx)
+    {
+        fx.Stop();
+        Show(fx);
+    }
+
     public void DisableEffect(ParticleFx? fx)
     {
         if (!fx) return;
@@ -200,8 +198,7 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
     {
         fx.Stop();
         fx.Node.Position = point;
-        fx.Node.SetActive(true);
-        fx.Play();
+        Show(fx);
     }
 
     private static void PlayAt(SoundType type, Vec3 point)

@@ -45,8 +45,8 @@ public sealed class GroundDecals : Component
         {
             var n = new SceneNode(Node.World, "Decal", Node);
             var r = n.AddComponent<MeshRenderer>();
+            // Their fronts face up, the only side the player sees: drawn like most meshes, they batch with what the renderer readies for them.
             r.Mesh = shapes[i % shapes.Length];
-            r.DoubleSided = true;
             n.SetActive(false);
             _decals[i] = r;
         }

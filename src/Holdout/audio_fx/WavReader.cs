@@ -94,48 +94,24 @@ public sealed class WavReader
         return new AudioClip(name, Decode(data, format, bits), rate, channels);
     }
 
-    private static float[] Decode(byte[] data, int format, int bits)
+    private static float[] Decode(byte[] data, int format, int bits) => (format, bits) switch
     {
-        ReadOnlySpan<byte> d = data;
-        switch (format, bits)
-        {
-            case (1, 8):
-            {
-                var s = new float[d.Length];
-                for (int i = 0; i < s.Length; i++) s[i] = (d[i] - 128) / 128f;
-                return s;
-            }
-            case (1, 16):
-            {
-                var s = new float[d.Length / 2];
-                for (int i = 0; i < s.Length; i++) s[i] = BinaryPrimitives.ReadInt16LittleEndian(d.Slice(i * 2)) / 32768f;
-                return s;
-            }
-            case (1, 24):
-            {
-                var s = new float[d.Length / 3];
-                for (int i = 0; i < s.Length; i++)
-                {
-                    int v = d[i * 3] | (d[i * 3 + 1] << 8) | ((sbyte)d[i * 3 + 2] << 16);
-                    s[i] = v / 8388608f;
-                }
-                return s;
-            }
-            case (1, 32):
-            {
-                var s = new float[d.Length / 4];
-                for (int i = 0; i < s.Length; i++) s[i] = BinaryPrimitives.ReadInt32LittleEndian(d.Slice(i * 4)) / 2147483648f;
-                return s;
-            }
-            case (3, 32):
-            {
-                var s = new float[d.Length / 4];
-                for (int i = 0; i < s.Length; i++) s[i] = Math.Clamp(BinaryPrimitives.ReadSingleLittleEndian(d.Slice(i * 4)), -1f, 1f);
-                return s;
-            }
-            default:
-                throw new InvalidDataException($"unsupported sample format {format} with {bits} bits");
-        }
+        (1, 8) => Samples(data, 1, static b => (b[0] - 128) / 128f),
+        (1, 16) => Samples(data, 2, static b => BinaryPrimitives.ReadInt16LittleEndian(b) / 32768f),
+        (1, 24) => Samples(data, 3, static b => (b[0] | (b[1] << 8) | ((sbyte)b[2] << 16)) / 8388608f),
+        (1, 32) => Samples(data, 4, static b => BinaryPrimitives.ReadInt32LittleEndian(b) / 2147483648f),
+        (3, 32) => Samples(data, 4, static b => Math.Clamp(BinaryPrimitives.ReadSingleLittleEndian(b), -1f, 1f)),
+        _ => throw new InvalidDataException($"unsupported sample format {format} with {bits} bits"),
+    };
+
+    private delegate float SampleReader(ReadOnlySpan<byte> bytes);
+
+    /// <summary>Every whole sample of <paramref name="size"/> bytes in the data, read as a float in -1 … 1.</summary>
+    private static float[] Samples(ReadOnlySpan<byte> data, int size, SampleReader read)
+    {
+        var s = new float[data.Length / size];
+        for (int i = 0; i < s.Length; i++) s[i] = read(data.Slice(i * size, size));
+        return s;
     }
 
     private static string ReadTag(BinaryReader reader)

@@ -128,14 +128,14 @@ public class GameCameraManager : SceneSingleton<GameCameraManager>
 
             case WeaponKick.ViewRaise:
                 _onSniperKickDone ??= OnSniperKickDone;
-                _sniperKickBackId = kick.KickBackTweenId!;
-                _sniperKickOrigin = KickCamera(kick.KickDegrees, kick.KickSeconds, kick.KickTweenId!, kick.KickBackTweenId!, _onSniperKickDone);
+                _sniperKickBackId = kick.ViewKick!.BackTweenId;
+                _sniperKickOrigin = KickCamera(kick.ViewKick, _onSniperKickDone);
                 break;
 
             case WeaponKick.ViewRaiseAndModelPunch:
                 _onRpgCameraKickDone ??= OnRpgCameraKickDone;
-                _rpgKickBackId = kick.KickBackTweenId!;
-                _rpgKickOrigin = KickCamera(kick.KickDegrees, kick.KickSeconds, kick.KickTweenId!, kick.KickBackTweenId!, _onRpgCameraKickDone);
+                _rpgKickBackId = kick.ViewKick!.BackTweenId;
+                _rpgKickOrigin = KickCamera(kick.ViewKick, _onRpgCameraKickDone);
                 if (!model) break;
                 Tweens.Complete(model!.Name);
                 _rpgKickModel = model;
@@ -145,9 +145,10 @@ public class GameCameraManager : SceneSingleton<GameCameraManager>
         }
     }
 
-    /// <summary>Raises the view by <paramref name="degrees"/> from where it is now; returns where it comes back to.</summary>
-    private Quat KickCamera(float degrees, float duration, string kickId, string backId, Action onKicked)
+    /// <summary>Raises the view by the kick's degrees from where it is now; returns where it comes back to.</summary>
+    private Quat KickCamera(ViewKick kick, Action onKicked)
     {
+        var (degrees, duration, kickId, backId) = kick;
         var cam = Camera.Main;
         if (!cam) return Quat.Identity;
         var node = cam!.Node;

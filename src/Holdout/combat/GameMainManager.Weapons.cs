@@ -99,8 +99,11 @@ public partial class GameMainManager
 
         var ui = GameUIManager.Instance;
         var fx = GameEffectManager.Instance;
-        foreach (var d in WeaponDescriptions.All)
+        // By index: a foreach over the read-only list would box its enumerator on every change.
+        var all = WeaponDescriptions.All;
+        for (int i = 0; i < all.Count; i++)
         {
+            var d = all[i];
             bool taken = d.Type == type;
             var controls = d.ShotControls(ui);
             if (controls) controls!.SetActive(taken);

@@ -12,6 +12,9 @@ public enum WeaponKick
     ViewRaiseAndModelPunch,
 }
 
+/// <summary>A shot raising the view: by how many degrees, over how many seconds, under which tween ids (the rise, the way back).</summary>
+public sealed record ViewKick(float Degrees, float Seconds, string TweenId, string BackTweenId);
+
 /// <summary>How the model moves while its magazine refills.</summary>
 public enum WeaponReloadMotion
 {
@@ -54,12 +57,8 @@ public sealed class WeaponDescription
     public bool AimPointBackAfterReload => ReloadMotion != WeaponReloadMotion.DipOutOfScope;
 
     public required WeaponKick Kick { get; init; }
-    /// <summary>Degrees the view is raised by a shot (view kicks).</summary>
-    public float KickDegrees { get; init; }
-    /// <summary>Seconds the view takes to rise.</summary>
-    public float KickSeconds { get; init; }
-    public string? KickTweenId { get; init; }
-    public string? KickBackTweenId { get; init; }
+    /// <summary>How a shot raises the view; none for a kick that leaves the view alone.</summary>
+    public ViewKick? ViewKick { get; init; }
     /// <summary>The model's local offset at the height of its kick.</summary>
     public Vec3 ModelKick { get; init; }
 
@@ -135,10 +134,7 @@ public static class WeaponDescriptions
             ReloadFade = 0.2f,
             ReloadMotion = WeaponReloadMotion.DipOutOfScope,
             Kick = WeaponKick.ViewRaise,
-            KickDegrees = 3f,
-            KickSeconds = 0.1f,
-            KickTweenId = GameCameraManager.TweenSniperShotCameraId,
-            KickBackTweenId = GameCameraManager.TweenBackSniperShotCameraId,
+            ViewKick = new(3f, 0.1f, GameCameraManager.TweenSniperShotCameraId, GameCameraManager.TweenBackSniperShotCameraId),
             ShowsModel = false,
             CallsForAmmo = true,
             SparksOnMiss = true,
@@ -163,10 +159,7 @@ public static class WeaponDescriptions
             ReloadFade = 0.4f,
             ReloadMotion = WeaponReloadMotion.Tilt,
             Kick = WeaponKick.ViewRaiseAndModelPunch,
-            KickDegrees = 12f,
-            KickSeconds = 0.05f,
-            KickTweenId = GameCameraManager.TweenRpgShotCameraId,
-            KickBackTweenId = GameCameraManager.TweenBackRpgShotCameraId,
+            ViewKick = new(12f, 0.05f, GameCameraManager.TweenRpgShotCameraId, GameCameraManager.TweenBackRpgShotCameraId),
             ModelKick = new Vec3(0f, 0f, -0.7f),
             ShowsModel = true,
             CallsForAmmo = false,

@@ -12,23 +12,17 @@ public sealed class TableFile<TJson>
 
     private static readonly Dictionary<string, ColumnKind> s_columns = Columns();
 
-    private TableFile(string path, int headerLine, TJson[] rows, int[] rowLines)
-    {
-        Path = path;
-        HeaderLine = headerLine;
-        Rows = rows;
-        RowLines = rowLines;
-    }
-
-    public string Path { get; }
+    public required string Path { get; init; }
 
     /// <summary>Line number of the header (1-based).</summary>
-    public int HeaderLine { get; }
+    public required int HeaderLine { get; init; }
 
-    public TJson[] Rows { get; }
+    public required TJson[] Rows { get; init; }
 
     /// <summary>The line number (1-based) of each row of <see cref="Rows"/>.</summary>
-    public int[] RowLines { get; }
+    public required int[] RowLines { get; init; }
+
+    private TableFile() { }
 
     /// <summary>Reads and checks the file; none, with the reasons added to <paramref name="problems"/>, when it cannot be used.</summary>
     public static TableFile<TJson>? Read(string path, List<TableProblem> problems)
@@ -91,7 +85,7 @@ public sealed class TableFile<TJson>
             problems.Add(new TableProblem(path, 0, $"read {rows.Length} rows from {rowLines.Count} data lines"));
             return null;
         }
-        return new TableFile<TJson>(path, headerLine, rows, rowLines.ToArray());
+        return new TableFile<TJson> { Path = path, HeaderLine = headerLine, Rows = rows, RowLines = rowLines.ToArray() };
     }
 
     private static void CheckHeader(string path, int line, string[] names, List<TableProblem> problems)

@@ -101,14 +101,6 @@ public sealed class DamageNumbers
         label.SetChars(chars[..(n + written)]);
     }
 
-    /// <summary>Writes a figure as the HUD shows it (thousands grouped) into a label, making no string.</summary>
-    public static void WriteNumber(UiTextBase label, long number)
-    {
-        Span<char> chars = stackalloc char[32];
-        GameUtility.TryFormatCommaThreeDigits(number, chars, out int written);
-        label.SetChars(chars[..written]);
-    }
-
     /// <summary>
     /// Moves a new number up, a line at a time, until it no longer lies on a number still in flight;
     /// a number that would climb past <paramref name="ceiling"/> starts a new column to the right instead.

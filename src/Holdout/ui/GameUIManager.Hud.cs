@@ -125,8 +125,8 @@ public partial class GameUIManager
         GameWeaponData? data = null;
         if (main) main!.CurrWeaponDataDict.TryGetValue(type, out data);
         // Each shot changes the count: written as characters, no string per shot.
-        if (TxtCurrAmmo) { if (data != null) DamageNumbers.WriteNumber(TxtCurrAmmo!, data.CurrAmmo); else TxtCurrAmmo!.Text = ""; }
-        if (TxtMaxAmmo) { if (data != null) DamageNumbers.WriteNumber(TxtMaxAmmo!, data.MaxAmmo); else TxtMaxAmmo!.Text = ""; }
+        if (TxtCurrAmmo) { if (data != null) HudText.SetNumber(TxtCurrAmmo!, data.CurrAmmo); else TxtCurrAmmo!.Text = ""; }
+        if (TxtMaxAmmo) { if (data != null) HudText.SetNumber(TxtMaxAmmo!, data.MaxAmmo); else TxtMaxAmmo!.Text = ""; }
     }
 
     // ---- weak gauge and skills ----
@@ -141,8 +141,8 @@ public partial class GameUIManager
 
         if (TxtCurrWeakGage && TxtMaxWeakGage)
         {
-            DamageNumbers.WriteNumber(TxtCurrWeakGage!, full ? max : points);
-            DamageNumbers.WriteNumber(TxtMaxWeakGage!, max);
+            HudText.SetNumber(TxtCurrWeakGage!, full ? max : points);
+            HudText.SetNumber(TxtMaxWeakGage!, max);
         }
 
         bool ready = full && !(main && main!.IsUsingSpecialSkill);
@@ -180,8 +180,9 @@ public partial class GameUIManager
     public void OnStartWave(int wave)
     {
         if (!TxtWave) return;
-        TxtWave!.Text = wave == 3 ? "BOSS WAVE" : string.Format("WAVE {0}", wave);
-        var node = TxtWave.Node;
+        if (wave == 3) TxtWave!.Text = "BOSS WAVE";
+        else HudText.SetPrefixed(TxtWave!, "WAVE ", wave);
+        var node = TxtWave!.Node;
         node.LocalScale = Vec3.Zero;
         _waveBannerOut ??= () =>
         {

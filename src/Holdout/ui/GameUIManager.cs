@@ -79,9 +79,8 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
             if (heart != _shownHeart)
             {
                 _shownHeart = heart;
-                string text = string.Format("x{0}", heart);
                 foreach (var t in TxtHeartList)
-                    if (t) t.Text = text;
+                    if (t) HudText.SetPrefixed(t, "x", heart);
             }
         }
         if (TxtChargeList != null && TxtChargeList.Count > 0)
@@ -90,26 +89,16 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
             if (seconds != _shownChargeSeconds)
             {
                 _shownChargeSeconds = seconds;
-                string text = seconds < 0 ? "FULL" : GetHeartTimeFormatStr(seconds);
+                // The countdown changes every second: written as characters, no string each time.
                 foreach (var t in TxtChargeList)
-                    if (t) t.Text = text;
+                {
+                    if (!t) continue;
+                    if (seconds < 0) t.Text = "FULL";
+                    else HudText.SetClock(t, seconds);
+                }
             }
         }
     }
-
-    // The countdown runs through the same figures every half hour: each text is made once.
-    private static string?[]? s_heartTimeTexts;
-
-    private string GetHeartTimeFormatStr(int time)
-    {
-        int period = GameDataManager.HeartChargeTime;
-        if (time < 1 || time > period) return FormatHeartTime(time);
-        if (s_heartTimeTexts == null || s_heartTimeTexts.Length != period) s_heartTimeTexts = new string?[period];
-        return s_heartTimeTexts[time - 1] ??= FormatHeartTime(time);
-    }
-
-    private static string FormatHeartTime(int time)
-        => string.Format("{0}:{1}", (time / 60).ToString("D2"), (time % 60).ToString("D2"));
 
     // ---- the way into a play and out of it ----
 

@@ -21,14 +21,10 @@ public static class AudioFxBuilder
     public static readonly Vec3 RpgMuzzle = new(0.19f, -0.13f, 1.08f);
 
     /// <summary>What the scene builder wakes and what tests look at.</summary>
-    public sealed class Parts
+    public sealed record Parts(GameSoundManager Sound, GameEffectManager Effects, VoiceCaptionView Captions, AudioListener Listener)
     {
-        public required SceneNode SoundRoot { get; init; }
-        public required SceneNode EffectRoot { get; init; }
-        public required GameSoundManager Sound { get; init; }
-        public required GameEffectManager Effects { get; init; }
-        public required VoiceCaptionView Captions { get; init; }
-        public required AudioListener Listener { get; init; }
+        public SceneNode SoundRoot => Sound.Node;
+        public SceneNode EffectRoot => Effects.Node;
 
         /// <summary>Wakes the sound manager first (the music must be there for the play flow), then the effects.</summary>
         public void Wake()
@@ -61,15 +57,7 @@ public static class AudioFxBuilder
         sound.CaptionView = captions;
         var effects = BuildEffectManager(world, gunParent);
         effects.Shake = mainCamera.Node.GetComponent<CameraShake>() ?? mainCamera.Node.AddComponent<CameraShake>();
-        return new Parts
-        {
-            SoundRoot = sound.Node,
-            EffectRoot = effects.Node,
-            Sound = sound,
-            Effects = effects,
-            Captions = captions,
-            Listener = listener,
-        };
+        return new Parts(sound, effects, captions, listener);
     }
 
     // ---- sound ----

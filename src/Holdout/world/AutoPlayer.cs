@@ -9,18 +9,23 @@ using Holdout.Platform.Rendering;
 /// </summary>
 public sealed class AutoPlayer : Component
 {
+    /// <summary>Seconds the bot waits on a screen before it starts the next play.</summary>
     public float RestartDelay = 2f;
-    public float SniperRange = 32f;
-    public float CrowdRadius = 5f;
-    public int CrowdSize = 3;
-    public int SkillCrowd = 6;
-    /// <summary>The top of the settings slider: the bot turns as fast as a player may set it.</summary>
-    public float Sensitivity = 5f;
     /// <summary>Off for the balance report's runs without skills.</summary>
     public bool UseSkills = true;
     /// <summary>Starts the next play by itself; the balance report starts its plays directly.</summary>
     public bool AutoStart = true;
     public BotProfile Profile = BotProfile.Sharp;
+
+    // The weapon for the target: the rocket into a crowd of this many within this radius of it,
+    // the sniper past this range (never at a boss), the rifle otherwise.
+    private const int CrowdSize = 3;
+    private const float CrowdRadius = 5f;
+    private const float SniperRange = 32f;
+    /// <summary>A skill is worth it once this many zombies are alive.</summary>
+    private const int SkillCrowd = 6;
+    /// <summary>The top of the settings slider: the bot turns as fast as a player may set it.</summary>
+    private const float Sensitivity = 5f;
 
     private double _idleSince = -1.0;
     private double _lastSwitch = -10.0;

@@ -47,6 +47,7 @@ public sealed class WavReaderTests : IDisposable
     [InlineData(1, 1, 8, new byte[] { 0, 128, 255 }, new[] { -1f, 0f, 0.992f })]
     [InlineData(1, 1, 16, new byte[] { 0x00, 0x80, 0x00, 0x00, 0x00, 0x40 }, new[] { -1f, 0f, 0.5f })]
     [InlineData(1, 1, 24, new byte[] { 0, 0, 0x80, 0, 0, 0x40 }, new[] { -1f, 0.5f })]
+    [InlineData(1, 1, 32, new byte[] { 0, 0, 0, 0x80, 0, 0, 0, 0x40 }, new[] { -1f, 0.5f })]
     [InlineData(3, 1, 32, new byte[] { 0, 0, 0, 0x3F, 0, 0, 0x80, 0xBF }, new[] { 0.5f, -1f })]
     [InlineData(1, 2, 16, new byte[] { 0x00, 0x40, 0x00, 0xC0 }, new[] { 0.5f, -0.5f })]
     public void DecodesTheCommonSampleFormats(int format, int channels, int bits, byte[] data, float[] expected)

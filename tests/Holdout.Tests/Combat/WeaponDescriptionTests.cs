@@ -30,6 +30,22 @@ public sealed class WeaponDescriptionTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Weapons))]
+    public void ItsKickHasWhatItMoves(eWeaponType type)
+    {
+        var d = WeaponDescriptions.Find(type)!;
+        bool raisesView = d.Kick is WeaponKick.ViewRaise or WeaponKick.ViewRaiseAndModelPunch;
+        bool movesModel = d.Kick is WeaponKick.ModelSlide or WeaponKick.ViewRaiseAndModelPunch;
+        Assert.Equal(raisesView, d.ViewKick != null);
+        if (d.ViewKick is { } view)
+        {
+            Assert.True(view.Degrees > 0f && view.Seconds > 0f);
+            Assert.NotEqual(view.TweenId, view.BackTweenId);
+        }
+        Assert.Equal(movesModel, d.ModelKick != Vec3.Zero);
+    }
+
+    [Theory]
+    [MemberData(nameof(Weapons))]
     public void ItsControlsAreBoundAndItsButtonTakesIt(eWeaponType type)
     {
         var d = WeaponDescriptions.Find(type)!;

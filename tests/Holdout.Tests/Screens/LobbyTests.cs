@@ -30,7 +30,7 @@ public sealed class LobbyTests
     }
 
     [Fact]
-    public void FullHeartsShowFullAndTheCountdownTextsAreMadeOnce()
+    public void FullHeartsShowFullAndTheCountdownMakesNoTextAsItTicks()
     {
         using var s = new ScreensScene();
         var charge = ScreensScene.Child(s.Context.TitleRoot, "InfoPanel/TxtCharge").GetComponent<UiText>()!;
@@ -44,12 +44,19 @@ public sealed class LobbyTests
         s.Run.Step();
         string first = charge.Text;
         Assert.Equal("28:20", first);
-        s.Data.Clock = () => start.AddSeconds(101);
-        s.Run.Step();
-        s.Data.Clock = () => start.AddSeconds(100);
-        // Back at the same second (a clock set back): the very text made before.
-        s.Run.Step();
-        Assert.Same(first, charge.Text);
+        // Each second is written into the label's characters: ticking (or a clock set back) makes no string.
+        int now = 100;
+        s.Data.Clock = () => start.AddSeconds(now);
+        long allocated = 0;
+        foreach (int second in new[] { 101, 102, 100, 1795 })
+        {
+            now = second;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Run.Step();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal("00:05", charge.TextSpan.ToString());
+        Assert.Equal(0, allocated);
 
         s.Data.Clock = () => start.AddSeconds(1800);
         s.Run.Step();
