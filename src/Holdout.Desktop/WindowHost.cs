@@ -16,18 +16,27 @@ internal static class WindowHost
     public static int Run(HostOptions o, GameSceneBuilder build)
     {
         StartupTimeline.Mark("main");
-        // While the display is checked and the window opens (mostly the driver's time), the other
-        // cores read the tables, load the clips, rasterise the fonts and make the surface patterns.
+        // While the display is checked (the probe opens a GL context of its own) and the window
+        // opens, mostly the driver's time, the other cores make the world, read the tables, load
+        // the clips, rasterise the fonts and make the surface patterns.
+        var display = Task.Run(() => (Ready: DisplayCheck.TryDisplay(out string why), Why: why));
         GameBoot.StartTables();
         UiFonts.Prefetch();
         var patterns = Task.Run(WorldRenderer.MakePatternMips);
-        if (!DisplayCheck.TryDisplay(out string noDisplay)) { Console.Error.WriteLine(DisplayCheck.Message(noDisplay)); return 1; }
-        StartupTimeline.Mark("display");
         using var signals = new QuitSignals();
         using var world = HostWorld.Create(o);
         var log = world.Log;
         StartupTimeline.Mark("world");
         GameBoot.StartAudio(world);
+        var (ready, noDisplay) = display.GetAwaiter().GetResult();
+        if (!ready)
+        {
+            Console.Error.WriteLine(DisplayCheck.Message(noDisplay));
+            log.WriteToConsole = false;
+            log.Write(LogLevel.Error, DisplayCheck.Message(noDisplay));
+            return 1;
+        }
+        StartupTimeline.Mark("display");
         if (!OpenWindow(o, world)) return 1;
         StartupTimeline.Mark("window");
 

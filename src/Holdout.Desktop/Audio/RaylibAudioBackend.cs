@@ -19,9 +19,17 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private sealed class ClipData
     {
         public Sound Base;
+        public bool HasBase;
         public byte* Wav;
         public int WavLength;
     }
+
+    /// <summary>
+    /// Clips up to this long are made into raylib sounds as soon as they are known. Longer ones
+    /// (the music, which plays as a stream) only when they are first played as a sound: raylib
+    /// keeps a sound at the device's rate and channels, several times the clip's own size.
+    /// </summary>
+    public const float PreloadSeconds = 10f;
 
     private sealed class Voice
     {
@@ -41,11 +49,21 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int VoiceCount => _voices.Count;
 
-    public void LoadClip(AudioClip clip) => GetClip(clip);
+    public void LoadClip(AudioClip clip)
+    {
+        if (clip.Length <= PreloadSeconds) GetSound(clip);
+    }
 
     private ClipData GetClip(AudioClip clip)
     {
-        if (_clips.TryGetValue(clip, out var data)) return data;
+        if (!_clips.TryGetValue(clip, out var data)) _clips.Add(clip, data = new ClipData());
+        return data;
+    }
+
+    private Sound GetSound(AudioClip clip)
+    {
+        var data = GetClip(clip);
+        if (data.HasBase) return data.Base;
         int frames = Math.Max(1, clip.FrameCount);
         var wave = new Wave
         {
@@ -58,10 +76,10 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var dst = new Span<float>(wave.Data, frames * clip.Channels);
         dst.Clear();
         clip.Samples.AsSpan(0, Math.Min(clip.Samples.Length, dst.Length)).CopyTo(dst);
-        data = new ClipData { Base = Raylib.LoadSoundFromWave(wave) };
+        data.Base = Raylib.LoadSoundFromWave(wave);
+        data.HasBase = true;
         Raylib.UnloadWave(wave);
-        _clips.Add(clip, data);
-        return data;
+        return data.Base;
     }
 
     public void Play(int voice, AudioClip clip, in AudioVoiceParams settings, float startTime)
@@ -144,7 +162,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     private void StartSound(Voice v)
     {
-        v.Alias = Raylib.LoadSoundAlias(GetClip(v.Clip).Base);
+        v.Alias = Raylib.LoadSoundAlias(GetSound(v.Clip));
         v.HasAlias = true;
         Apply(v);
         Raylib.PlaySound(v.Alias);
@@ -235,7 +253,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         _voices.Clear();
         foreach (var c in _clips.Values)
         {
-            Raylib.UnloadSound(c.Base);
+            if (c.HasBase) Raylib.UnloadSound(c.Base);
             if (c.Wav != null) NativeMemory.Free(c.Wav);
         }
         _clips.Clear();
