@@ -90,15 +90,22 @@ public sealed class CombatScenario : IBenchScenario
         const int Frames = 1800;
         int allocating = 0;
         var firing = new List<double>(Frames);
+        var firingCpu = new List<double>(Frames);
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < Frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            double cpu0 = Measure.ThreadCpuMs();
             long t0 = Stopwatch.GetTimestamp();
             Frame();
             double ms = (Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency;
+            double cpuMs = Measure.ThreadCpuMs() - cpu0;
             if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
-            if (fired) firing.Add(ms);
+            if (fired)
+            {
+                firing.Add(ms);
+                firingCpu.Add(cpuMs);
+            }
         }
         double meanMs = (Stopwatch.GetTimestamp() - start) * 1e3 / Stopwatch.Frequency / Frames;
         Measure.Print("combat_frame_ms_mean", meanMs, "ms");
@@ -108,6 +115,11 @@ public sealed class CombatScenario : IBenchScenario
         {
             Measure.Print("combat_firing_frame_ms_median", firing[firing.Count / 2], "ms");
             Measure.Print("combat_firing_frame_ms_max", firing[^1], "ms");
+            // The same frames in this thread's processor time: what the frame costs, without the
+            // waits for the processor that a busy machine adds.
+            firingCpu.Sort();
+            Measure.Print("combat_firing_frame_cpu_ms_median", firingCpu[firingCpu.Count / 2], "ms");
+            Measure.Print("combat_firing_frame_cpu_ms_max", firingCpu[^1], "ms");
         }
         Measure.Print("combat_allocating_frames", allocating, "frames of 1800");
         Measure.Print("combat_play_running", main.IsGamePlaying ? 1 : 0, "bool");

@@ -12,7 +12,7 @@ public sealed class ColliderGroup : Component
 {
     internal ColliderSet? _set;
 
-    internal ColliderSet Set => _set ??= new ColliderSet();
+    internal ColliderSet Set => _set ??= new ColliderSet(this);
 
     /// <summary>
     /// False when no collider registered in this group can lie within <paramref name="distance"/>
@@ -22,7 +22,11 @@ public sealed class ColliderGroup : Component
     {
         var set = _set;
         if (set == null || set.Members.Count == 0) return false;
-        if (!set.Valid) set.Refresh();
+        if (!set.Valid)
+        {
+            if (set.LooseOutOfReach(point, distance)) return false;
+            set.Refresh();
+        }
         return Vec3.Distance(point, set.Center) - set.Radius <= distance;
     }
 
@@ -35,6 +39,10 @@ public sealed class ColliderGroup : Component
 /// <summary>
 /// Colliders tested together: their common bounding sphere, kept until one of them moves,
 /// changes shape, joins or leaves.
+/// A group's body also has a looser sphere around the group's node that holds for any turn of
+/// its joints (see <see cref="LooseOutOfReach"/>): an animated body is turned at its joints every
+/// frame, which makes the kept sphere stale every frame, and the loose one spares remaking the
+/// kept one (and working out every part's place) for every body a cast does not come near.
 /// </summary>
 internal sealed class ColliderSet
 {
@@ -44,7 +52,162 @@ internal sealed class ColliderSet
     internal Vec3 Center;
     internal float Radius;
 
-    internal void Invalidate() => Valid = false;
+    private readonly ColliderGroup? _group;
+
+    // The loose sphere: every node from a member up to the group's node (the "chain"), parents
+    // first, with the index of each one's parent in the list (−1: the group's node); for each
+    // member the index of its node (−1: on the group's node). Rebuilt when members or the
+    // chain's parents change; the reach is redone when a chain node moves along or scales.
+    private SceneNode[] _chain = new SceneNode[8];
+    private int[] _chainParent = new int[8];
+    private float[] _chainReach = new float[8], _chainScale = new float[8];
+    private int[] _memberSlot = new int[4];
+    private int _chainCount;
+    private bool _chainValid, _reachValid, _looseUsable;
+    private float _reach;
+
+    internal ColliderSet(ColliderGroup? group = null) => _group = group;
+
+    internal void Invalidate()
+    {
+        Valid = false;
+        _chainValid = false;
+        _reachValid = false;
+    }
+
+    /// <summary>A chain node moved along its parent's axes or scaled: the reach is out of date.</summary>
+    internal void ChainMoved() => _reachValid = false;
+
+    /// <summary>A chain node changed parent: the chain itself is out of date.</summary>
+    internal void ChainChanged()
+    {
+        _chainValid = false;
+        _reachValid = false;
+    }
+
+    /// <summary>
+    /// The loose sphere: centred on the group's node, as far out as any member's bounds can lie
+    /// whatever the rotations below that node. Each chain node adds at most its offset from its
+    /// parent, scaled by the largest scale above it; a member adds its centre's offset and its
+    /// bounding radius. False when there is no loose sphere (no group, or a member outside it).
+    /// </summary>
+    private bool LooseSphere(out Vec3 center, out float radius)
+    {
+        center = default;
+        radius = 0f;
+        var group = _group;
+        if (group == null || group.IsDestroyed || group._set != this) return false;
+        var owner = group.Node;
+        if (owner == null || owner.IsDestroyed) return false;
+        if (!_chainValid) BuildChain(owner);
+        if (!_looseUsable) return false;
+        if (!_reachValid) ComputeReach();
+
+        var m = owner.WorldMatrix;
+        center = m.Translation;
+        radius = Widen(_reach * OperatorNormBound(in m));
+        return !float.IsPositiveInfinity(radius);
+    }
+
+    /// <summary>True when the loose sphere shows that no member can lie within <paramref name="distance"/> of the point.</summary>
+    internal bool LooseOutOfReach(Vec3 point, float distance)
+        => LooseSphere(out var c, out float r) && Vec3.Distance(point, c) - r > distance;
+
+    // A bound on how much the matrix's linear part can stretch a vector (Gershgorin on the
+    // rows' products); exactly the scale for a rotation with a uniform scale.
+    private static float OperatorNormBound(in Matrix4x4 m)
+    {
+        var a = new Vec3(m.M11, m.M12, m.M13);
+        var b = new Vec3(m.M21, m.M22, m.M23);
+        var c = new Vec3(m.M31, m.M32, m.M33);
+        float ab = MathF.Abs(Vec3.Dot(a, b)), ac = MathF.Abs(Vec3.Dot(a, c)), bc = MathF.Abs(Vec3.Dot(b, c));
+        float bound = MathF.Max(a.LengthSquared() + ab + ac, MathF.Max(b.LengthSquared() + ab + bc, c.LengthSquared() + ac + bc));
+        return MathF.Sqrt(bound);
+    }
+
+    private void BuildChain(SceneNode owner)
+    {
+        _chainValid = true;
+        _reachValid = false;
+        _looseUsable = true;
+        for (int k = 0; k < _chainCount; k++)
+            if (_chain[k]._reachSet == this) _chain[k]._reachSet = null;
+        _chainCount = 0;
+        int n = Members.Count;
+        if (_memberSlot.Length < n) _memberSlot = new int[Math.Max(n, _memberSlot.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            var node = Members[i].Node;
+            // The path up to the group's node, added from the top so that parents come first.
+            int depth = 0;
+            var up = node;
+            for (; up != null && up != owner; up = up.Parent) depth++;
+            if (up == null)
+            {
+                // A member that is no longer below the group (its node changed parent): no loose sphere.
+                _looseUsable = false;
+                return;
+            }
+            int parentSlot = -1;
+            for (int level = depth - 1; level >= 0; level--)
+            {
+                var at = node;
+                for (int k = 0; k < level; k++) at = at.Parent!;
+                int slot = IndexInChain(at);
+                if (slot < 0) slot = AddToChain(at, parentSlot);
+                parentSlot = slot;
+            }
+            _memberSlot[i] = parentSlot;
+        }
+    }
+
+    private int IndexInChain(SceneNode node)
+    {
+        for (int k = 0; k < _chainCount; k++) if (_chain[k] == node) return k;
+        return -1;
+    }
+
+    private int AddToChain(SceneNode node, int parentSlot)
+    {
+        if (_chainCount == _chain.Length)
+        {
+            int size = _chain.Length * 2;
+            Array.Resize(ref _chain, size);
+            Array.Resize(ref _chainParent, size);
+            Array.Resize(ref _chainReach, size);
+            Array.Resize(ref _chainScale, size);
+        }
+        // Another set listening to this node loses it and must rebuild its own chain.
+        var other = node._reachSet;
+        if (other != null && other != this) other.ChainChanged();
+        node._reachSet = this;
+        _chain[_chainCount] = node;
+        _chainParent[_chainCount] = parentSlot;
+        return _chainCount++;
+    }
+
+    private void ComputeReach()
+    {
+        for (int k = 0; k < _chainCount; k++)
+        {
+            var node = _chain[k];
+            int p = _chainParent[k];
+            float reachAbove = p < 0 ? 0f : _chainReach[p], scaleAbove = p < 0 ? 1f : _chainScale[p];
+            var s = node.LocalScale;
+            _chainReach[k] = reachAbove + scaleAbove * node.LocalPosition.Length();
+            _chainScale[k] = scaleAbove * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        }
+        float reach = 0f;
+        for (int i = 0; i < Members.Count; i++)
+        {
+            var c = Members[i];
+            int slot = _memberSlot[i];
+            float at = slot < 0 ? 0f : _chainReach[slot], scale = slot < 0 ? 1f : _chainScale[slot];
+            reach = MathF.Max(reach, at + scale * (c.Center.Length() + c.LocalBoundingRadius()));
+        }
+        _reach = float.IsNaN(reach) ? float.PositiveInfinity : reach;
+        _reachValid = true;
+    }
 
     // Each member's bounding sphere (centre, radius), widened a little, as of the last refresh.
     private Vector4[] _spheres = new Vector4[4];
@@ -96,7 +259,12 @@ internal sealed class ColliderSet
     /// <summary>True unless the whole sphere lies off the ray within <paramref name="maxDistance"/>.</summary>
     internal bool MayHit(Vec3 origin, Vec3 direction, float maxDistance)
     {
-        if (!Valid) Refresh();
+        if (!Valid)
+        {
+            // Stale: a miss of the loose sphere settles it without remaking the kept one.
+            if (LooseSphere(out var c, out float r) && !SphereMayHit(c, r, origin, direction, maxDistance)) return false;
+            Refresh();
+        }
         return SphereMayHit(Center, Radius, origin, direction, maxDistance);
     }
 

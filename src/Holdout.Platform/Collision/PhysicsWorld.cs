@@ -4,9 +4,11 @@ namespace Holdout.Platform.Collision;
 
 /// <summary>
 /// The world's colliders and layers. Ray casts test every live collider at its node's current
-/// world transform. Two sphere tests come first: one around each set of colliders (a
-/// <see cref="ColliderGroup"/>'s body, or a lone collider), kept until a member moves, then one
-/// around each collider. Hits come nearest first; equal distances in registration order.
+/// world transform. Sphere tests come first: one around each set of colliders (a
+/// <see cref="ColliderGroup"/>'s body, or a lone collider), kept until a member moves (a body
+/// whose kept sphere is stale is first tested against a looser one that holds however its
+/// joints are turned), then one around each collider. Hits come nearest first; equal distances
+/// in registration order.
 /// </summary>
 public sealed class PhysicsWorld
 {

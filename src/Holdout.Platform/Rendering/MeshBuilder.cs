@@ -10,19 +10,18 @@ namespace Holdout.Platform.Rendering;
 /// </summary>
 public sealed class MeshBuilder
 {
-    private readonly List<Vec3> _v = new();
-    private readonly List<Vec3> _n = new();
+    private readonly MeshGeometry _g = new();
+    // Each vertex's own colour, beside the geometry.
     private readonly List<Rgba> _c = new();
-    private readonly List<int> _i = new();
 
-    public int VertexCount => _v.Count;
-    public int TriangleCount => _i.Count / 3;
+    public int VertexCount => _g.Vertices.Count;
+    public int TriangleCount => _g.Indices.Count / 3;
 
     /// <summary>An ellipsoid with the given radii, turned by <paramref name="rotation"/> about its centre.</summary>
     public MeshBuilder Ellipsoid(Vec3 centre, Vec3 radii, Rgba colour, Quat? rotation = null, int around = 10, int rings = 7)
     {
         var q = rotation ?? Quat.Identity;
-        int first = _v.Count;
+        int first = _g.Vertices.Count;
         for (int r = 0; r <= rings; r++)
         {
             float a = MathF.PI * r / rings;
@@ -60,7 +59,7 @@ public sealed class MeshBuilder
         // The side leans by the taper: its normal tilts towards the thinner end.
         float slope = (r0 - r1) / len;
         float tilt = MathF.Atan(slope);
-        int first = _v.Count;
+        int first = _g.Vertices.Count;
         int rows = 0;
         // Start cap (pole to equator), then the end cap (equator to pole).
         for (int k = 0; k <= capRings; k++, rows++)
@@ -98,7 +97,7 @@ public sealed class MeshBuilder
         {
             var a = MathF.Abs(n.Y) > 0.5f ? Vec3.UnitX : Vec3.UnitY;
             var b = Vec3.Cross(n, a);
-            int i0 = _v.Count;
+            int i0 = _g.Vertices.Count;
             Span<(float, float)> corners = stackalloc[] { (-1f, -1f), (1f, -1f), (1f, 1f), (-1f, 1f) };
             foreach (var (s, t) in corners)
                 Add(centre + Vec3.Transform((n + a * s + b * t) * h, q), Vec3.Transform(n, q), colour);
@@ -119,7 +118,7 @@ public sealed class MeshBuilder
         var u = Vec3.Normalize(Vec3.Cross(side, dir));
         var w = Vec3.Cross(dir, u);
         float nr = len, na = radius;
-        int first = _v.Count;
+        int first = _g.Vertices.Count;
         for (int j = 0; j <= around; j++)
         {
             float t = MathF.Tau * j / around;
@@ -139,7 +138,7 @@ public sealed class MeshBuilder
     /// <summary>Adds an existing mesh's triangles, moved by a transform, in one colour.</summary>
     public MeshBuilder Append(Mesh mesh, Matrix4x4 transform, Rgba colour)
     {
-        int first = _v.Count;
+        int first = _g.Vertices.Count;
         var v = mesh.Vertices;
         var n = mesh.Normals;
         for (int k = 0; k < v.Count; k++)
@@ -149,7 +148,7 @@ public sealed class MeshBuilder
         for (int t = 0; t + 2 < count; t += 3)
         {
             int a = idx != null ? idx[t] : t, b = idx != null ? idx[t + 1] : t + 1, c = idx != null ? idx[t + 2] : t + 2;
-            _i.Add(first + a); _i.Add(first + b); _i.Add(first + c);
+            _g.Indices.Add(first + a); _g.Indices.Add(first + b); _g.Indices.Add(first + c);
         }
         return this;
     }
@@ -158,24 +157,25 @@ public sealed class MeshBuilder
     public Mesh ToMesh(string name)
     {
         var m = new Mesh(name);
-        m.SetData(_v.ToArray(), _i.ToArray(), _n.ToArray(), _c.ToArray());
+        m.SetData(_g.Vertices.ToArray(), _g.Indices.ToArray(), _g.Normals.ToArray(), _c.ToArray());
         return m;
     }
 
     public void Clear()
     {
-        _v.Clear(); _n.Clear(); _c.Clear(); _i.Clear();
+        _g.Clear();
+        _c.Clear();
     }
 
     private void Add(Vec3 p, Vec3 n, Rgba c)
     {
-        _v.Add(p);
-        _n.Add(n);
+        _g.Vertices.Add(p);
+        _g.Normals.Add(n);
         _c.Add(c);
     }
 
     // Rows of (around + 1) vertices; quads between neighbouring rows.
-    private void Grid(int first, int rows, int around) => MeshIndices.AddGrid(_i, _v, _n, first, rows, around);
+    private void Grid(int first, int rows, int around) => _g.AddGrid(first, rows, around);
 
-    private void Tri(int a, int b, int c) => MeshIndices.AddFacing(_i, _v, _n, a, b, c);
+    private void Tri(int a, int b, int c) => _g.AddFacing(a, b, c);
 }

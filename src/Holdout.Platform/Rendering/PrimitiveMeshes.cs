@@ -83,12 +83,9 @@ internal static class PrimitiveMeshes
         b.Quad(-z, y, x, -Vec3.UnitZ);
     }
 
-    private sealed class Builder(int around)
+    private sealed class Builder(int around) : MeshGeometry
     {
         private readonly int Around = around;
-        public readonly List<Vec3> Vertices = new();
-        public readonly List<Vec3> Normals = new();
-        public readonly List<int> Indices = new();
 
         /// <summary>A flat rectangle centred at c spanning ±u and ±v with u × v along n.</summary>
         public void Quad(Vec3 c, Vec3 u, Vec3 v, Vec3 n)
@@ -96,8 +93,8 @@ internal static class PrimitiveMeshes
             int i0 = Vertices.Count;
             Vertices.Add(c - u - v); Vertices.Add(c + u - v); Vertices.Add(c + u + v); Vertices.Add(c - u + v);
             for (int k = 0; k < 4; k++) Normals.Add(n);
-            Triangle(i0, i0 + 1, i0 + 2);
-            Triangle(i0, i0 + 2, i0 + 3);
+            AddFacing(i0, i0 + 1, i0 + 2);
+            AddFacing(i0, i0 + 2, i0 + 3);
         }
 
         public void Revolve(ProfilePoint[] profile)
@@ -113,9 +110,7 @@ internal static class PrimitiveMeshes
                     Vertices.Add(new Vec3(p.R * c, p.Y, p.R * s));
                     Normals.Add(Vec3.Normalize(new Vec3(p.Nr * c, p.Ny, p.Nr * s)));
                 }
-            MeshIndices.AddGrid(Indices, Vertices, Normals, first, profile.Length - 1, Around);
+            AddGrid(first, profile.Length - 1, Around);
         }
-
-        private void Triangle(int a, int b, int c) => MeshIndices.AddFacing(Indices, Vertices, Normals, a, b, c);
     }
 }

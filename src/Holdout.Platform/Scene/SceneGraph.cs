@@ -87,25 +87,22 @@ public sealed class SceneGraph
 
     internal void RunUpdates()
     {
-        int n = _updaters.Count;
-        for (int i = 0; i < n && i < _updaters.Count; i++)
+        RunEach(_updaters, "update", static c => c.RunUpdate());
+        RunEach(_lateUpdaters, "late update", static c => c.RunLateUpdate());
+    }
+
+    // One pass over the components of a phase: those added during it wait for the next frame.
+    private static void RunEach(List<Component> components, string phase, Action<Component> run)
+    {
+        int n = components.Count;
+        for (int i = 0; i < n && i < components.Count; i++)
         {
-            var c = _updaters[i];
+            var c = components[i];
             if (!c._started || !c.IsActiveAndEnabled || c.IsDestroyed) continue;
-            if (!AllocationSites.Enabled) { c.RunUpdate(); continue; }
+            if (!AllocationSites.Enabled) { run(c); continue; }
             long begun = AllocationSites.Begin();
-            c.RunUpdate();
-            AllocationSites.End("update", c.GetType(), begun);
-        }
-        n = _lateUpdaters.Count;
-        for (int i = 0; i < n && i < _lateUpdaters.Count; i++)
-        {
-            var c = _lateUpdaters[i];
-            if (!c._started || !c.IsActiveAndEnabled || c.IsDestroyed) continue;
-            if (!AllocationSites.Enabled) { c.RunLateUpdate(); continue; }
-            long begun = AllocationSites.Begin();
-            c.RunLateUpdate();
-            AllocationSites.End("late update", c.GetType(), begun);
+            run(c);
+            AllocationSites.End(phase, c.GetType(), begun);
         }
     }
 

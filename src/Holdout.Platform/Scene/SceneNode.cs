@@ -22,6 +22,8 @@ public sealed class SceneNode
     private bool _worldDirty = true;
     // Registered colliders on this node; their cast bounds go stale when it moves.
     internal int _colliderCount;
+    // The collider body whose loose bounds this node's offset and scale enter (see ColliderSet).
+    internal Collision.ColliderSet? _reachSet;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quat _worldRotation = Quat.Identity;
 
@@ -102,6 +104,7 @@ public sealed class SceneNode
 
         if (_parent != null) _parent._children.Remove(this); else World.SceneGraph.RemoveRoot(this);
         _parent = parent;
+        _reachSet?.ChainChanged();
         if (parent != null) parent._children.Add(this); else World.SceneGraph.AddRoot(this);
         bool underTemplates = parent?.IsTemplate ?? false;
         if (underTemplates != IsTemplate) SetTemplateFlag(underTemplates);
@@ -268,9 +271,9 @@ public sealed class SceneNode
 
     // ---- transform ----
 
-    public Vec3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkWorldDirty(); } }
+    public Vec3 LocalPosition { get => _localPosition; set { _localPosition = value; _reachSet?.ChainMoved(); MarkWorldDirty(); } }
     public Quat LocalRotation { get => _localRotation; set { _localRotation = Quat.Normalize(value); MarkWorldDirty(); } }
-    public Vec3 LocalScale { get => _localScale; set { _localScale = value; MarkWorldDirty(); } }
+    public Vec3 LocalScale { get => _localScale; set { _localScale = value; _reachSet?.ChainMoved(); MarkWorldDirty(); } }
 
     public Vec3 LocalEulerAngles
     {

@@ -20,7 +20,6 @@ public partial class GameDataManager : PersistentSceneSingleton<GameDataManager>
     /// <summary>The stored charge start: local time to the second, the same text on every machine.</summary>
     public const string ChargeTimeFormat = "yyyy-MM-dd'T'HH:mm:ss";
 
-    private const float DefaultCameraSensitivity = 2.5f;
     private const int DefaultFrameRate = 60;
     private const int BuffRerollLimit = 500;
 
@@ -203,7 +202,7 @@ public partial class GameDataManager : PersistentSceneSingleton<GameDataManager>
 
     public float CameraSensitivity
     {
-        get => Prefs.HasKey(pfKeyCamSenst) ? Prefs.GetFloat(pfKeyCamSenst) : DefaultCameraSensitivity;
+        get => Prefs.HasKey(pfKeyCamSenst) ? Prefs.GetFloat(pfKeyCamSenst) : GameCameraManager.DefaultCameraSensitivity;
         set => Prefs.SetFloat(pfKeyCamSenst, value);
     }
 

@@ -93,7 +93,7 @@ public sealed class BroadPhaseTests : IDisposable
     public static TheoryData<string> Changes => new()
     {
         "nothing", "bodies walk", "limbs swing", "shapes resize", "parts switch off and on",
-        "a limb changes body", "bodies scale", "a body is destroyed",
+        "a limb changes body", "bodies scale", "a body is destroyed", "limbs stretch", "limbs grow",
     };
 
     private void Apply(string change)
@@ -143,6 +143,15 @@ public sealed class BroadPhaseTests : IDisposable
             case "bodies scale":
                 for (int i = 0; i < _bodies.Count; i++) _bodies[i].LocalScale = Vec3.One * (0.6f + 0.1f * (i % 9));
                 _bodies[5].LocalScale = new Vec3(1, 2.5f, 1);
+                break;
+            case "limbs stretch":
+                // Joints move away from their parents (a crouch, a long reach): the looser bounds
+                // that hold for any turn of the joints no longer do.
+                foreach (var l in _limbs) l.LocalPosition *= 2f;
+                foreach (var b in _bodies) if (b.ChildCount > 0) b.GetChild(0).LocalPosition += new Vec3(R(-0.6f, 0.6f), 0.3f, R(-0.6f, 0.6f));
+                break;
+            case "limbs grow":
+                foreach (var l in _limbs) l.LocalScale = Vec3.One * R(1.5f, 3f);
                 break;
             case "a body is destroyed":
                 SceneNode.Destroy(_bodies[7]);
@@ -220,15 +229,87 @@ public sealed class BroadPhaseTests : IDisposable
         if (change != "nothing") Assert.NotEqual(before, broad);
     }
 
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void CastsMatchAfterChangesToBodiesKeptOnlyLoosely(string change)
+    {
+        var physics = _world.Physics;
+        var rays = Rays();
+        // Joints turned and a few rays cast: the bodies those rays do not come near keep only
+        // their loose bounds, with their parts' places never worked out, so the change that
+        // follows reaches them while they are in that state.
+        Apply("limbs swing");
+        Cast(physics, rays.GetRange(0, 6), broad: true);
+        Apply(change);
+        var broad = Cast(physics, rays, broad: true);
+        var every = Cast(physics, rays, broad: false);
+        Assert.Equal(every.Count, broad.Count);
+        for (int i = 0; i < every.Count; i++) Assert.Equal(every[i], broad[i]);
+    }
+
+    // One grouped body far from the crowd: a torso above its root, an arm to the side, a tail
+    // behind, and (when asked) a wide shield on the torso.
+    private (SceneNode body, SceneNode torso, SceneNode arm, SceneNode tail) LoneBody(bool shield)
+    {
+        var body = new SceneNode("lone") { Layer = Zombie };
+        body.Position = new Vec3(40, 0, 40);
+        body.AddComponent<ColliderGroup>();
+        var torso = new SceneNode("torso", body) { Layer = Zombie, LocalPosition = new Vec3(0, 1, 0) };
+        torso.AddComponent<SphereCollider>().Radius = 0.3f;
+        var arm = new SceneNode("arm", torso) { Layer = Zombie, LocalPosition = new Vec3(0.5f, 0, 0) };
+        arm.AddComponent<BoxCollider>().Size = new Vec3(0.2f, 0.2f, 0.2f);
+        var tail = new SceneNode("tail", body) { Layer = Zombie, LocalPosition = new Vec3(0, 0.5f, -3f) };
+        if (shield) new SceneNode("shield", torso) { Layer = Zombie }.AddComponent<SphereCollider>().Radius = 2f;
+        return (body, torso, arm, tail);
+    }
+
+    [Theory]
+    [InlineData("the arm reaches out", 3f, 1f, 0f)]
+    [InlineData("the arm grows", 2.3f, 1f, 0f)]
+    [InlineData("the arm moves to the tail", 0.5f, 0.5f, -3f)]
+    [InlineData("the body stretches up", 0.5f, 4f, 0f)]
+    [InlineData("the shield's edge", 1.8f, 1f, 0f)]
+    public void LooseBoundsFollowJointsChangedWhileStale(string change, float probeX, float probeY, float probeZ)
+    {
+        var physics = _world.Physics;
+        var (body, torso, arm, tail) = LoneBody(shield: change == "the shield's edge");
+        // A cast that passes the body by keeps only its loose bounds; then its joints turn (its
+        // parts' places are not worked out again) and the change comes while it is so.
+        var past = new List<Ray> { new(body.Position + new Vec3(0, 1, -20), Vec3.UnitY, 5f, PhysicsWorld.AllLayers) };
+        Cast(physics, past, broad: true);
+        torso.LocalRotation = Quat.Euler(0, 30, 0);
+        Cast(physics, past, broad: true);
+        switch (change)
+        {
+            case "the arm reaches out": arm.LocalPosition = new Vec3(3f, 0, 0); break;
+            case "the arm grows": arm.LocalScale = new Vec3(20f, 1f, 1f); break;
+            case "the arm moves to the tail": arm.SetParent(tail, false); break;
+            case "the body stretches up": body.LocalScale = new Vec3(1f, 4f, 1f); break;
+        }
+        torso.LocalRotation = Quat.Identity;
+
+        // Level through the place the change put a part: across the body's front, or across its back.
+        var probe = body.Position + new Vec3(probeX, probeY, probeZ);
+        var across = probeZ < 0f ? Vec3.UnitX : Vec3.UnitZ;
+        var rays = new List<Ray> { new(probe - across * 8f, across, float.PositiveInfinity, 1 << Zombie) };
+        var every = Cast(physics, rays, broad: false);
+        var hit = every.Find(h => h.Item1 != null && h.Item1.Node.IsChildOf(body));
+        Assert.True(hit.Item1 != null, $"{change}: the probe misses the body");
+        // A point on a part is within any reach of the body, and the cast finds what every collider does.
+        Assert.True(body.GetComponent<ColliderGroup>()!.MayReach(hit.Item3, 0.01f));
+        Assert.Equal(every, Cast(physics, rays, broad: true));
+    }
+
     [Fact]
     public void BodyOutOfReachCannotBeHitFromThere()
     {
         var physics = _world.Physics;
         var hits = new List<RayHit>();
         int nearCalls = 0;
-        for (int k = 0; k < 3; k++)
+        string[] steps = { "nothing", "limbs swing", "bodies walk", "limbs stretch" };
+        for (int k = 0; k < steps.Length; k++)
         {
-            Apply(k == 0 ? "nothing" : k == 1 ? "limbs swing" : "bodies walk");
+            Apply(steps[k]);
             foreach (var body in _bodies)
             {
                 var group = body.GetComponent<ColliderGroup>();
@@ -251,6 +332,6 @@ public sealed class BroadPhaseTests : IDisposable
                 Assert.True(group.MayReach(body.GetChild(0).Position, 0.01f));
             }
         }
-        Assert.InRange(nearCalls, 1, 16 * 40 * 3 - 1);
+        Assert.InRange(nearCalls, 1, 16 * 40 * steps.Length - 1);
     }
 }
