@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Brisca;
 using Holdout.Desktop.Rendering;
 using Holdout.Platform;
@@ -45,6 +46,7 @@ internal static class CrowdBench
 
             var logic = new double[frames];
             var submit = new double[frames];
+            var submitCpu = new double[frames];
             var uiMs = new double[frames];
             var end = new double[frames];
             var total = new double[frames];
@@ -62,7 +64,9 @@ internal static class CrowdBench
                 long t1 = Stopwatch.GetTimestamp();
                 long hb0 = GC.GetAllocatedBytesForCurrentThread();
                 Raylib.BeginDrawing();
+                long c1 = ThreadCpuNanoseconds();
                 renderer.Render(world);
+                long c2 = ThreadCpuNanoseconds();
                 long t2 = Stopwatch.GetTimestamp();
                 ui.Render(world);
                 adOverlay.Render(world);
@@ -74,6 +78,7 @@ internal static class CrowdBench
                 if (i < 0) continue;
                 logic[i] = Ms(t1 - t0);
                 submit[i] = Ms(t2 - t1);
+                submitCpu[i] = (c2 - c1) / 1e6;
                 uiMs[i] = Ms(t3 - t2);
                 end[i] = Ms(t4 - t3);
                 total[i] = Ms(t4 - t0);
@@ -100,6 +105,9 @@ internal static class CrowdBench
             Print("crowd_renderers_drawn", renderer.DrawnLastFrame, "renderers");
             Print("crowd_logic_ms_median", Median(logic), "ms");
             Print("crowd_3d_submit_ms_median", Median(submit), "ms");
+            // The drawing thread's own processor time: what the 3D submission costs when no other
+            // program takes the processor away from it.
+            if (submitCpu[0] > 0) Print("crowd_3d_submit_cpu_ms_median", Median(submitCpu), "ms");
             Print("crowd_ui_ms_median", Median(uiMs), "ms");
             Print("crowd_end_drawing_ms_median", Median(end), "ms");
             Print("crowd_bytes_per_frame", (double)bytes / frames, "B");
@@ -144,6 +152,20 @@ internal static class CrowdBench
 
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>Processor time of the calling thread, or 0 where the system cannot tell.</summary>
+    private static long ThreadCpuNanoseconds()
+    {
+        const int ThreadCpuTimeClock = 3;
+        if (!OperatingSystem.IsLinux()) return 0;
+        return ClockGetTime(ThreadCpuTimeClock, out var t) == 0 ? t.Seconds * 1_000_000_000 + t.Nanoseconds : 0;
+    }
 
     private static double Median(double[] values)
     {

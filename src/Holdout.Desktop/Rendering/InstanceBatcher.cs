@@ -38,7 +38,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         public bool DoubleSided;
         // By the program that draws each as it looks. Room for a crowd from the start: a list that
         // grows mid-play allocates on that frame.
-        public readonly List<(MeshRenderer Renderer, bool Lamps)>[] Items = NewItems();
+        public readonly List<(MeshRenderer Renderer, float Lit)>[] Items = NewItems();
         public int Count;
         /// <summary>The program each cell of <see cref="Items"/> is drawn with this pass.</summary>
         public readonly int[] Into = new int[ShaderSources.BatchedPrograms];
@@ -46,10 +46,10 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         public int LastUsed;
     }
 
-    private static List<(MeshRenderer, bool)>[] NewItems()
+    private static List<(MeshRenderer, float)>[] NewItems()
     {
-        var items = new List<(MeshRenderer, bool)>[ShaderSources.BatchedPrograms];
-        for (int i = 0; i < items.Length; i++) items[i] = new List<(MeshRenderer, bool)>(i == 0 ? 64 : 8);
+        var items = new List<(MeshRenderer, float)>[ShaderSources.BatchedPrograms];
+        for (int i = 0; i < items.Length; i++) items[i] = new List<(MeshRenderer, float)>(i == 0 ? 64 : 8);
         return items;
     }
 
@@ -122,11 +122,11 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     /// An opaque renderer for this pass, grouped with the others of its mesh drawn by the same
     /// program; <paramref name="radius"/> is its world size.
     /// </summary>
-    public void AddOpaque(MeshRenderer r, PMesh mesh, float radius, int program, bool lamps)
+    public void AddOpaque(MeshRenderer r, PMesh mesh, float radius, int program, float lit)
     {
         var g = GroupOf(mesh, program % ShaderSources.SurfaceKinds == ShaderSources.BlobSurface, r.DoubleSided);
         if (g.Count++ == 0) { _active.Add(g); g.Largest = 0f; g.LastUsed = _frame; }
-        g.Items[program].Add((r, lamps));
+        g.Items[program].Add((r, lit));
         g.Largest = MathF.Max(g.Largest, radius);
     }
 
@@ -178,7 +178,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
             {
                 if (g.Into[p] != program) continue;
                 var items = g.Items[p];
-                for (int j = 0; j < items.Count; j++) Write(items[j].Renderer, items[j].Lamps);
+                for (int j = 0; j < items.Count; j++) Write(items[j].Renderer, items[j].Lit);
             }
             _runs.Add(new Run(g.Mesh, g.DoubleSided, program, start, _count - start));
         }
@@ -241,10 +241,10 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     public long[] TrianglesByProgram { get; } = new long[ShaderSources.BatchedPrograms];
 
     /// <summary>A see-through renderer, drawn after the one added before it.</summary>
-    public void AddInOrder(MeshRenderer r, PMesh mesh, int program, bool lamps)
+    public void AddInOrder(MeshRenderer r, PMesh mesh, int program, float lit)
     {
         int at = _count;
-        Write(r, lamps);
+        Write(r, lit);
         int last = _runs.Count - 1;
         if (last >= OrderedFrom && last >= 0)
         {
@@ -260,7 +260,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         _runs.Add(new Run(mesh, r.DoubleSided, program, at, 1));
     }
 
-    private void Write(MeshRenderer r, bool lamps)
+    private void Write(MeshRenderer r, float lit)
     {
         if (_count == _staging.Length) Array.Resize(ref _staging, _staging.Length * 2);
         ref var inst = ref _staging[_count++];
@@ -287,8 +287,8 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         inst.Color = ToVector(r.Color);
         var e = r.EmissiveColor;
         inst.Emissive = new Vector4(e.R, e.G, e.B, PatternTextures.LayerOf(r.Pattern));
-        // Lamps reach it: lit by them at its corners, unless its program lights them per pixel.
-        inst.Flags = new Vector4(r.Unlit ? 1f : lamps ? 2f : 0f, r.ReceivesFog ? 1f : 0f, r.DoubleSided ? 1f : 0f, BlobScale(r));
+        // Where lamps reach it, they light it at its corners unless its program lights them per pixel.
+        inst.Flags = new Vector4(lit, r.ReceivesFog ? 1f : 0f, r.DoubleSided ? 1f : 0f, BlobScale(r));
     }
 
     /// <summary>For a blob shadow, the factor that puts the middle of its quad's edges at 1; 0 otherwise.</summary>

@@ -235,7 +235,7 @@ internal static class ShaderSources
         layout(location = 12) in vec4 instNormal2;
         layout(location = 13) in vec4 instColor;
         layout(location = 14) in vec4 instEmissive; // rgb, w pattern layer
-        layout(location = 15) in vec4 instFlags;    // x 0 lit, 1 unlit, 2 lit and lamps reach it; y fog applies, z double-sided, w blob scale
+        layout(location = 15) in vec4 instFlags;    // x 0 lit, 1 unlit, 2 + first + 8 × last lamp that reach it; y fog applies, z double-sided, w blob scale
         uniform mat4 viewProj;
         uniform vec3 lightDir;      // the direction the light travels
         uniform vec3 lightColor;
@@ -257,9 +257,11 @@ internal static class ShaderSources
             vec3 light = unlit ? vec3(1.0)
                 : mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightDir), 0.0);
         #if !LAMPS
-            // Lamps over something small for their reach, lit at its corners.
-            int lamps = instFlags.x > 1.5 ? lampCount : 0;
-            for (int i = 0; i < lamps; i++)
+            // Lamps over something small for their reach, lit at its corners: only the run of lamps
+            // that holds those reaching it (the others in the run add nothing).
+            int code = instFlags.x > 1.5 ? int(instFlags.x + 0.5) - 2 : 7;
+            int last = instFlags.x > 1.5 ? code / 8 : -1;
+            for (int i = code % 8; i <= last; i++)
             {
                 vec3 d = lampPos[i].xyz - world;
                 float dist = length(d);

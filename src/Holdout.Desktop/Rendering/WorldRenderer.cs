@@ -49,12 +49,13 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     private readonly int _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom,
         _locSkyCloud, _locSkyCloudOffset;
 
-    private readonly record struct Transparent(float Depth, MeshRenderer Renderer, PMesh Mesh, bool Lamps, int Program);
+    private readonly record struct Transparent(float Depth, MeshRenderer Renderer, PMesh Mesh, bool Lamps, float Lit, int Program);
     /// <summary>
-    /// A renderer to draw with the mesh picked for its size on screen, whether lamps reach it, and
-    /// the batched program for it (which lights it by lamps per pixel, or else at its corners).
+    /// A renderer to draw with the mesh picked for its size on screen, whether lamps reach it, how
+    /// the batched programs light it (<see cref="InstanceBatcher.Instance.Flags"/>' x), and the
+    /// batched program for it (which lights it by lamps per pixel, or else at its corners).
     /// </summary>
-    private readonly record struct Item(MeshRenderer Renderer, PMesh Mesh, float Radius, bool Lamps, int Program);
+    private readonly record struct Item(MeshRenderer Renderer, PMesh Mesh, float Radius, bool Lamps, float Lit, int Program);
 
     /// <summary>Where one lit shader takes the per-camera uniforms.</summary>
     private readonly record struct LitUniforms(Shader Shader, int LightDir, int LightColor, int AmbientSky, int AmbientGround,
@@ -348,19 +349,23 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     public const float CornerLampShare = 0.1f;
 
     /// <summary>
-    /// Whether lamps of this pass reach a sphere, and whether their light may be worked out at the
-    /// corners of triangles up to <paramref name="edge"/> long.
+    /// Whether lamps of this pass reach a sphere, whether their light may be worked out at the
+    /// corners of triangles up to <paramref name="edge"/> long, and the first and last of this
+    /// pass's lamps that reach it.
     /// </summary>
-    private LampReach LampsOn(Vec3 center, float radius, float edge)
+    private LampReach LampsOn(Vec3 center, float radius, float edge, out int first, out int last)
     {
         var reach = LampReach.None;
+        first = last = -1;
         for (int i = 0; i < _lampsThisPass; i++)
         {
             var l = _lampReach[i];
             float d = Vec3.Distance(center, new Vec3(l.X, l.Y, l.Z));
             if (d >= l.W + radius) continue;
-            if (edge > CornerLampShare * l.W || d - radius < 3f * edge) return LampReach.Pixels;
-            reach = LampReach.Corners;
+            if (first < 0) first = i;
+            last = i;
+            if (edge > CornerLampShare * l.W || d - radius < 3f * edge) reach = LampReach.Pixels;
+            else if (reach == LampReach.None) reach = LampReach.Corners;
         }
         return reach;
     }
@@ -422,12 +427,15 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
             var drawn = pixelsAtOne > 0f ? DetailOf(mesh, radiusPixels) : mesh;
             // The longest edge in the world: the mesh's scaled as its bounds are.
             float edge = mesh.BoundsRadius > 0f ? drawn.LongestEdge * radius / mesh.BoundsRadius : 0f;
-            var reach = r.Unlit || _lampsThisPass == 0 ? LampReach.None : LampsOn(center, radius, edge);
+            int first = -1, last = -1;
+            var reach = r.Unlit || _lampsThisPass == 0 ? LampReach.None : LampsOn(center, radius, edge, out first, out last);
             bool lamps = reach != LampReach.None;
+            // Which lamps light it at its corners, for the batched programs.
+            float lit = r.Unlit ? 1f : lamps ? 2f + first + 8f * last : 0f;
             int program = ProgramFor(r.Pattern, reach == LampReach.Pixels, fogOn && r.ReceivesFog, edge, depth - radius);
-            if (r.Pattern == SurfacePattern.BlobShadow) _blobs.Add(new Item(r, drawn, radius, lamps, program));
-            else if (r.Color.A < 0.999f) _transparent.Add(new Transparent(depth, r, drawn, lamps, program));
-            else _opaque.Add(new Item(r, drawn, radius, lamps, program));
+            if (r.Pattern == SurfacePattern.BlobShadow) _blobs.Add(new Item(r, drawn, radius, lamps, lit, program));
+            else if (r.Color.A < 0.999f) _transparent.Add(new Transparent(depth, r, drawn, lamps, lit, program));
+            else _opaque.Add(new Item(r, drawn, radius, lamps, lit, program));
         }
         if (_transparent.Count > 1) _transparent.Sort(s_farFirst);
         DrawnLastFrame += _opaque.Count + _blobs.Count + _transparent.Count;
@@ -491,12 +499,12 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     {
         var b = _batcher;
         b.Begin();
-        for (int i = 0; i < _opaque.Count; i++) b.AddOpaque(_opaque[i].Renderer, _opaque[i].Mesh, _opaque[i].Radius, _opaque[i].Program, _opaque[i].Lamps);
+        for (int i = 0; i < _opaque.Count; i++) b.AddOpaque(_opaque[i].Renderer, _opaque[i].Mesh, _opaque[i].Radius, _opaque[i].Program, _opaque[i].Lit);
         b.CloseOpaque();
         b.BeginOrdered();
         // Shadows lie on the ground under everything else see-through; among themselves order does not show.
-        for (int i = 0; i < _blobs.Count; i++) b.AddInOrder(_blobs[i].Renderer, _blobs[i].Mesh, _blobs[i].Program, _blobs[i].Lamps);
-        for (int i = 0; i < _transparent.Count; i++) b.AddInOrder(_transparent[i].Renderer, _transparent[i].Mesh, _transparent[i].Program, _transparent[i].Lamps);
+        for (int i = 0; i < _blobs.Count; i++) b.AddInOrder(_blobs[i].Renderer, _blobs[i].Mesh, _blobs[i].Program, _blobs[i].Lit);
+        for (int i = 0; i < _transparent.Count; i++) b.AddInOrder(_transparent[i].Renderer, _transparent[i].Mesh, _transparent[i].Program, _transparent[i].Lit);
         if (b.RunCount == 0) return;
         b.Upload();
 

@@ -145,6 +145,7 @@ public static class LevelBuilder
                 var p = PostGround + new Vec3(MathF.Sin(a) * 5.5f, 0.19f + course * 0.36f, MathF.Cos(a) * 5.5f);
                 // A capsule laid on its side: 1.1 m long, 0.55 m deep, 0.38 m high.
                 var bag = Solid(structures, "Sandbags", PrimitiveType.Capsule, new Rgba(0.46f, 0.4f, 0.28f), p, new Vec3(0.38f, 0.55f, 0.55f), 0f);
+                bag.Mesh = Sandbag;
                 bag.Node.EulerAngles = new Vec3(0f, deg + 90f, 90f);
                 bag.Pattern = SurfacePattern.Burlap;
             }
@@ -284,6 +285,15 @@ public static class LevelBuilder
         Merged(level, "Horizon", mb, SurfacePattern.None);
     }
 
+    private static Mesh? s_sandbag, s_globe;
+
+    /// <summary>
+    /// The built-in capsule's shape (radius 0.5, 2 from end to end) in a sixth of its triangles:
+    /// the bags fill the lobby's view, where two dozen full capsules cost more than a crowd.
+    /// </summary>
+    private static Mesh Sandbag => s_sandbag ??= new MeshBuilder()
+        .Limb(new Vec3(0f, -0.5f, 0f), new Vec3(0f, 0.5f, 0f), 0.5f, 0.5f, Rgba.White, 10, 3).ToMesh("Sandbag");
+
     private static MeshRenderer Solid(SceneNode parent, string name, PrimitiveType type, Rgba color, Vec3 position, Vec3 scale, float yaw)
     {
         var r = MeshRenderer.Create(type, color, name, parent);
@@ -323,6 +333,8 @@ public static class LevelBuilder
         col.Radius = 0.5f;
         col.Height = 2f;
         var lamp = MeshRenderer.Create(PrimitiveType.Sphere, new Rgba(1f, 0.85f, 0.6f), "Lamp", parent);
+        // A flat-lit globe shows only its outline: a fifth of the built-in sphere's triangles draws it.
+        lamp.Mesh = s_globe ??= new MeshBuilder().Ellipsoid(Vec3.Zero, Vec3.One * 0.5f, Rgba.White, null, 12, 7).ToMesh("LampGlobe");
         lamp.Node.LocalPosition = ground + new Vec3(0f, 7.1f, 0f);
         lamp.Node.LocalScale = new Vec3(0.6f, 0.4f, 0.6f);
         lamp.EmissiveColor = new Rgba(1f, 0.75f, 0.4f);

@@ -29,6 +29,14 @@ public sealed class YardTests : IDisposable
             }
     }
 
+    [Fact]
+    public void TheYardWithTheLobbySoldierDrawsWithinItsTriangleBudget()
+    {
+        // Two dozen sandbags of full built-in capsules alone came to 20,000 in the lobby's view.
+        int triangles = FigureTriangles.Shown(_f.Context.LevelRoot);
+        Assert.True(triangles <= 9_000, $"{triangles} triangles");
+    }
+
     [Theory]
     [InlineData(0.3f)] // a crawler's head
     [InlineData(1.0f)] // a walker's chest
