@@ -15,11 +15,11 @@ public sealed class AllocScenario : IBenchScenario
     private const float Step = 1f / 60f;
 
     public string Name => "alloc";
-    public string Description => "the real scene with autoplay (--frames N, default 20000; --seed S; --sites): bytes per frame, the allocating types and, with --sites, the allocating places";
+    public string Description => "the real scene with autoplay (--frames N, default 20000; --warm N frames first, default 120; --seed S; --sites): bytes per frame, the allocating types and, with --sites, the allocating places";
 
     public void Run(string[] args)
     {
-        int frames = 20000, seed = 3, top = 25;
+        int frames = 20000, seed = 3, top = 25, warm = 120;
         // Naming the places costs a table insert the first time each place allocates, counted in its frame.
         bool sites = Array.IndexOf(args, "--sites") >= 0;
         for (int i = 0; i + 1 < args.Length; i++)
@@ -27,6 +27,7 @@ public sealed class AllocScenario : IBenchScenario
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) frames = n;
             if (args[i] == "--seed" && int.TryParse(args[i + 1], out int s)) seed = s;
             if (args[i] == "--top" && int.TryParse(args[i + 1], out int t) && t > 0) top = t;
+            if (args[i] == "--warm" && int.TryParse(args[i + 1], out int w) && w >= 0) warm = w;
         }
 
         using var world = new GameWorld(seed);
@@ -35,12 +36,19 @@ public sealed class AllocScenario : IBenchScenario
         world.Screen.SetSize(1280, 720);
         GameSceneBuilder.Build(world, new GameOptions { Autoplay = true });
         var runner = new HeadlessRunner(world, Step);
-        // The first seconds load and warm pools; the figures are for the frames after them.
-        runner.Step(120);
+        // The first seconds load and warm pools; the figures are for the frames after them. A long
+        // warm-up (--warm) plays through the first plays, so what is left is what allocates after
+        // every pool has grown to what the plays need.
+        runner.Step(warm);
 
         using var listener = new AllocationListener();
         AllocationSites.Reset();
         AllocationSites.Enabled = sites;
+        // The sites charged in each frame, kept without allocating; a frame that allocates a little
+        // (no pool growing, most likely) is then listed by the sites in it.
+        var frameSites = new List<(string Kind, object Key, long Bytes)>(256);
+        var smallFrames = new Dictionary<string, int>();
+        if (sites) AllocationSites.Observer = (kind, key, b) => { if (frameSites.Count < frameSites.Capacity) frameSites.Add((kind, key, b)); };
         int allocating = 0;
         long worst = 0, total = 0;
         var sizes = new Dictionary<string, int>();
@@ -53,9 +61,11 @@ public sealed class AllocScenario : IBenchScenario
             int ammo = main.CurrWeapon?.CurrAmmo ?? -1, zombies = main.CurrZombieList.Count, hp = main.CurrHp, weak = main.CurrWeakPt;
             var weapon = main.CurrWeaponType;
             bool playing = main.IsGamePlaying;
+            frameSites.Clear();
             long before = GC.GetAllocatedBytesForCurrentThread();
             world.Step(Step);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sites && bytes > 0 && bytes < SmallFrame) CountSmallFrame(smallFrames, bytes, frameSites);
             if (paced) Thread.Sleep(1);
             total += bytes;
             if (bytes == 0) continue;
@@ -74,6 +84,7 @@ public sealed class AllocScenario : IBenchScenario
             sizes[tag] = sizes.GetValueOrDefault(tag) + 1;
         }
         AllocationSites.Enabled = false;
+        AllocationSites.Observer = null;
         Measure.Print("alloc_bytes_per_frame", (double)total / frames, "B");
         Measure.Print("alloc_allocating_frames", allocating, $"frames of {frames}");
         Measure.Print("alloc_worst_frame_bytes", worst, "B");
@@ -88,6 +99,28 @@ public sealed class AllocScenario : IBenchScenario
         Console.WriteLine("top allocating sites (a site inside another counts in both):");
         foreach (var (site, bytes, calls) in AllocationSites.Top(top))
             Console.WriteLine($"  {site}: {bytes} B in {calls} calls");
+        var small = new List<KeyValuePair<string, int>>(smallFrames);
+        small.Sort((a, b) => b.Value.CompareTo(a.Value));
+        Console.WriteLine($"frames under {SmallFrame} B, by the innermost sites charged in them:");
+        for (int i = 0; i < Math.Min(top, small.Count); i++)
+            Console.WriteLine($"  {small[i].Key}: {small[i].Value} frames");
+    }
+
+    private const int SmallFrame = 1024;
+
+    // A site is reported after the sites inside it, so the first of each nest is the innermost.
+    private static void CountSmallFrame(Dictionary<string, int> counts, long bytes, List<(string Kind, object Key, long Bytes)> charged)
+    {
+        var key = new System.Text.StringBuilder();
+        key.Append(bytes).Append(" B");
+        foreach (var (kind, site, b) in charged)
+        {
+            key.Append(" | ").Append(kind).Append(' ');
+            key.Append(site is System.Reflection.MethodInfo m ? m.DeclaringType?.Name + "." + m.Name : site is Type t ? t.Name : site.ToString());
+            key.Append(' ').Append(b);
+        }
+        string k = key.ToString();
+        counts[k] = counts.GetValueOrDefault(k) + 1;
     }
 
     /// <summary>Counts the runtime's allocation-tick samples by type name.</summary>

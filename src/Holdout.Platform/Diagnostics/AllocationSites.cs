@@ -22,11 +22,26 @@ public static class AllocationSites
     public static void End(string kind, object key, long begun)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - begun;
-        if (bytes <= 0) return;
+        if (bytes > 0) Charge(kind, key, bytes);
+    }
+
+    /// <summary>As <see cref="End(string, object, long)"/>, the site named by the delegate's method, looked up only after the count (the lookup itself may allocate).</summary>
+    public static void End(string kind, Delegate handler, long begun)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - begun;
+        if (bytes > 0) Charge(kind, handler.Method, bytes);
+    }
+
+    private static void Charge(string kind, object key, long bytes)
+    {
+        Observer?.Invoke(kind, key, bytes);
         var site = (kind, key);
         s_sites.TryGetValue(site, out var sum);
         s_sites[site] = (sum.Bytes + bytes, sum.Calls + 1);
     }
+
+    /// <summary>Told of every charge as it happens, for a tool that follows them frame by frame.</summary>
+    public static Action<string, object, long>? Observer { get; set; }
 
     public static void Reset() => s_sites.Clear();
 

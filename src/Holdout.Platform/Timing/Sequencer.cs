@@ -12,12 +12,14 @@ public sealed class Sequencer
     private readonly GameWorld _world;
     private readonly List<SequenceHandle> _running = new();
     private readonly List<DelayedCall> _calls = new();
+    // Ended calls wait here for the next Invoke, so a delayed call costs nothing once the pool has grown.
+    private readonly Stack<DelayedCall> _spareCalls = new();
 
     private sealed class DelayedCall
     {
-        public required Component Owner;
-        public required string Name;
-        public required Action Action;
+        public Component Owner = null!;
+        public string Name = "";
+        public Action Action = null!;
         public float Remaining;
         public bool Cancelled;
     }
@@ -63,7 +65,15 @@ public sealed class Sequencer
     }
 
     public void Invoke(Component owner, string name, float delay, Action action)
-        => _calls.Add(new DelayedCall { Owner = owner, Name = name, Action = action, Remaining = delay });
+    {
+        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall();
+        call.Owner = owner;
+        call.Name = name;
+        call.Action = action;
+        call.Remaining = delay;
+        call.Cancelled = false;
+        _calls.Add(call);
+    }
 
     public void CancelInvoke(Component owner, string? name)
     {
@@ -108,9 +118,20 @@ public sealed class Sequencer
             if (!Diagnostics.AllocationSites.Enabled) { c.Action(); continue; }
             long begun = Diagnostics.AllocationSites.Begin();
             c.Action();
-            Diagnostics.AllocationSites.End("delayed call", c.Action.Method, begun);
+            Diagnostics.AllocationSites.End("delayed call", c.Action, begun);
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        // Keeps the order of the calls that go on; the ended ones drop their references and wait for reuse.
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.Cancelled) { _calls[kept++] = c; continue; }
+            c.Owner = null!;
+            c.Action = null!;
+            c.Name = "";
+            _spareCalls.Push(c);
+        }
+        if (kept < _calls.Count) _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     private void Advance(SequenceHandle h)

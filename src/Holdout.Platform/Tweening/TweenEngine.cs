@@ -258,7 +258,7 @@ public sealed class TweenEngine
         long begun = AllocationSites.Enabled ? AllocationSites.Begin() : 0;
         try { action(); }
         catch (Exception e) { Report(t, e); }
-        if (AllocationSites.Enabled) AllocationSites.End("tween done", action.Method, begun);
+        if (AllocationSites.Enabled) AllocationSites.End("tween done", action, begun);
     }
 
     private static readonly string[] s_propertyNames = Enum.GetNames<TweenProperty>();
@@ -268,7 +268,8 @@ public sealed class TweenEngine
     {
         long begun = AllocationSites.Begin();
         bool done = t.Advance(dt);
-        AllocationSites.End("tween step", (object?)t.Setter?.Method ?? s_propertyNames[(int)t.Property], begun);
+        if (t.Setter != null) AllocationSites.End("tween step", t.Setter, begun);
+        else AllocationSites.End("tween step", s_propertyNames[(int)t.Property], begun);
         return done;
     }
 

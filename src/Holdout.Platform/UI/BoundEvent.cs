@@ -47,7 +47,7 @@ public sealed class BoundEvent : ISceneCopyable
         {
             long begun = Diagnostics.AllocationSites.Begin();
             list[i]();
-            Diagnostics.AllocationSites.End("event", list[i].Method, begun);
+            Diagnostics.AllocationSites.End("event", list[i], begun);
         }
     }
 

@@ -213,9 +213,11 @@ public partial class ZombieUnit
         if (walk >= 1 && walk <= 4) StopSound(ZSoundType.Walk1 + (walk - 1));
     }
 
-    public TimedSequence PlaySwooshSound(float delay)
+    private const string SwooshCall = "swoosh";
+
+    // The lift's whoosh, a moment after the lift starts, if the zombie is still in the air.
+    private void PlaySwooshIfLifted()
     {
-        yield return Wait.Seconds(delay);
         if (CurrState == ZombieState.Weightless) PlaySound(ZSoundType.GravitySwoosh);
     }
 }

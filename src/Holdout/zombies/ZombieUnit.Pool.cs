@@ -41,6 +41,7 @@ public partial class ZombieUnit
     {
         if (IsPooled) return;
         StopAllSequences();
+        CancelInvoke();
         Tweens.KillTarget(Node);
         foreach (var channel in SoundDict.Values)
             if (channel) channel.Stop();

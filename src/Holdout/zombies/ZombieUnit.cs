@@ -57,7 +57,7 @@ public partial class ZombieUnit : Component
     }
 
     // Completion actions made once per zombie, so a death or a landing makes no delegate.
-    private Action? _onSunk, _onFallLanded;
+    private Action? _onSunk, _onFallLanded, _playSwoosh;
 
     protected override void OnCloned()
     {
@@ -66,7 +66,7 @@ public partial class ZombieUnit : Component
         _liftTweenId = null;
         _fallTweenId = null;
         // Bound to the original: a copy makes its own on first use.
-        _onSunk = _onFallLanded = null;
+        _onSunk = _onFallLanded = _playSwoosh = null;
         _colliderGroup = null;
     }
 
@@ -360,7 +360,7 @@ public partial class ZombieUnit : Component
         Tweens.Kill(FallTweenId);
         SetState(ZombieState.Weightless, DefaultFade);
         float delay = Rand.Range(0f, 0.6f);
-        StartSequence(PlaySwooshSound(delay + SwooshLead));
+        Invoke(SwooshCall, delay + SwooshLead, _playSwoosh ??= PlaySwooshIfLifted);
         var tween = Node.TweenPosition(GameConfig.GravityBombPosition, GravityLiftTime).SetDelay(delay).SetId(LiftTweenId);
         if (main.ZombieFlyingEase != null) tween.SetEase(main.ZombieFlyingEase);
     }
