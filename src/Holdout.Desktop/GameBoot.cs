@@ -16,8 +16,10 @@ internal static class GameBoot
     /// Starts loading the clips in the background; the next <see cref="Build"/> takes them without
     /// waiting, and the game gets them when they are in.
     /// </summary>
-    public static void StartAudio(GameWorld world)
-        => s_audio = GameAudioAssets.LoadAsync(GameAudioAssets.DefaultAssetsDir, log: world.Log, cacheDir: GameAudioAssets.DefaultCacheDir);
+    /// <param name="synthesiseAfter">Clips the cache lacks are synthesised once this completes (the first frame is on screen).</param>
+    public static void StartAudio(GameWorld world, Task? synthesiseAfter = null)
+        => s_audio = GameAudioAssets.LoadAsync(GameAudioAssets.DefaultAssetsDir, log: world.Log, cacheDir: GameAudioAssets.DefaultCacheDir,
+            synthesiseAfter: synthesiseAfter);
 
     public static void Build(GameWorld world, HostOptions o)
         => global::GameSceneBuilder.Build(world, new GameOptions

@@ -27,7 +27,8 @@ internal static class WindowHost
         using var world = HostWorld.Create(o);
         var log = world.Log;
         StartupTimeline.Mark("world");
-        GameBoot.StartAudio(world);
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        GameBoot.StartAudio(world, firstFrame.Task);
         var (ready, noDisplay) = display.GetAwaiter().GetResult();
         if (!ready)
         {
@@ -98,6 +99,7 @@ internal static class WindowHost
                     StartupTimeline.Mark("shown");
                     log.Write(LogLevel.Info, $"First frame on screen {StartupTimeline.Now:0} ms after start");
                     StartupTimeline.Log(log);
+                    firstFrame.TrySetResult();
                 }
                 if (last) break;
             }

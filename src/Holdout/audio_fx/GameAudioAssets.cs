@@ -45,7 +45,9 @@ public sealed class GameAudioAssets
     /// earlier start of the same build. <paramref name="log"/> defaults to the current world's log.
     /// </summary>
     /// <param name="parallel">False synthesises on this thread alone (see <see cref="SoundBank.LoadOrBuild"/>).</param>
-    public static GameAudioAssets Load(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null, string? cacheDir = null, bool parallel = true)
+    /// <param name="synthesiseAfter">When given, what the cache lacks is synthesised only once it completes.</param>
+    public static GameAudioAssets Load(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null, string? cacheDir = null,
+        bool parallel = true, Task? synthesiseAfter = null)
     {
         long t0 = Stopwatch.GetTimestamp();
         var reader = new WavReader(log);
@@ -61,17 +63,20 @@ public sealed class GameAudioAssets
         var loaded = reader.LoadOrSilence(callPath, "HelpMe");
         if (loaded.FrameCount > 1) call = loaded;
 
-        var bank = cacheDir != null ? SoundBank.LoadOrBuild(cacheDir, seed, call, parallel) : new SoundBank(seed, call, parallel);
+        var bank = cacheDir != null ? SoundBank.LoadOrBuild(cacheDir, seed, call, parallel, synthesiseAfter) : new SoundBank(seed, call, parallel);
         double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         return new GameAudioAssets(bank, voices, ms);
     }
 
     /// <summary>
     /// The same load on one background thread, so the host opens its window and draws its first
-    /// frames meanwhile; the game starts silent and gets the clips when they are in.
+    /// frames meanwhile; the game starts silent and gets the clips when they are in. Clips the
+    /// cache lacks wait for <paramref name="synthesiseAfter"/> (the first frame on screen), so a
+    /// first start does not share its cores with the synthesis before the lobby shows.
     /// </summary>
-    public static Task<GameAudioAssets> LoadAsync(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null, string? cacheDir = null)
-        => Task.Factory.StartNew(() => Load(assetsDir, seed, log, cacheDir, parallel: false), CancellationToken.None,
+    public static Task<GameAudioAssets> LoadAsync(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null, string? cacheDir = null,
+        Task? synthesiseAfter = null)
+        => Task.Factory.StartNew(() => Load(assetsDir, seed, log, cacheDir, parallel: false, synthesiseAfter), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     public static string VoicePath(string assetsDir, VoiceType type) => Path.Combine(assetsDir, "voice", type + ".wav");

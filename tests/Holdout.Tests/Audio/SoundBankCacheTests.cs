@@ -56,6 +56,22 @@ public sealed class SoundBankCacheTests : IDisposable
         foreach (var z in Enum.GetValues<ZSoundType>()) Assert.Equal(reference[z].Samples, lean[z].Samples);
     }
 
+    [Fact]
+    public async Task OnlyMissingClipsWaitForTheFirstFrame()
+    {
+        var firstFrame = new TaskCompletionSource();
+        var load = Task.Run(() => SoundBank.LoadOrBuild(_dir, 5, parallel: false, renderAfter: firstFrame.Task));
+        // Rendered regardless, the whole bank would be on disk well within this.
+        Assert.NotSame(load, await Task.WhenAny(load, Task.Delay(1000)));
+        Assert.Empty(Directory.GetFiles(_dir, "audio-*"));
+        firstFrame.SetResult();
+        Assert.Equal(ClipCount, (await load.WaitAsync(TimeSpan.FromMinutes(1))).RenderedClips);
+
+        // A full cache is read at once, the first frame or not.
+        var cached = Task.Run(() => SoundBank.LoadOrBuild(_dir, 5, renderAfter: new TaskCompletionSource().Task));
+        Assert.True((await cached.WaitAsync(TimeSpan.FromMinutes(1))).FromCache);
+    }
+
     [Theory]
     [InlineData("truncated")]
     [InlineData("wrong magic")]

@@ -85,7 +85,8 @@ public sealed class SoundBank
     /// leaves the other cores to the window opening meanwhile, and a first start's memory stays
     /// near what the finished clips take.
     /// </param>
-    public static SoundBank LoadOrBuild(string cacheDir, int seed = DefaultSeed, AudioClip? helpMeLine = null, bool parallel = true)
+    /// <param name="renderAfter">When given, clips the cache lacks are not rendered before it completes (the host's first frame).</param>
+    public static SoundBank LoadOrBuild(string cacheDir, int seed = DefaultSeed, AudioClip? helpMeLine = null, bool parallel = true, Task? renderAfter = null)
     {
         int count = SoundTypeCount + ZSoundTypeCount;
         var names = new string[count];
@@ -95,6 +96,7 @@ public sealed class SoundBank
             names[i] = SoundBankCache.FileName(i, seed, helpMeLine);
             have[i] = SoundBankCache.TryRead(Path.Combine(cacheDir, names[i]), ClipName(i));
         }
+        if (renderAfter != null && Array.IndexOf(have, null) >= 0) renderAfter.Wait();
         long collected = GC.GetAllocatedBytesForCurrentThread();
         void Written(int i, AudioClip clip)
         {
@@ -112,7 +114,7 @@ public sealed class SoundBank
     }
 
     /// <summary>Bytes a one-thread build renders between collections of its scratch buffers.</summary>
-    private const long CollectEvery = 16 << 20;
+    private const long CollectEvery = 8 << 20;
 
     public int Seed { get; }
 
