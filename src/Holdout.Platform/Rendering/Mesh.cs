@@ -75,7 +75,7 @@ public sealed class Mesh
     public static int PrimitiveLevels => PrimitiveMeshes.Levels;
 
     /// <summary>Cells across the longest side at each coarser level of <see cref="Coarser"/>.</summary>
-    public static readonly int[] CoarserCells = [16, 8, 4, 2];
+    public static readonly int[] CoarserCells = [16, 8, 4, 2, 1];
     /// <summary>Below this many triangles a mesh is drawn as it is at every size.</summary>
     public const int CoarserFrom = 48;
 
