@@ -154,10 +154,11 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
 
     /// <summary>
     /// Radii on screen, in pixels, from which each level of a procedural mesh's coarser copies is
-    /// drawn (the mesh itself, then 16, 8, 4 cells across, below the last 2): a cell then spans
-    /// about four to thirteen pixels. The copies keep colour edges, so a figure keeps its marks.
+    /// drawn (the mesh itself, then 16, 8, 4, 2 cells across, below the last 1): a cell then spans
+    /// about four to ten pixels. The copies keep colour edges, so a figure keeps its marks; what
+    /// is big on screen keeps every triangle, since its outline would show the cells.
     /// </summary>
-    public static readonly float[] CoarserFromPixels = [107f, 40f, 17f, 8f];
+    public static readonly float[] CoarserFromPixels = [64f, 40f, 17f, 8f, 4f];
 
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }

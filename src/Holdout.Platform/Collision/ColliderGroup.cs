@@ -62,6 +62,8 @@ internal sealed class ColliderSet
     private int[] _chainParent = new int[8];
     private float[] _chainReach = new float[8], _chainScale = new float[8];
     private int[] _memberSlot = new int[4];
+    // Each member's centre offset plus bounding radius on its own node; shapes change only with Invalidate.
+    private float[] _memberExtent = new float[4];
     private int _chainCount;
     private bool _chainValid, _reachValid, _looseUsable;
     private float _reach;
@@ -134,7 +136,11 @@ internal sealed class ColliderSet
             if (_chain[k]._reachSet == this) _chain[k]._reachSet = null;
         _chainCount = 0;
         int n = Members.Count;
-        if (_memberSlot.Length < n) _memberSlot = new int[Math.Max(n, _memberSlot.Length * 2)];
+        if (_memberSlot.Length < n)
+        {
+            _memberSlot = new int[Math.Max(n, _memberSlot.Length * 2)];
+            _memberExtent = new float[_memberSlot.Length];
+        }
         for (int i = 0; i < n; i++)
         {
             var node = Members[i].Node;
@@ -158,6 +164,7 @@ internal sealed class ColliderSet
                 parentSlot = slot;
             }
             _memberSlot[i] = parentSlot;
+            _memberExtent[i] = Members[i].Center.Length() + Members[i].LocalBoundingRadius();
         }
     }
 
@@ -200,10 +207,9 @@ internal sealed class ColliderSet
         float reach = 0f;
         for (int i = 0; i < Members.Count; i++)
         {
-            var c = Members[i];
             int slot = _memberSlot[i];
             float at = slot < 0 ? 0f : _chainReach[slot], scale = slot < 0 ? 1f : _chainScale[slot];
-            reach = MathF.Max(reach, at + scale * (c.Center.Length() + c.LocalBoundingRadius()));
+            reach = MathF.Max(reach, at + scale * _memberExtent[i]);
         }
         _reach = float.IsNaN(reach) ? float.PositiveInfinity : reach;
         _reachValid = true;

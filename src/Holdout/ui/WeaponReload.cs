@@ -67,11 +67,10 @@ public sealed class WeaponReload
     private readonly Dictionary<eWeaponType, Action> _reloadFilled = new();
 
     private Action ReloadFilledAction(eWeaponType type)
-    {
-        if (!_reloadFilled.TryGetValue(type, out var done))
-            _reloadFilled[type] = done = () => OnReloadFilled(type);
-        return done;
-    }
+        => _reloadFilled.TryGetValue(type, out var done) ? done : _reloadFilled[type] = MakeReloadFilled(type);
+
+    // Apart from the lookup: a lambda capturing the parameter would make its closure on every call, found or not.
+    private Action MakeReloadFilled(eWeaponType type) => () => OnReloadFilled(type);
 
     private void OnReloadFilled(eWeaponType weaponType)
     {

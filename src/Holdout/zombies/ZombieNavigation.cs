@@ -12,6 +12,10 @@ public class ZombieNavigation : Component
 
     public int ZombieNaviMask { get; set; }
 
+    // Where the zombie stood in the play's list when last looked up: every arrow checks its
+    // zombie every frame, and a search of the whole list each time grows with the square of the crowd.
+    private int _listIndex;
+
     protected override void Awake()
     {
         ImgNavi = GetComponent<UiImage>();
@@ -24,11 +28,27 @@ public class ZombieNavigation : Component
 
     public void Init(ZombieUnit owner) => Owner = owner;
 
+    private bool InPlay(List<ZombieUnit> list, ZombieUnit zombie)
+    {
+        // Where it was, or one back (a zombie before it left the list); else a search.
+        int i = _listIndex;
+        if (i < list.Count && ReferenceEquals(list[i], zombie)) return true;
+        if (i > 0 && i - 1 < list.Count && ReferenceEquals(list[i - 1], zombie))
+        {
+            _listIndex = i - 1;
+            return true;
+        }
+        i = list.IndexOf(zombie);
+        if (i < 0) return false;
+        _listIndex = i;
+        return true;
+    }
+
     protected override void Update()
     {
         if (!Owner || !ImgNavi) return;
         var main = GameMainManager.Instance;
-        if (!main || !main!.CurrZombieList.Contains(Owner!))
+        if (!main || !InPlay(main!.CurrZombieList, Owner!))
         {
             // Its zombie left the play: hidden until the zombie is reused; the zombie's end destroys it.
             Node.SetActive(false);

@@ -52,15 +52,7 @@ public sealed class AudioFxFixture : IDisposable
     }
 
     /// <summary>The data manager on the shipped tables, awake: the keeper of the mute settings.</summary>
-    public GameDataManager AddDataManager()
-    {
-        var node = new SceneNode(World, "GameDataManager");
-        node.SetActive(false);
-        var dm = node.AddComponent<GameDataManager>();
-        GameTables.Load().BindTo(dm);
-        node.SetActive(true);
-        return dm;
-    }
+    public GameDataManager AddDataManager() => ShippedData.Manager(World);
 
     /// <summary>The play manager, bound to nothing: here only for its play state.</summary>
     public GameMainManager AddMainManager()

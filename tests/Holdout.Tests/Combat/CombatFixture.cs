@@ -38,10 +38,7 @@ internal sealed class CombatFixture : IDisposable
         var names = GameConfig.TargetLayerNames;
         for (int i = 0; i < names.Length; i++) World.Physics.SetLayerName(8 + i, names[i]);
 
-        var dataNode = Inactive("GameDataManager");
-        Data = dataNode.AddComponent<GameDataManager>();
-        GameTables.Load().BindTo(Data);
-        dataNode.SetActive(true);
+        Data = ShippedData.Manager(World);
 
         var camNode = new SceneNode(World, "MainCamera");
         Camera = camNode.AddComponent<Camera>();

@@ -21,16 +21,7 @@ public sealed class GameDataManagerTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     /// <summary>A data manager bound to the shipped tables (or the given ones) on the test's clock, woken as a scene would.</summary>
-    private GameDataManager Create(Action<GameDataManager>? bind = null)
-    {
-        var node = new SceneNode("GameDataManager");
-        node.SetActive(false);
-        var dm = node.AddComponent<GameDataManager>();
-        dm.Clock = () => _now;
-        if (bind != null) bind(dm); else GameTables.Load().BindTo(dm);
-        node.SetActive(true);
-        return dm;
-    }
+    private GameDataManager Create(Action<GameDataManager>? bind = null) => ShippedData.Manager(_world, () => _now, bind);
 
     private static string Stamp(DateTime t) => t.ToString("yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
 

@@ -19,16 +19,7 @@ public sealed class StoredValueRepairTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    private GameDataManager Create()
-    {
-        var node = new SceneNode("GameDataManager");
-        node.SetActive(false);
-        var dm = node.AddComponent<GameDataManager>();
-        dm.Clock = () => Noon;
-        GameTables.Load().BindTo(dm);
-        node.SetActive(true);
-        return dm;
-    }
+    private GameDataManager Create() => ShippedData.Manager(_world, clock: () => Noon);
 
     private List<LogEntry> Warnings => _world.Log.History.Where(e => e.Level != LogLevel.Info).ToList();
 

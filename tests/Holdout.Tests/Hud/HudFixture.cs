@@ -29,14 +29,7 @@ public sealed class HudFixture : IDisposable
         World.Screen.SetSize(1280, 720);
         Runner = new HeadlessRunner(World, Step);
 
-        if (withData)
-        {
-            var dataNode = new SceneNode(World, "GameDataManager");
-            dataNode.SetActive(false);
-            Data = dataNode.AddComponent<GameDataManager>();
-            GameTables.Load().BindTo(Data);
-            dataNode.SetActive(true);
-        }
+        if (withData) Data = ShippedData.Manager(World);
 
         var camNode = new SceneNode(World, "MainCamera");
         Camera = camNode.AddComponent<Camera>();

@@ -57,6 +57,28 @@ public sealed class ReloadTests
         Assert.True(rifle.GoAimPointUI.ActiveSelf);
     }
 
+    [Fact]
+    public void AReloadAfterTheFirstAllocatesNothing()
+    {
+        using var f = Fixture();
+        var rifle = f.Weapon(eWeaponType.Rifle, bullets: 30, reload: 0.5f);
+        InHand(f, rifle);
+        // The first reload makes the weapon's completion, its motion and the tweens it needs.
+        rifle.CurrAmmo = 4;
+        f.Ui.OnClickReload();
+        f.Frames(40);
+        Assert.Equal(30, rifle.CurrAmmo);
+
+        rifle.CurrAmmo = 4;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Ui.OnClickReload();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(Tweens.IsTweening(GameConfig.TweenRifleReloadCooltimeKey));
+        Assert.Equal(0, allocated);
+        f.Frames(40);
+        Assert.Equal(30, rifle.CurrAmmo);
+    }
+
     [Theory]
     [InlineData(true, 1f)]
     [InlineData(false, 2f)]

@@ -38,12 +38,8 @@ public sealed class WindowShapeTests
     [MemberData(nameof(Shapes))]
     public void EveryControlAndPopupIsOnScreenReachableAndApart(int width, int height, HudInputKind kind)
     {
-        using var s = new ScreensScene();
-        s.World.Screen.SetSize(width, height);
-        s.Run.Step();
+        using var s = OnScreen(width, height, kind);
         var ui = s.Ui;
-        ui.HudLayout!.FollowInput = false;
-        ui.HudLayout.Apply(kind);
 
         AssertControlsUsable(s, s.Context.TitleRoot, width, height);
 
@@ -53,7 +49,7 @@ public sealed class WindowShapeTests
         var hud = HudControls(s);
         Assert.True(hud.Count >= 8, $"only {hud.Count} HUD controls found");
         AssertControlsUsable(s, s.Context.InGameRoot, width, height);
-        AssertApart(ui.HudLayout.Controls.Where(r => r && r.Node.ActiveInHierarchy).ToList());
+        AssertApart(ui.HudLayout!.Controls.Where(r => r && r.Node.ActiveInHierarchy).ToList());
 
         foreach (var popup in new[] { ui.GoSettingUI!, ui.GoBuffUI!, ui.GoAdsAlertUI!, ui.GoExitAlertUI! })
         {
@@ -79,12 +75,8 @@ public sealed class WindowShapeTests
     [MemberData(nameof(Shapes))]
     public void TheMiddleOfTheViewHoldsOnlyTheFight(int width, int height, HudInputKind kind)
     {
-        using var s = new ScreensScene();
-        s.World.Screen.SetSize(width, height);
-        s.Run.Step();
+        using var s = OnScreen(width, height, kind);
         var ui = s.Ui;
-        ui.HudLayout!.FollowInput = false;
-        ui.HudLayout.Apply(kind);
         s.StartPlay();
 
         // Everything the HUD may show at once: skills ready, a boss, the wave banner, a caption, hits on every side.
@@ -118,7 +110,7 @@ public sealed class WindowShapeTests
 
         // The caption sits on no control.
         var captionRect = caption.GoCaption.GetComponent<UiRect>()!.ScreenRect;
-        foreach (var c in ui.HudLayout.Controls.Where(r => r && r.Node.ActiveInHierarchy))
+        foreach (var c in ui.HudLayout!.Controls.Where(r => r && r.Node.ActiveInHierarchy))
             Assert.False(HudLayout.Intersects(captionRect, c.ScreenRect), $"the caption covers {Path(c.Node)}");
     }
 
@@ -174,6 +166,17 @@ public sealed class WindowShapeTests
         // A gap of at least a few pixels between the heart's right edge and where the left-aligned count starts.
         Assert.True(text.X - (heart.X + heart.Width) >= 4f, $"the heart {heart} touches its count {text}");
         Assert.Same(UiIcons.Heart, SceneFixture.Child(panel, "HeartIcon").GetComponent<UiImage>()!.Sprite);
+    }
+
+    /// <summary>The screens on a window of this size, the HUD held in one layout whatever input comes.</summary>
+    private static ScreensScene OnScreen(int width, int height, HudInputKind kind)
+    {
+        var s = new ScreensScene();
+        s.World.Screen.SetSize(width, height);
+        s.Run.Step();
+        s.Ui.HudLayout!.FollowInput = false;
+        s.Ui.HudLayout.Apply(kind);
+        return s;
     }
 
     private static List<Component> HudControls(SceneFixture s)
