@@ -7,11 +7,16 @@ namespace Holdout.Bench;
 public sealed class AudioSynthScenario : IBenchScenario
 {
     public string Name => "audio";
-    public string Description => "start-up audio synthesis time (--dump DIR writes every clip as WAV)";
+    public string Description => "start-up audio synthesis time (--dump DIR writes every clip as WAV; --one-thread: the window's first start alone)";
 
     public void Run(string[] args)
     {
         string assets = GameAudioAssets.DefaultAssetsDir;
+        if (Array.IndexOf(args, "--one-thread") >= 0)
+        {
+            RunOneThread(assets);
+            return;
+        }
         // The first load is the one the game pays: cold JIT, cold thread pool.
         var jit0 = System.Runtime.JitInfo.GetCompilationTime();
         long methods0 = System.Runtime.JitInfo.GetCompiledMethodCount();
@@ -79,5 +84,24 @@ public sealed class AudioSynthScenario : IBenchScenario
                 WavWriter.Write(Path.Combine(dir, $"Zombie{(ZSoundType)i}.wav"), cold.GetZombieSound((ZSoundType)i)!);
             Console.WriteLine($"wrote {SoundBank.SoundTypeCount + SoundBank.ZSoundTypeCount} clips to {dir}");
         }
+    }
+
+    /// <summary>
+    /// The window's first start: an empty cache filled by one thread that collects as it goes. The
+    /// peak is the process's own, so this runs in a process of its own (compare with the parallel
+    /// build's audio_startup_peak_rss_mib_cold).
+    /// </summary>
+    private static void RunOneThread(string assets)
+    {
+        string cache = Directory.CreateTempSubdirectory("holdout-audio-cache-").FullName;
+        try
+        {
+            long allocated0 = GC.GetTotalAllocatedBytes(true);
+            var lean = GameAudioAssets.Load(assets, cacheDir: cache, parallel: false);
+            Measure.Print("audio_startup_peak_rss_mib_one_thread", Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), "MiB");
+            Measure.Print("audio_startup_allocated_mib_one_thread", (GC.GetTotalAllocatedBytes(true) - allocated0) / (1024.0 * 1024.0), "MiB");
+            Measure.Print("audio_startup_ms_one_thread", lean.SynthesisMilliseconds, "ms");
+        }
+        finally { Directory.Delete(cache, true); }
     }
 }

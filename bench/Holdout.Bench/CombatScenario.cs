@@ -88,19 +88,21 @@ public sealed class CombatScenario : IBenchScenario
         // The median hides the frames that fire; the mean, the firing frames on their own and the
         // frames that allocate at all do not. A firing frame's time includes the shot's casts.
         const int Frames = 1800;
-        int allocating = 0;
+        int allocating = 0, collections = GC.CollectionCount(0), firingWithCollection = 0;
         var firing = new List<double>(Frames);
         var firingCpu = new List<double>(Frames);
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < Frames; i++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
+            int collectionsBefore = GC.CollectionCount(0);
             double cpu0 = Measure.ThreadCpuMs();
             long t0 = Stopwatch.GetTimestamp();
             Frame();
             double ms = (Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency;
             double cpuMs = Measure.ThreadCpuMs() - cpu0;
             if (GC.GetAllocatedBytesForCurrentThread() > before) allocating++;
+            if (fired && GC.CollectionCount(0) != collectionsBefore) firingWithCollection++;
             if (fired)
             {
                 firing.Add(ms);
@@ -122,6 +124,9 @@ public sealed class CombatScenario : IBenchScenario
             Measure.Print("combat_firing_frame_cpu_ms_max", firingCpu[^1], "ms");
         }
         Measure.Print("combat_allocating_frames", allocating, "frames of 1800");
+        // A collection inside a frame is one cause of a slow frame; these say whether any came.
+        Measure.Print("combat_collections", GC.CollectionCount(0) - collections, "collections");
+        Measure.Print("combat_firing_frames_with_a_collection", firingWithCollection, "frames");
         Measure.Print("combat_play_running", main.IsGamePlaying ? 1 : 0, "bool");
     }
 

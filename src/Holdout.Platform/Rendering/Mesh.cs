@@ -86,7 +86,7 @@ public sealed class Mesh
     /// A coarser copy of a procedural mesh for drawing it small (level 1 to the length of
     /// <see cref="CoarserCells"/>; level 0 is the mesh itself, and asking for it builds the
     /// others); the mesh itself for small meshes, when a level
-    /// would not save a quarter of the triangles, and for meshes that keep changing.
+    /// would not save an eighth of the triangles, and for meshes that keep changing.
     /// </summary>
     public Mesh Coarser(int level)
     {
@@ -109,7 +109,7 @@ public sealed class Mesh
             for (int k = 0; k < CoarserCells.Length; k++)
             {
                 var c = MeshSimplifier.Cluster(this, CoarserCells[k]);
-                finer = _coarser[k] = c.TriangleCount > 0 && c.TriangleCount * 4 <= finer.TriangleCount * 3 ? c : finer;
+                finer = _coarser[k] = c.TriangleCount > 0 && c.TriangleCount * 8 <= finer.TriangleCount * 7 ? c : finer;
             }
         }
         return level == 0 ? this : _coarser[level - 1]!;

@@ -3,6 +3,9 @@ public class ZombieTarget : Component
 {
     public bool IsBossTarget;
 
+    // Zombies waiting on this slot, counted once for a whole sort of the slots.
+    internal int CountedWaiting;
+
     public float GetDistance(ZombieUnit? zombie) => zombie == null ? 0f : GetDistance(zombie.Node);
 
     /// <summary>Horizontal distance only: slots sit on the ground, zombies may be any height.</summary>

@@ -1,6 +1,6 @@
 /// <summary>
 /// Hands out attack slots: the least crowded slot first, then the nearest one; bosses prefer
-/// boss slots. Crowding is recounted from the play's zombie list at every comparison.
+/// boss slots. Crowding is counted from the play's zombie list once for each request.
 /// </summary>
 public class ZombieTargetManager : SceneSingleton<ZombieTargetManager>
 {
@@ -9,6 +9,9 @@ public class ZombieTargetManager : SceneSingleton<ZombieTargetManager>
 
     private Comparison<ZombieTarget>? _compareNormal;
     private Comparison<ZombieTarget>? _compareBoss;
+    // While a request sorts the slots, their crowding comes from one count instead of a pass
+    // over the whole crowd at every comparison.
+    private bool _counted;
 
     public List<ZombieUnit>? ZombieList => GameMainManager.Instance?.CurrZombieList;
 
@@ -50,8 +53,17 @@ public class ZombieTargetManager : SceneSingleton<ZombieTargetManager>
         if (TargetList == null || TargetList.Count == 0 || zombie == null) return null;
         LastTargetFoundZombie = zombie;
         bool isBoss = zombie.TableData != null && zombie.TableData.IS_BOSS;
-        if (isBoss) TargetList.Sort(_compareBoss ??= CompareBossZombieTarget);
-        else TargetList.Sort(_compareNormal ??= CompareZombieTarget);
+        CountWaiting();
+        _counted = true;
+        try
+        {
+            if (isBoss) TargetList.Sort(_compareBoss ??= CompareBossZombieTarget);
+            else TargetList.Sort(_compareNormal ??= CompareZombieTarget);
+        }
+        finally
+        {
+            _counted = false;
+        }
         return TargetList[0];
     }
 
@@ -78,9 +90,28 @@ public class ZombieTargetManager : SceneSingleton<ZombieTargetManager>
         return count;
     }
 
+    // The same count as GetAttackZombieCount, for every slot in one pass over the crowd.
+    private void CountWaiting()
+    {
+        for (int i = 0; i < TargetList.Count; i++)
+            if (TargetList[i] != null) TargetList[i].CountedWaiting = 0;
+        var list = ZombieList;
+        if (list == null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var z = list[i];
+            if (!z || z.Target == null) continue;
+            if (z.CurrState is ZombieState.Attack1 or ZombieState.Attack2 or ZombieState.Attack3 or ZombieState.Attack4) continue;
+            z.Target.CountedWaiting++;
+        }
+    }
+
+    private int Waiting(ZombieTarget? target)
+        => _counted && target != null ? target.CountedWaiting : GetAttackZombieCount(target);
+
     public int CompareZombieTarget(ZombieTarget a, ZombieTarget b)
     {
-        int ca = GetAttackZombieCount(a), cb = GetAttackZombieCount(b);
+        int ca = Waiting(a), cb = Waiting(b);
         if (ca < cb) return -1;
         if (ca > cb) return 1;
         float da = a != null ? a.GetDistance(LastTargetFoundZombie) : 0f;

@@ -84,8 +84,8 @@ public sealed class MeshSimplifierTests
         Assert.NotSame(head, l2);
         Assert.Same(l2, head.Coarser(2));
         Assert.Same(head, head.Coarser(0));
-        // Each level saves a quarter of the one before, or is that one.
-        Assert.True(head.Coarser(1).TriangleCount * 4 <= head.TriangleCount * 3 || ReferenceEquals(head.Coarser(1), head));
+        // Each level saves an eighth of the one before, or is that one.
+        Assert.True(head.Coarser(1).TriangleCount * 8 <= head.TriangleCount * 7 || ReferenceEquals(head.Coarser(1), head));
         Assert.True(head.Coarser(3).TriangleCount < l2.TriangleCount);
         Assert.Same(head.Coarser(Mesh.CoarserCells.Length), head.Coarser(99));
 
