@@ -26,6 +26,8 @@ public sealed unsafe class UiRenderer : IDisposable
     private char[] _chars = new char[256];
     private int _screenHeight;
     private readonly uint _white;
+    private bool _clipping;
+    private float _clipX0, _clipY0, _clipX1, _clipY1;
 
     public UiRenderer(GameWorld world)
     {
@@ -336,9 +338,85 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private void Tri(in UiDrawItem item, float x0, float y0, float x1, float y1, float x2, float y2, Rgba c)
     {
+        if (_clipping)
+        {
+            ClippedTri(item, x0, y0, x1, y1, x2, y2, c);
+            return;
+        }
         Emit(item, x0, y0, 0f, 0f, c);
         Emit(item, x1, y1, 0f, 0f, c);
         Emit(item, x2, y2, 0f, 0f, c);
+    }
+
+    // A triangle cut to the clip rectangle in window pixels and drawn as a fan: the pixels whose
+    // centres lie in both, as the scissor drew them, without the two batch flushes a scissor costs.
+    private void ClippedTri(in UiDrawItem item, float x0, float y0, float x1, float y1, float x2, float y2, Rgba c)
+    {
+        Span<Vector2> tri = [Window(item, x0, y0), Window(item, x1, y1), Window(item, x2, y2)];
+        Span<Vector2> a = stackalloc Vector2[MaxClipped];
+        int n = ClipToRect(tri, _clipX0, _clipY0, _clipX1, _clipY1, a);
+        if (n < 3) return;
+        var k = MeshCache.ToColor(c);
+        for (int i = 1; i + 1 < n; i++)
+        {
+            EmitWindow(a[0], k);
+            EmitWindow(a[i], k);
+            EmitWindow(a[i + 1], k);
+        }
+    }
+
+    private Vector2 Window(in UiDrawItem item, float x, float y)
+    {
+        var p = item.ToScreen(new Vec2(x, y));
+        return new Vector2(p.X, _screenHeight - p.Y);
+    }
+
+    private static void EmitWindow(Vector2 p, Color k)
+    {
+        Rlgl.Color4ub(k.R, k.G, k.B, k.A);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    internal const int MaxClipped = 12;
+
+    /// <summary>
+    /// The part of a convex polygon inside [x0, x1] × [y0, y1], in order, into <paramref name="result"/>
+    /// (room for <see cref="MaxClipped"/> points); the number of points, below 3 when nothing is left.
+    /// </summary>
+    internal static int ClipToRect(ReadOnlySpan<Vector2> polygon, float x0, float y0, float x1, float y1, Span<Vector2> result)
+    {
+        Span<Vector2> other = stackalloc Vector2[MaxClipped];
+        polygon.CopyTo(result);
+        int n = polygon.Length;
+        n = ClipEdge(result, n, other, 0, x0, keepAbove: true);
+        n = ClipEdge(other, n, result, 0, x1, keepAbove: false);
+        n = ClipEdge(result, n, other, 1, y0, keepAbove: true);
+        n = ClipEdge(other, n, result, 1, y1, keepAbove: false);
+        return n;
+    }
+
+    // One step of polygon clipping: keeps the part of the polygon on one side of x (axis 0) or y (axis 1) = at.
+    private static int ClipEdge(ReadOnlySpan<Vector2> src, int n, Span<Vector2> dst, int axis, float at, bool keepAbove)
+    {
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var p = src[i];
+            var q = src[(i + 1) % n];
+            float pv = axis == 0 ? p.X : p.Y, qv = axis == 0 ? q.X : q.Y;
+            bool pin = keepAbove ? pv >= at : pv <= at;
+            bool qin = keepAbove ? qv >= at : qv <= at;
+            if (pin) dst[m++] = p;
+            if (pin != qin)
+            {
+                float t = (at - pv) / (qv - pv);
+                var cut = p + (q - p) * t;
+                if (axis == 0) cut.X = at; else cut.Y = at;
+                dst[m++] = cut;
+            }
+        }
+        return m;
     }
 
     private void Emit(in UiDrawItem item, float x, float y, float u, float v, Rgba c)
@@ -350,6 +428,7 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.Vertex2f(p.X, _screenHeight - p.Y);
     }
 
+    // The clip of a filled shape: the filled part's rectangle on whole window pixels, as a scissor would take it.
     private bool BeginClip(in UiDrawItem item, UiBox part)
     {
         var a = item.ToScreen(part.Min);
@@ -357,12 +436,16 @@ public sealed unsafe class UiRenderer : IDisposable
         float x0 = MathF.Min(a.X, b.X), x1 = MathF.Max(a.X, b.X), y0 = MathF.Min(a.Y, b.Y), y1 = MathF.Max(a.Y, b.Y);
         int w = (int)MathF.Round(x1 - x0), h = (int)MathF.Round(y1 - y0);
         if (w <= 0 || h <= 0) return false;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginScissorMode((int)MathF.Round(x0), (int)MathF.Round(_screenHeight - y1), w, h);
+        int left = (int)MathF.Round(x0), top = (int)MathF.Round(_screenHeight - y1);
+        _clipX0 = left;
+        _clipX1 = left + w;
+        _clipY0 = top;
+        _clipY1 = top + h;
+        _clipping = true;
         return true;
     }
 
-    private static void EndClip() => Raylib.EndScissorMode();
+    private void EndClip() => _clipping = false;
 
     private bool TryTexture(Sprite sprite, out Texture2D texture)
     {
