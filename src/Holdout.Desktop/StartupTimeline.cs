@@ -27,7 +27,10 @@ internal static class StartupTimeline
         lock (s_lock) s_marks.Add((step, at, jit));
     }
 
-    /// <summary>"Start-up: main 95 ms, window 410 (+315), ..." then forgets the marks.</summary>
+    /// <summary>
+    /// Logs "Start-up timeline (ms after start): main 40 (+40, jit 9), world 150 (+110, jit 30), ...":
+    /// when each step ended, how long it took and how much of that the compiler took; then forgets the marks.
+    /// </summary>
     public static void Log(Logger log)
     {
         var sb = new StringBuilder("Start-up timeline (ms after start):");
