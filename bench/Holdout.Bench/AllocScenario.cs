@@ -1,7 +1,10 @@
+using Brisca;
 using System.Diagnostics.Tracing;
 using Holdout.Platform;
 using Holdout.Platform.Diagnostics;
 using Holdout.Platform.Hosting;
+using Holdout.Platform.Mathematics;
+using Holdout.Platform.Rendering;
 
 namespace Holdout.Bench;
 
@@ -15,30 +18,35 @@ public sealed class AllocScenario : IBenchScenario
     private const float Step = 1f / 60f;
 
     public string Name => "alloc";
-    public string Description => "the real scene with autoplay (--frames N, default 20000; --warm N frames first, default 120; --seed S; --sites): bytes per frame, the allocating types and, with --sites, the allocating places";
+    public string Description => "the real scene with autoplay (--frames N, default 20000; --warm N frames first, default 120; --seed S; --sites; --each; --crowd N: the window crowd benchmark's firing play instead): bytes per frame, the allocating types and, with --sites, the allocating places";
 
     public void Run(string[] args)
     {
-        int frames = 20000, seed = 3, top = 25, warm = 120;
+        int frames = 20000, seed = 3, top = 25, warm = 120, crowd = -1;
         // Naming the places costs a table insert the first time each place allocates, counted in its frame.
         bool sites = Array.IndexOf(args, "--sites") >= 0;
+        // Every allocating frame on its own line (with --sites, the sites charged in it), in play order.
+        bool each = Array.IndexOf(args, "--each") >= 0;
         for (int i = 0; i + 1 < args.Length; i++)
         {
             if (args[i] == "--frames" && int.TryParse(args[i + 1], out int n) && n > 0) frames = n;
             if (args[i] == "--seed" && int.TryParse(args[i + 1], out int s)) seed = s;
             if (args[i] == "--top" && int.TryParse(args[i + 1], out int t) && t > 0) top = t;
             if (args[i] == "--warm" && int.TryParse(args[i + 1], out int w) && w >= 0) warm = w;
+            if (args[i] == "--crowd" && int.TryParse(args[i + 1], out int c) && c >= 0) crowd = c;
         }
 
         using var world = new GameWorld(seed);
-        world.Log.WriteToConsole = false;
+        world.Log.WriteToConsole = Environment.GetEnvironmentVariable("HOLDOUT_BENCH_LOG") == "1";
         world.Audio.Backend = new SilentAudioBackend();
         world.Screen.SetSize(1280, 720);
-        GameSceneBuilder.Build(world, new GameOptions { Autoplay = true });
+        var ctx = GameSceneBuilder.Build(world, new GameOptions { Autoplay = crowd < 0 });
         var runner = new HeadlessRunner(world, Step);
+        if (crowd >= 0 && !StartCrowd(world, ctx, runner, crowd)) return;
         // The first seconds load and warm pools; the figures are for the frames after them. A long
         // warm-up (--warm) plays through the first plays, so what is left is what allocates after
         // every pool has grown to what the plays need.
+        if (crowd >= 0) runner.BeforeFrame = _ => FireCrowd(GameMainManager.Instance!);
         runner.Step(warm);
 
         using var listener = new AllocationListener();
@@ -63,9 +71,11 @@ public sealed class AllocScenario : IBenchScenario
             bool playing = main.IsGamePlaying;
             frameSites.Clear();
             long before = GC.GetAllocatedBytesForCurrentThread();
+            if (crowd >= 0) FireCrowd(main);
             world.Step(Step);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (sites && bytes > 0 && bytes < SmallFrame) CountSmallFrame(smallFrames, bytes, frameSites);
+            if (each && bytes > 0) Console.WriteLine($"  frame {i}: {Describe(bytes, frameSites)}");
             if (paced) Thread.Sleep(1);
             total += bytes;
             if (bytes == 0) continue;
@@ -108,8 +118,43 @@ public sealed class AllocScenario : IBenchScenario
 
     private const int SmallFrame = 1024;
 
+    // As the window's crowd benchmark: a play with the rifle up, the crowd spawned in view of the
+    // camera, which holds still while the rifle fires every frame from a magazine kept full.
+    private static bool StartCrowd(GameWorld world, SceneContext ctx, HeadlessRunner runner, int zombies)
+    {
+        runner.Step(2);
+        var main = ctx.Main;
+        GameDataManager.Instance!.Heart = GameConfig.MaxHeartCount;
+        ctx.Ui.OnClickGameStart();
+        bool started = runner.StepUntil(() => main.IsGamePlaying, 600);
+        if (started) runner.StepSeconds(GameConfig.WeaponChangeTweenTime + 0.1f);
+        if (!started || main.CurrWeaponType != eWeaponType.Rifle)
+        {
+            Console.Error.WriteLine("alloc --crowd: the play did not start with the rifle in hand");
+            return false;
+        }
+        main.IsInvinciblePlayer = true;
+        var cam = Camera.Main!;
+        BenchCrowd.Spawn(main, zombies, cam.Node.Position, world.Random);
+        if (GameCameraManager.Instance) GameCameraManager.Instance!.IsAllowInput = false;
+        cam.Node.LocalRotation = Quat.Euler(4f, 0f, 0f);
+        return true;
+    }
+
+    private static void FireCrowd(GameMainManager main)
+    {
+        if (main.CurrWeapon is { } rifle && rifle.CurrAmmo < 2) rifle.SetFullAmmo();
+        main.OnPressingShot();
+    }
+
     // A site is reported after the sites inside it, so the first of each nest is the innermost.
     private static void CountSmallFrame(Dictionary<string, int> counts, long bytes, List<(string Kind, object Key, long Bytes)> charged)
+    {
+        string k = Describe(bytes, charged);
+        counts[k] = counts.GetValueOrDefault(k) + 1;
+    }
+
+    private static string Describe(long bytes, List<(string Kind, object Key, long Bytes)> charged)
     {
         var key = new System.Text.StringBuilder();
         key.Append(bytes).Append(" B");
@@ -119,8 +164,7 @@ public sealed class AllocScenario : IBenchScenario
             key.Append(site is System.Reflection.MethodInfo m ? m.DeclaringType?.Name + "." + m.Name : site is Type t ? t.Name : site.ToString());
             key.Append(' ').Append(b);
         }
-        string k = key.ToString();
-        counts[k] = counts.GetValueOrDefault(k) + 1;
+        return key.ToString();
     }
 
     /// <summary>Counts the runtime's allocation-tick samples by type name.</summary>

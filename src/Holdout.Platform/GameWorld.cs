@@ -50,6 +50,7 @@ public sealed class GameWorld : IDisposable
         Resources = new ResourceStore(this);
         Ads = new AdSystem(this);
         Tweens = new TweenEngine(Log);
+        _frameOrder = FrameOrder();
     }
 
     public Logger Log { get; }
@@ -98,55 +99,36 @@ public sealed class GameWorld : IDisposable
     {
         s_current = this;
         Time.BeginFrame(unscaledDeltaTime);
-        long begun = Mark();
-        Input.Latch();
-        Charge("input", begun);
-        begun = Mark();
-        Ui.Frame();
-        Charge("ui", begun);
-        begun = Mark();
-        SceneGraph.RunStarts();
-        Charge("starts", begun);
-        SceneGraph.RunUpdates();
-        begun = Mark();
-        Navigation.Step(Time.DeltaTime);
-        Charge("navigation", begun);
-        begun = Mark();
-        Sequencer.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Charge("routines", begun);
-        begun = Mark();
-        Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Charge("tweens", begun);
-        begun = Mark();
-        Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Charge("animation", begun);
-        begun = Mark();
-        Effects.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
-        Charge("effects", begun);
-        begun = Mark();
-        SceneGraph.StepDelayedDestroys(Time.DeltaTime);
-        Charge("delayed destroys", begun);
-        begun = Mark();
-        SceneGraph.FlushDestroyed();
-        Charge("destroys", begun);
-        begun = Mark();
-        Prefs.EndFrame();
-        Charge("preferences", begun);
-        begun = Mark();
-        Audio.EndFrame(Time.UnscaledDeltaTime);
-        Charge("audio", begun);
-        begun = Mark();
-        Ads.EndFrame(Time.UnscaledDeltaTime);
-        Charge("ads", begun);
+        foreach (var (system, step) in _frameOrder)
+        {
+            long begun = Diagnostics.AllocationSites.Enabled ? Diagnostics.AllocationSites.Begin() : 0;
+            step();
+            // Components' own updates are charged to each component by the scene graph.
+            if (system != null && Diagnostics.AllocationSites.Enabled) Diagnostics.AllocationSites.End("world", system, begun);
+        }
     }
 
-    // The world's systems as allocation sites, when the allocation benchmark asks for them.
-    private static long Mark() => Diagnostics.AllocationSites.Enabled ? Diagnostics.AllocationSites.Begin() : 0;
+    // Made once: the frame's steps in their order, each named as an allocation site for the
+    // allocation benchmark.
+    private readonly (string? System, Action Step)[] _frameOrder;
 
-    private static void Charge(string system, long begun)
-    {
-        if (Diagnostics.AllocationSites.Enabled) Diagnostics.AllocationSites.End("world", system, begun);
-    }
+    private (string? System, Action Step)[] FrameOrder() =>
+    [
+        ("input", Input.Latch),
+        ("ui", Ui.Frame),
+        ("starts", SceneGraph.RunStarts),
+        (null, SceneGraph.RunUpdates),
+        ("navigation", () => Navigation.Step(Time.DeltaTime)),
+        ("routines", () => Sequencer.Step(Time.DeltaTime, Time.UnscaledDeltaTime)),
+        ("tweens", () => Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime)),
+        ("animation", () => Animation.Step(Time.DeltaTime, Time.UnscaledDeltaTime)),
+        ("effects", () => Effects.Step(Time.DeltaTime, Time.UnscaledDeltaTime)),
+        ("delayed destroys", () => SceneGraph.StepDelayedDestroys(Time.DeltaTime)),
+        ("destroys", SceneGraph.FlushDestroyed),
+        ("preferences", Prefs.EndFrame),
+        ("audio", () => Audio.EndFrame(Time.UnscaledDeltaTime)),
+        ("ads", () => Ads.EndFrame(Time.UnscaledDeltaTime)),
+    ];
 
     /// <summary>Asks the host to stop after this frame (the game's quit button, the exit alert).</summary>
     public void RequestQuit() => QuitRequested?.Invoke();

@@ -85,7 +85,11 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     protected override void Update()
     {
-        if (!IsGamePlaying) return;
+        if (!IsGamePlaying)
+        {
+            MakeSparesWhileIdle();
+            return;
+        }
         CurrTargetedHit = GetTargetedHit();
         if (RemainGravityBombTime > 0f)
         {
@@ -149,7 +153,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (HelicopterSkillManager.Instance) HelicopterSkillManager.Instance!.StopAllHelicopter();
         // A play abandoned during the bomb's cinematic leaves the weapons hidden; a new play shows them.
         if (TransGunParent) TransGunParent!.SetActive(true);
-        CurrZombieList = new List<ZombieUnit>();
+        (CurrZombieList ??= new()).Clear();
 
         var data = GameDataManager.Instance;
         CurrStageData = data ? data!.GetStageData(stage) ?? EndlessStages.Make(data.TableStageList, stage) : null;
@@ -224,7 +228,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     {
         foreach (var z in CurrZombieList)
             if (z && !GameResourceManager.Instance.RetireZombie(z)) SceneNode.Destroy(z.Node);
-        CurrZombieList = new List<ZombieUnit>();
+        (CurrZombieList ??= new()).Clear();
     }
 
     public TimedSequence OnWaveEnd()
@@ -244,21 +248,17 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         }
 
         CurrWave += 1;
-        string wave = CurrWave switch { 1 => CurrStageData.WAVE_1, 2 => CurrStageData.WAVE_2, _ => CurrStageData.WAVE_3 } ?? "";
-        string[] pieces = wave.Split('/');
+        var wave = StageWaves.For(CurrStageData, CurrWave);
 
         GameUIManager.Instance.OnStartWave(CurrWave);
         if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(SoundType.WaveStart);
-        Log.Info($"Wave {CurrWave} started: stage {CurrStageData.STAGE_INDEX}, {pieces.Length} zombies");
-        RemainWaveZombieCount = pieces.Length;
+        Log.Info($"Wave {CurrWave} started: stage {CurrStageData.STAGE_INDEX}, {wave.Count} zombies");
+        RemainWaveZombieCount = wave.Count;
 
-        foreach (var piece in pieces)
+        for (int p = 0; p < wave.Count; p++)
         {
-            if (!int.TryParse(piece, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int index))
-            {
-                Log.Error("Invalid Wave Zombie data!! : " + piece);
-                index = -1;
-            }
+            int index = wave.Zombies[p];
+            if (!wave.IsValid(p)) Log.Error("Invalid Wave Zombie data!! : " + wave.Pieces[p]);
             // Only the play that started this wave gets its zombies, never a play started since.
             if (!IsPlaying(play)) continue;
 

@@ -30,6 +30,12 @@ public class GameResourceManager : AutoPersistentSceneSingleton<GameResourceMana
                 reused.Revive(parent);
                 return reused;
             }
+        return Build(zombieModelName, parent);
+    }
+
+    // A new copy of the model's template.
+    private ZombieUnit? Build(string zombieModelName, SceneNode? parent)
+    {
         if (!GoZombieResDict.TryGetValue(zombieModelName, out var template))
         {
             template = Resources.Load<SceneNode>(string.Format("Prefabs/Zombie/{0}", zombieModelName));
@@ -39,7 +45,46 @@ public class GameResourceManager : AutoPersistentSceneSingleton<GameResourceMana
         var copy = SceneNode.Instantiate(template, parent);
         var unit = copy.GetComponent<ZombieUnit>();
         if (unit) unit!.ModelName = zombieModelName;
+        _made[zombieModelName] = _made.GetValueOrDefault(zombieModelName) + 1;
         return unit;
+    }
+
+    // Copies made of each model, and how many the coming stages may have standing at once: the
+    // shortfall is made ahead, outside play, so a spawn in play takes a spare instead of building
+    // a body (and its buffers) in the middle of a fight.
+    private readonly Dictionary<string, int> _made = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _wanted = new(StringComparer.Ordinal);
+
+    /// <summary>Asks for at least <paramref name="count"/> zombies of the model in all; a smaller ask than before changes nothing.</summary>
+    public void WantSpares(string zombieModelName, int count)
+    {
+        if (count > _wanted.GetValueOrDefault(zombieModelName)) _wanted[zombieModelName] = count;
+    }
+
+    /// <summary>How many zombies of the model have been made here, in play and pooled.</summary>
+    public int MadeCount(string zombieModelName) => _made.GetValueOrDefault(zombieModelName);
+
+    /// <summary>
+    /// Makes one zombie of a model short of what was asked, under <paramref name="parent"/> (which
+    /// must be active, so the copy wakes as a spawned one does), and puts it straight into the
+    /// pool. False when nothing is short.
+    /// </summary>
+    public bool MakeSpare(SceneNode? parent)
+    {
+        if (parent == null || !parent.ActiveInHierarchy) return false;
+        string? model = null;
+        foreach (var (name, wanted) in _wanted)
+            if (_made.GetValueOrDefault(name) < wanted) { model = name; break; }
+        if (model == null) return false;
+        var spare = Build(model, parent);
+        if (spare == null)
+        {
+            // A model without a template: ask no more of it.
+            _wanted[model] = 0;
+            return true;
+        }
+        if (!RetireZombie(spare)) SceneNode.Destroy(spare.Node);
+        return true;
     }
 
     /// <summary>

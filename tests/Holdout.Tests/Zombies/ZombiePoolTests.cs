@@ -109,6 +109,28 @@ public sealed class ZombiePoolTests
     }
 
     [Fact]
+    public void ASpareMadeInTheLobbyStandsAsAFreshCopyDoes()
+    {
+        List<(string, object?)> LookOfFirstSpawn(bool lobbyFirst)
+        {
+            using var s = new GameScene();
+            if (lobbyFirst) s.Run.StepSeconds(GameMainManager.SpareDelaySeconds + 2f);
+            int made = GameResourceManager.Instance.MadeCount("Zombie_Walker");
+            Assert.Equal(lobbyFirst, made > 0);
+            s.StartStage1("1", hp: 100_000);
+            s.Run.Step();
+            var z = s.Main.CurrZombieList[0];
+            Assert.Equal(made > 0 ? made : 1, GameResourceManager.Instance.MadeCount("Zombie_Walker"));
+            s.Run.Step();
+            return Look(z, s);
+        }
+
+        var fresh = LookOfFirstSpawn(lobbyFirst: false);
+        var spare = LookOfFirstSpawn(lobbyFirst: true);
+        for (int i = 0; i < fresh.Count; i++) Assert.Equal(fresh[i], spare[i]);
+    }
+
+    [Fact]
     public void OnlyTheSameKindIsReusedAndAZombieIsNeverHandedOutTwice()
     {
         using var s = new GameScene();
@@ -130,5 +152,72 @@ public sealed class ZombiePoolTests
         for (int i = 0; i < 4; i++) taken.Add(s.Spawn(row, new Vec3(i, 0f, 14f)));
         Assert.Equal(4, taken.Count);
         Assert.Equal(3, taken.Count(pooled.Contains));
+    }
+}
+
+/// <summary>Between plays the pool is filled ahead with what the stages to come can have standing at once.</summary>
+public sealed class ZombieSpareTests
+{
+    private static readonly string[] Models = { "Zombie_Walker", "Zombie_Runner", "Zombie_Crawler", "Zombie_Brute", "Boss_Butcher", "Boss_Titan" };
+
+    // A stage table of the given waves; each model wants its most zombies in a wave plus the wave before.
+    public static TheoryData<string[][], int[]> Plans => new()
+    {
+        // Walkers (1, 2): two in the first wave, two in the second: four may stand at once.
+        { new[] { new[] { "1/1/3", "1/2/5", "8" } }, new[] { 4, 1, 1, 0, 1, 0 } },
+        // The busiest stage counts, and a later stage than the next play's counts too.
+        { new[] { new[] { "1", "1", "9" }, new[] { "6/6/7", "3/4", "1/1/1/13" } }, new[] { 3, 2, 0, 3, 0, 1 } },
+        // Pieces that are no zombie ask for nothing.
+        { new[] { new[] { "x/99", "", "2" } }, new[] { 1, 0, 0, 0, 0, 0 } },
+    };
+
+    private static GameScene SceneWith(string[][] stages)
+    {
+        var s = new GameScene();
+        var rows = new List<TableStage>();
+        for (int i = 0; i < stages.Length; i++)
+            rows.Add(new TableStage { STAGE_INDEX = i + 1, PLAYER_HP = 100, WEAK_GAGE = 10, WAVE_1 = stages[i][0], WAVE_2 = stages[i][1], WAVE_3 = stages[i][2] });
+        s.Data.TableStageList = rows;
+        return s;
+    }
+
+    [Theory]
+    [MemberData(nameof(Plans))]
+    public void TheLobbyMakesWhatTheStagesAheadCanHaveStandingAtOnce(string[][] stages, int[] wanted)
+    {
+        using var s = SceneWith(stages);
+        var pool = GameResourceManager.Instance;
+        s.Run.StepSeconds(GameMainManager.SpareDelaySeconds * 0.5f);
+        Assert.All(Models, m => Assert.Equal(0, pool.MadeCount(m)));
+        s.Run.StepSeconds(GameMainManager.SpareDelaySeconds + 1f);
+        for (int i = 0; i < Models.Length; i++) Assert.True(wanted[i] == pool.MadeCount(Models[i]), $"{Models[i]}: {pool.MadeCount(Models[i])} made, {wanted[i]} wanted");
+
+        int pooled = 0;
+        foreach (var z in s.World.SceneGraph.FindObjectsOfType<ZombieUnit>(includeInactive: true))
+        {
+            Assert.True(z.IsPooled, "a spare was left in the scene");
+            Assert.False(z.Node.ActiveInHierarchy);
+            pooled++;
+        }
+        Assert.Equal(wanted.Sum(), pooled);
+    }
+
+    [Fact]
+    public void APlayTakesSparesAndBuildsNoneWhileItRuns()
+    {
+        using var s = SceneWith(new[] { new[] { "1/1/3", "1/2/5", "8" } });
+        var pool = GameResourceManager.Instance;
+        s.Run.StepSeconds(GameMainManager.SpareDelaySeconds + 1f);
+        int walkers = pool.MadeCount("Zombie_Walker");
+        s.Main.OnStartGame(1);
+        s.Run.StepSeconds(s.Data.ZombieGenInterval * 2f + 0.1f);
+        Assert.Equal(3, s.Main.CurrZombieList.Count);
+        Assert.Equal(walkers, pool.MadeCount("Zombie_Walker"));
+        // Past what was made ahead, a spawn builds a copy as before; none is made ahead during a play.
+        var row = s.Data.GetZombieData(1)!;
+        for (int i = 0; i < walkers; i++) s.Spawn(row, new Vec3(i, 0f, 14f));
+        Assert.Equal(walkers + 2, pool.MadeCount("Zombie_Walker"));
+        s.Run.StepSeconds(1f);
+        Assert.Equal(walkers + 2, pool.MadeCount("Zombie_Walker"));
     }
 }

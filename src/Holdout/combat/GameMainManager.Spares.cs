@@ -1,0 +1,70 @@
+/// <summary>
+/// Zombies made ahead, between plays, for every stage of the table from the next play's on (in
+/// the endless mode, for the next few stages), so no play builds a body in the middle of a fight.
+/// </summary>
+public partial class GameMainManager
+{
+    /// <summary>Endless stages, from the next play's on, whose zombies are made ahead.</summary>
+    public const int SpareStagesAhead = 2;
+
+    /// <summary>The title's first second is left to what the player sees first; spares are made after it.</summary>
+    public const float SpareDelaySeconds = 1f;
+
+    /// <summary>Zombies made a frame at most: about a millisecond each, so the menus never stall on a batch of bodies.</summary>
+    public const int SparesPerFrame = 2;
+
+    private int _sparesPlannedFrom;
+    private float _idleSeconds;
+    // Zombies of each model in the wave being counted and in the one before it.
+    private Dictionary<string, int> _waveModels = new(StringComparer.Ordinal);
+    private Dictionary<string, int> _lastWaveModels = new(StringComparer.Ordinal);
+
+    private void MakeSparesWhileIdle()
+    {
+        if (_idleSeconds < SpareDelaySeconds)
+        {
+            _idleSeconds += Time.UnscaledDeltaTime;
+            return;
+        }
+        var data = GameDataManager.Instance;
+        if (!data) return;
+        int next = CampaignProgress.PlayStage(data!);
+        if (next != _sparesPlannedFrom)
+        {
+            _sparesPlannedFrom = next;
+            PlanSpares(data!, next);
+        }
+        var pool = GameResourceManager.Instance;
+        for (int i = 0; i < SparesPerFrame && pool.MakeSpare(TransZombieParent); i++) { }
+    }
+
+    /// <summary>
+    /// Asks the pool for what each stage ahead can have standing at once: a wave spawns while the
+    /// last of the wave before may still be sinking, so a model counts its zombies of a wave and
+    /// of the one before it.
+    /// </summary>
+    private void PlanSpares(GameDataManager data, int from)
+    {
+        var pool = GameResourceManager.Instance;
+        // An endless row is made anew for each look, so only the endless mode looks past the table.
+        int last = from > data.FinalStage ? from + SpareStagesAhead - 1 : data.FinalStage;
+        for (int stage = from; stage <= last; stage++)
+        {
+            var row = data.GetStageData(stage) ?? EndlessStages.Make(data.TableStageList, stage);
+            if (row == null) break;
+            _lastWaveModels.Clear();
+            for (int w = 1; w <= GameConfig.MaxWaveCount; w++)
+            {
+                _waveModels.Clear();
+                var wave = StageWaves.For(row, w);
+                for (int i = 0; i < wave.Count; i++)
+                {
+                    string? model = data.GetZombieData(wave.Zombies[i])?.MODEL_NAME;
+                    if (model != null) _waveModels[model] = _waveModels.GetValueOrDefault(model) + 1;
+                }
+                foreach (var (model, n) in _waveModels) pool.WantSpares(model, n + _lastWaveModels.GetValueOrDefault(model));
+                (_waveModels, _lastWaveModels) = (_lastWaveModels, _waveModels);
+            }
+        }
+    }
+}
