@@ -340,6 +340,12 @@ public sealed class AnimatorCtl : Component
 
     // ---- binding ----
 
+    /// <summary>Binds to the bones now instead of at the first frame; the pose they hold now is taken as the rest pose.</summary>
+    public void Prepare()
+    {
+        if (_controller != null) EnsureBound();
+    }
+
     private void EnsureBound()
     {
         int stamp = BindStamp();

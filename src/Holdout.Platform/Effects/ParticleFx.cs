@@ -305,6 +305,9 @@ public sealed class ParticleFx : Component
         return new Vec3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT);
     }
 
+    /// <summary>Makes the particle buffer now, so the first play allocates nothing.</summary>
+    public void Reserve() => EnsureBuffer();
+
     private void EnsureBuffer()
     {
         if (_particles != null && _particles.Length == _maxParticles) return;

@@ -83,6 +83,7 @@ public class GameResourceManager : AutoPersistentSceneSingleton<GameResourceMana
             _wanted[model] = 0;
             return true;
         }
+        spare.PrepareAhead(GameDataManager.Instance ? GameDataManager.Instance!.TableZombieList : null);
         if (!RetireZombie(spare)) SceneNode.Destroy(spare.Node);
         return true;
     }

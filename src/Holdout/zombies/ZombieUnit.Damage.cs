@@ -1,3 +1,4 @@
+using Brisca;
 using Holdout.Platform.Audio;
 using Holdout.Platform.Effects;
 using Holdout.Platform.Tweening;
@@ -144,9 +145,11 @@ public partial class ZombieUnit
 
     // ---- sound channels ----
 
-    public void InitAudioSources()
+    public void InitAudioSources() => InitAudioSources(TableData);
+
+    /// <summary>The channels the row's zombie plays; those the zombie has from an earlier life are kept.</summary>
+    public void InitAudioSources(TableZombie? row)
     {
-        var row = TableData;
         if (row == null) return;
         AddChannel(ZSoundType.GravitySwoosh);
         AddChannel(ZSoundType.Hit1);

@@ -1,3 +1,4 @@
+using Brisca;
 using Holdout.Platform.Tweening;
 
 /// <summary>
@@ -34,6 +35,23 @@ public partial class ZombieUnit
         _bloodPosition = blood.LocalPosition;
         _bloodRotation = blood.LocalRotation;
         _bloodActive = blood.ActiveSelf;
+    }
+
+    /// <summary>
+    /// For a copy made ahead, before it goes into the pool: builds now, unseen, what its first
+    /// life would build in the middle of a fight: its screen markers, the sound channels of every
+    /// row of its model, its effects' particle buffers and its binding to the bones.
+    /// </summary>
+    public void PrepareAhead(IReadOnlyList<TableZombie>? rows)
+    {
+        MakeMarkers();
+        if (rows != null)
+            for (int i = 0; i < rows.Count; i++)
+                if (rows[i].MODEL_NAME == ModelName) InitAudioSources(rows[i]);
+        if (FxHitRifle) FxHitRifle!.Reserve();
+        if (FxHitSniper) FxHitSniper!.Reserve();
+        if (FxDeathBlood) FxDeathBlood!.Reserve();
+        Anim?.Prepare();
     }
 
     /// <summary>Stops everything the zombie runs, plays or shows and puts it under <paramref name="poolRoot"/>.</summary>

@@ -111,7 +111,7 @@ public sealed class ZombiePoolTests
     [Fact]
     public void ASpareMadeInTheLobbyStandsAsAFreshCopyDoes()
     {
-        List<(string, object?)> LookOfFirstSpawn(bool lobbyFirst)
+        (List<(string, object?)> Look, HashSet<ZSoundType> Channels) FirstSpawn(bool lobbyFirst)
         {
             using var s = new GameScene();
             if (lobbyFirst) s.Run.StepSeconds(GameMainManager.SpareDelaySeconds + 2f);
@@ -122,12 +122,24 @@ public sealed class ZombiePoolTests
             var z = s.Main.CurrZombieList[0];
             Assert.Equal(made > 0 ? made : 1, GameResourceManager.Instance.MadeCount("Zombie_Walker"));
             s.Run.Step();
-            return Look(z, s);
+            return (Look(z, s), new HashSet<ZSoundType>(z.SoundDict.Keys));
         }
 
-        var fresh = LookOfFirstSpawn(lobbyFirst: false);
-        var spare = LookOfFirstSpawn(lobbyFirst: true);
-        for (int i = 0; i < fresh.Count; i++) Assert.Equal(fresh[i], spare[i]);
+        var fresh = FirstSpawn(lobbyFirst: false);
+        var spare = FirstSpawn(lobbyFirst: true);
+        for (int i = 0; i < fresh.Look.Count; i++)
+            if (!fresh.Look[i].Item1.StartsWith("channel", StringComparison.Ordinal)) Assert.Equal(fresh.Look[i], spare.Look[i]);
+        // A spare has the channels of every row of its model ready: the fresh copy's and those of the model's other rows.
+        Assert.Subset(spare.Channels, fresh.Channels);
+        var model = new HashSet<ZSoundType>();
+        using (var s = new GameScene())
+            foreach (var row in s.Data.TableZombieList!)
+                if (row.MODEL_NAME == "Zombie_Walker")
+                {
+                    var z = s.Spawn(row, new Vec3(0f, 0f, 14f));
+                    model.UnionWith(z.SoundDict.Keys);
+                }
+        Assert.Equal(model, spare.Channels);
     }
 
     [Fact]
