@@ -43,6 +43,8 @@ internal static class CrowdBench
                 return 1;
             }
             var main = ctx.Main;
+            // Pooled effects (blood on the ground) are put up now, not on the frame of the first hit.
+            renderer.Prewarm(world);
 
             var logic = new double[frames];
             var submit = new double[frames];
@@ -50,7 +52,7 @@ internal static class CrowdBench
             var uiMs = new double[frames];
             var end = new double[frames];
             var total = new double[frames];
-            long drawCalls = 0, triangles = 0, bytes = 0, hostBytes = 0, maxHostBytes = 0;
+            long drawCalls = 0, triangles = 0, bytes = 0, hostBytes = 0, maxHostBytes = 0, renderBytes = 0, uiBytes = 0;
             var byLight = new long[ShaderSources.LightKinds];
             int allocatingFrames = 0;
             for (int i = -Warmup; i < frames; i++)
@@ -66,9 +68,11 @@ internal static class CrowdBench
                 Raylib.BeginDrawing();
                 long c1 = ThreadCpuNanoseconds();
                 renderer.Render(world);
+                long ra = GC.GetAllocatedBytesForCurrentThread();
                 long c2 = ThreadCpuNanoseconds();
                 long t2 = Stopwatch.GetTimestamp();
                 ui.Render(world);
+                long ua = GC.GetAllocatedBytesForCurrentThread();
                 adOverlay.Render(world);
                 long t3 = Stopwatch.GetTimestamp();
                 if (i == frames - 1 && o.ScreenshotPath != null) WindowHost.SaveScreenshot(o.ScreenshotPath, log);
@@ -88,6 +92,8 @@ internal static class CrowdBench
                 for (int p = 0; p < byProgram.Length; p++) byLight[p / ShaderSources.SurfaceKinds] += byProgram[p];
                 bytes += b1 - b0;
                 hostBytes += b1 - hb0;
+                renderBytes += ra - hb0;
+                uiBytes += ua - ra;
                 if (b1 - hb0 > 0) { allocatingFrames++; maxHostBytes = Math.Max(maxHostBytes, b1 - hb0); }
             }
 
@@ -103,6 +109,8 @@ internal static class CrowdBench
             Print("crowd_triangles_pixel_fog", (double)byLight[ShaderSources.PixelFog] / frames, "triangles");
             Print("crowd_triangles_lamp_lit", (double)byLight[ShaderSources.LampLight] / frames, "triangles");
             Print("crowd_renderers_drawn", renderer.DrawnLastFrame, "renderers");
+            // Below 1 when the crowd brings the switches to coarser copies nearer.
+            Print("crowd_detail_scale", renderer.DetailScale, "");
             Print("crowd_logic_ms_median", Median(logic), "ms");
             Print("crowd_3d_submit_ms_median", Median(submit), "ms");
             // The drawing thread's own processor time: what the 3D submission costs when no other
@@ -112,6 +120,9 @@ internal static class CrowdBench
             Print("crowd_end_drawing_ms_median", Median(end), "ms");
             Print("crowd_bytes_per_frame", (double)bytes / frames, "B");
             Print("crowd_host_bytes_per_frame", (double)hostBytes / frames, "B");
+            // Of the host's bytes, those of the 3D pass and those of the interface.
+            Print("crowd_host_3d_bytes_per_frame", (double)renderBytes / frames, "B");
+            Print("crowd_host_ui_bytes_per_frame", (double)uiBytes / frames, "B");
             Print("crowd_host_allocating_frames", allocatingFrames, "frames");
             Print("crowd_host_bytes_max", maxHostBytes, "B");
             Print("crowd_pool_meshes", renderer.PoolState.Meshes, "meshes");

@@ -38,7 +38,7 @@ internal sealed unsafe class GeometryPool : IDisposable
     /// <summary>Frames a mesh may go undrawn before its room is taken back.</summary>
     public const int EvictAfterFrames = 600;
     private int _frame;
-    private readonly List<int> _evict = new();
+    private readonly List<int> _evict = new(256);
 
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<Vec3> _positions = new();
@@ -49,7 +49,8 @@ internal sealed unsafe class GeometryPool : IDisposable
     private uint _vao, _vboPos, _vboNormal, _vboColour, _ebo, _indirect;
     private int _uploadedVertices, _uploadedIndices, _vertexCapacity, _indexCapacity;
     private uint _instanceVbo;
-    private Command[] _commands = new Command[256];
+    // Room for a crowd's runs from the start, so none grows mid-play.
+    private Command[] _commands = new Command[4096];
 
     private readonly delegate* unmanaged<uint, uint, void> _bindBuffer;
     private readonly delegate* unmanaged<uint, nint, void*, uint, void> _bufferData;
@@ -124,12 +125,13 @@ internal sealed unsafe class GeometryPool : IDisposable
     public void EndFrame()
     {
         if (++_frame % 300 != 0) return;
-        long dead = 0;
+        long dead = 0, live = 0;
         foreach (var (id, e) in _entries)
+        {
+            live += e.Span.IndexCount;
             if (_frame - e.LastUsed > EvictAfterFrames) { _evict.Add(id); dead += e.Span.IndexCount; }
+        }
         // Room of changed meshes' old copies counts too: the pool's indices minus the live ones.
-        long live = 0;
-        foreach (var e in _entries.Values) live += e.Span.IndexCount;
         long garbage = _indices.Count - live + dead;
         if (garbage * 3 < _indices.Count) { _evict.Clear(); return; }
         foreach (var id in _evict) _entries.Remove(id);

@@ -36,21 +36,24 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     {
         public PMesh Mesh = null!;
         public bool DoubleSided;
-        // By the program that draws each as it looks. Room for a crowd from the start: a list that
-        // grows mid-play allocates on that frame.
-        public readonly List<(MeshRenderer Renderer, float Lit)>[] Items = NewItems();
-        public int Count;
-        /// <summary>The program each cell of <see cref="Items"/> is drawn with this pass.</summary>
+        /// <summary>Renderers this pass by the program that draws each as it looks.</summary>
+        public readonly int[] Cells = new int[ShaderSources.BatchedPrograms];
+        /// <summary>The program each cell of <see cref="Cells"/> is drawn with this pass.</summary>
         public readonly int[] Into = new int[ShaderSources.BatchedPrograms];
+        /// <summary>Where the next instance of each cell is written.</summary>
+        public readonly int[] At = new int[ShaderSources.BatchedPrograms];
+        public int Count;
         public float Largest;
         public int LastUsed;
     }
 
-    private static List<(MeshRenderer, float)>[] NewItems()
+    /// <summary>An opaque renderer of this pass, written out once its group's place is known.</summary>
+    private struct Pending
     {
-        var items = new List<(MeshRenderer, float)>[ShaderSources.BatchedPrograms];
-        for (int i = 0; i < items.Length; i++) items[i] = new List<(MeshRenderer, float)>(i == 0 ? 64 : 8);
-        return items;
+        public MeshRenderer Renderer;
+        public Group Group;
+        public float Lit;
+        public int Program;
     }
 
     /// <summary>The renderers of one group that <see cref="Plan"/> sends to one program.</summary>
@@ -61,7 +64,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
 
     /// <summary>A run of instances drawn in one call.</summary>
     private readonly record struct Run(PMesh Mesh, bool DoubleSided, int Program, int Start, int Count);
-    private readonly List<Segment> _segments = new();
+    private readonly List<Segment> _segments = new(1024);
 
     /// <summary>Binds the lit program a run is drawn with.</summary>
     public interface IPrograms
@@ -73,19 +76,22 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         => a.Program != b.Program ? a.Program.CompareTo(b.Program) : a.Group.Largest.CompareTo(b.Group.Largest);
     private readonly MeshCache _meshes;
     private readonly Dictionary<long, Group> _groups = new();
-    private readonly List<Group> _active = new();
-    // Room for a crowd's see-through halos from the start, each a run of its own.
-    private readonly List<Run> _runs = new(2048);
-    private Instance[] _staging = new Instance[1024];
+    // Room for a crowd from the start: every buffer here that grows mid-play allocates on that frame.
+    private readonly List<Group> _active = new(1024);
+    // See-through halos can each be a run of their own.
+    private readonly List<Run> _runs = new(4096);
+    private Pending[] _pending = new Pending[8192];
+    private int _pendingCount;
+    private Instance[] _staging = new Instance[8192];
     private int _count;
     private uint _vbo;
     private int _vboCapacity;
 
     private readonly GeometryPool _pool = new();
     private int _frame;
-    private readonly List<long> _dropped = new();
+    private readonly List<long> _dropped = new(256);
     private readonly Stack<Group> _spare = new(256);
-    private int[] _commandOf = new int[2048];
+    private int[] _commandOf = new int[4096];
 
     private readonly IPrograms _programs;
 
@@ -107,12 +113,13 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         for (int i = 0; i < _active.Count; i++)
         {
             var g = _active[i];
-            foreach (var items in g.Items) items.Clear();
+            Array.Clear(g.Cells);
             g.Count = 0;
         }
         _active.Clear();
         _runs.Clear();
         _count = 0;
+        _pendingCount = 0;
         OrderedFrom = 0;
         Triangles = 0;
         Array.Clear(TrianglesByProgram);
@@ -126,8 +133,10 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     {
         var g = GroupOf(mesh, program % ShaderSources.SurfaceKinds == ShaderSources.BlobSurface, r.DoubleSided);
         if (g.Count++ == 0) { _active.Add(g); g.Largest = 0f; g.LastUsed = _frame; }
-        g.Items[program].Add((r, lit));
+        g.Cells[program]++;
         g.Largest = MathF.Max(g.Largest, radius);
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        _pending[_pendingCount++] = new Pending { Renderer = r, Group = g, Lit = lit, Program = program };
     }
 
 
@@ -158,13 +167,13 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         for (int i = 0; i < _active.Count; i++)
         {
             var g = _active[i];
-            for (int p = 0; p < triangles.Length; p++) triangles[p] = (long)g.Items[p].Count * g.Mesh.TriangleCount;
+            for (int p = 0; p < triangles.Length; p++) triangles[p] = (long)g.Cells[p] * g.Mesh.TriangleCount;
             Plan(triangles, g.Into);
             int added = 0;
             for (int p = 0; p < triangles.Length; p++)
             {
                 int to = g.Into[p];
-                if (g.Items[p].Count == 0 || (added & 1 << to) != 0) continue;
+                if (g.Cells[p] == 0 || (added & 1 << to) != 0) continue;
                 added |= 1 << to;
                 _segments.Add(new Segment(g, to));
             }
@@ -174,14 +183,28 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         {
             var (g, program) = _segments[i];
             int start = _count;
-            for (int p = 0; p < g.Items.Length; p++)
+            for (int p = 0; p < g.Cells.Length; p++)
             {
                 if (g.Into[p] != program) continue;
-                var items = g.Items[p];
-                for (int j = 0; j < items.Count; j++) Write(items[j].Renderer, items[j].Lit);
+                g.At[p] = _count;
+                _count += g.Cells[p];
             }
             _runs.Add(new Run(g.Mesh, g.DoubleSided, program, start, _count - start));
         }
+        // Each renderer goes to its cell's place, in the order they came.
+        Reserve(_count);
+        for (int i = 0; i < _pendingCount; i++)
+        {
+            ref var e = ref _pending[i];
+            Write(e.Group.At[e.Program]++, e.Renderer, e.Lit);
+            e = default;
+        }
+        _pendingCount = 0;
+    }
+
+    private void Reserve(int instances)
+    {
+        if (instances > _staging.Length) Array.Resize(ref _staging, Math.Max(instances, _staging.Length * 2));
     }
 
     /// <summary>
@@ -243,8 +266,9 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     /// <summary>A see-through renderer, drawn after the one added before it.</summary>
     public void AddInOrder(MeshRenderer r, PMesh mesh, int program, float lit)
     {
-        int at = _count;
-        Write(r, lit);
+        int at = _count++;
+        Reserve(_count);
+        Write(at, r, lit);
         int last = _runs.Count - 1;
         if (last >= OrderedFrom && last >= 0)
         {
@@ -260,10 +284,9 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         _runs.Add(new Run(mesh, r.DoubleSided, program, at, 1));
     }
 
-    private void Write(MeshRenderer r, float lit)
+    private void Write(int at, MeshRenderer r, float lit)
     {
-        if (_count == _staging.Length) Array.Resize(ref _staging, _staging.Length * 2);
-        ref var inst = ref _staging[_count++];
+        ref var inst = ref _staging[at];
         var m = GlSpace.Model(r.Node.WorldMatrix);
         // Columns of the row-vector matrix are the rows the shader dots a point with.
         inst.Row0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
@@ -340,12 +363,11 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     public (int Meshes, int Compactions) PoolState => (_pool.Count, _pool.Compactions);
 
     /// <summary>Puts a mesh in the shared vertex array before it is first drawn.</summary>
-    public void Prewarm(PMesh mesh)
+    public void Prewarm(PMesh mesh, bool blob, bool doubleSided)
     {
         _pool.TryGet(mesh, out _);
-        // Its batch too (as most meshes are drawn: one-sided, not a shadow), so the frame a figure
-        // first comes near enough for this level allocates nothing.
-        GroupOf(mesh, blob: false, doubleSided: false);
+        // Its batch too, so the frame a figure first comes near enough for this level allocates nothing.
+        GroupOf(mesh, blob, doubleSided);
     }
 
     /// <summary>Draws runs [from, to), each with its program; returns the draw calls made.</summary>

@@ -160,6 +160,44 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     /// </summary>
     public static readonly float[] CoarserFromPixels = [64f, 40f, 17f, 8f, 4f];
 
+    /// <summary>
+    /// Triangles a frame draws at full detail for its sizes on screen before a crowd brings the
+    /// switches to coarser copies nearer: past it, radii on screen count as smaller by
+    /// <see cref="CrowdDetailScale"/>, so two hundred figures cost about what a hundred do.
+    /// </summary>
+    public const long CrowdTriangleBudget = 60_000;
+
+    /// <summary>The least a crowd scales radii on screen by: however big, the front ranks keep their shapes.</summary>
+    public const float CrowdDetailFloor = 0.5f;
+
+    /// <summary>
+    /// How much smaller than they are things count on screen when picking their detail, for a frame
+    /// that would draw <paramref name="fullTriangles"/> at full detail: 1 within
+    /// <see cref="CrowdTriangleBudget"/>, else about what brings it back to the budget (triangles
+    /// of the clustered copies go about with the square of their size), never under
+    /// <see cref="CrowdDetailFloor"/>.
+    /// </summary>
+    public static float CrowdDetailScale(long fullTriangles)
+        => fullTriangles <= CrowdTriangleBudget ? 1f
+            : MathF.Max(CrowdDetailFloor, MathF.Sqrt((float)CrowdTriangleBudget / fullTriangles));
+
+    /// <summary>The scale radii on screen are picked with this frame (see <see cref="CrowdDetailScale"/>).</summary>
+    public float DetailScale => _detailScale;
+    private float _detailScale = 1f;
+    private long _fullTriangles;
+
+    /// <summary>
+    /// Eases the scale toward the crowd's: a frame's worth of figures crossing a switch would
+    /// otherwise nudge it each frame, and parts at a switch would flicker between two copies.
+    /// </summary>
+    public static float EaseDetailScale(float current, float target)
+    {
+        float gap = target - current;
+        // Once the crowd has gone, full detail exactly, not nearly.
+        if (MathF.Abs(gap) < 0.04f * target) return target >= 1f ? 1f : current;
+        return current + gap * 0.1f;
+    }
+
     /// <summary>Renderers drawn in the last frame, over all cameras.</summary>
     public int DrawnLastFrame { get; private set; }
     /// <summary>GL draw calls of meshes in the last frame, over all cameras.</summary>
@@ -211,6 +249,8 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
             cleared = true;
             Draw3D(world, cam);
         }
+        _detailScale = LevelsOfDetail ? EaseDetailScale(_detailScale, CrowdDetailScale(_fullTriangles)) : 1f;
+        _fullTriangles = 0;
         _meshes.EndFrame();
         _batcher.EndFrame();
         // Meshes met long ago may be gone; asking again for a live one costs a lookup.
@@ -425,7 +465,12 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
             float radiusPixels = radius * pixelsAtOne / MathF.Max(depth, 1e-3f);
             // Well under a pixel: it would only flicker in and out where it happens to cover a pixel's centre.
             if (pixelsAtOne > 0f && radiusPixels < HiddenBelowPixels) { CulledLastFrame++; continue; }
-            var drawn = pixelsAtOne > 0f ? DetailOf(mesh, radiusPixels) : mesh;
+            var drawn = mesh;
+            if (pixelsAtOne > 0f)
+            {
+                _fullTriangles += Detail(mesh, radiusPixels).TriangleCount;
+                drawn = DetailOf(mesh, CrowdRadius(radiusPixels, _detailScale));
+            }
             // The longest edge in the world: the mesh's scaled as its bounds are.
             float edge = mesh.BoundsRadius > 0f ? drawn.LongestEdge * radius / mesh.BoundsRadius : 0f;
             int first = -1, last = -1;
@@ -469,6 +514,13 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
         return ShaderSources.ProgramOf(surface, light);
     }
 
+    /// <summary>
+    /// The radius on screen a crowd's detail is picked by: scaled, except for what is big enough on
+    /// screen to keep every triangle, whose outline would show a coarser copy's cells.
+    /// </summary>
+    public static float CrowdRadius(float radiusPixels, float scale)
+        => radiusPixels >= CoarserFromPixels[0] ? radiusPixels : radiusPixels * scale;
+
     /// <summary>The mesh to draw for one of a given radius on screen, in pixels.</summary>
     public static PMesh Detail(PMesh mesh, float radiusPixels)
     {
@@ -486,14 +538,32 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     private PMesh DetailOf(PMesh mesh, float radiusPixels)
     {
         var drawn = Detail(mesh, radiusPixels);
-        if (_batcher.MultiDraw && _warmed.Add(mesh.Id))
-        {
-            if (mesh.PrimitiveType is PrimitiveType type)
-                for (int k = 0; k < PMesh.PrimitiveLevels; k++) _batcher.Prewarm(PMesh.PrimitiveLod(type, k));
-            else
-                for (int k = 0; k <= PMesh.CoarserCells.Length; k++) _batcher.Prewarm(mesh.Coarser(k));
-        }
+        if (_batcher.MultiDraw && _warmed.Add(mesh.Id)) Warm(mesh, blob: false, doubleSided: false);
         return drawn;
+    }
+
+    private void Warm(PMesh mesh, bool blob, bool doubleSided)
+    {
+        if (mesh.PrimitiveType is PrimitiveType type)
+            for (int k = 0; k < PMesh.PrimitiveLevels; k++) _batcher.Prewarm(PMesh.PrimitiveLod(type, k), blob, doubleSided);
+        else
+            for (int k = 0; k <= PMesh.CoarserCells.Length; k++) _batcher.Prewarm(mesh.Coarser(k), blob, doubleSided);
+    }
+
+    /// <summary>
+    /// Puts up every mesh of the world's renderers, shown or not (pooled effects, figures' other
+    /// looks), with all its levels and its batch: what play shows later then allocates nothing on
+    /// the frame it first appears. Worth calling once the scene is built.
+    /// </summary>
+    public void Prewarm(GameWorld world)
+    {
+        if (!_batcher.MultiDraw) return;
+        foreach (var r in world.SceneGraph.FindObjectsOfType<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh is not { VertexCount: > 0 } mesh) continue;
+            _warmed.Add(mesh.Id);
+            Warm(mesh, r.Pattern == SurfacePattern.BlobShadow, r.DoubleSided);
+        }
     }
 
     private void DrawBatched(PCamera cam)

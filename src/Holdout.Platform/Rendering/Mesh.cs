@@ -77,7 +77,7 @@ public sealed class Mesh
     /// <summary>Cells across the longest side at each coarser level of <see cref="Coarser"/>.</summary>
     public static readonly int[] CoarserCells = [16, 8, 4, 2, 1];
     /// <summary>Below this many triangles a mesh is drawn as it is at every size.</summary>
-    public const int CoarserFrom = 48;
+    public const int CoarserFrom = 24;
 
     private Mesh?[]? _coarser;
     private int _coarserVersion = -1, _coarserBuilds;
