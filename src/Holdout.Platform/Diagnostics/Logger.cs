@@ -26,32 +26,83 @@ public sealed class Logger : IDisposable
         _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan(), message);
+
+    /// <summary>As <see cref="Write(LogLevel, string)"/>; a string is made only for the history or a listener.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message, null);
+
+    // The line (clock, tag, message) is put together in a reused buffer and written as characters.
+    private char[] _line = new char[256];
+
+    private void Write(LogLevel level, ReadOnlySpan<char> message, string? text)
     {
-        var entry = new LogEntry(level, message, FrameSource?.Invoke() ?? 0);
+        int frame = FrameSource?.Invoke() ?? 0;
         string tag = level switch
         {
             LogLevel.Error => "[error] ",
             LogLevel.Warning => "[warn] ",
             _ => "[info] ",
         };
-        string line = ClockSource is { } clock ? FormatClock(clock()) + " " + tag + message : tag + message;
-        if (WriteToConsole)
+        if (WriteToConsole || _file != null)
         {
-            if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.WriteLine(line);
+            int need = ClockLength + tag.Length + message.Length;
+            if (_line.Length < need) _line = new char[Math.Max(need, _line.Length * 2)];
+            int n = 0;
+            if (ClockSource is { } clock)
+            {
+                n = WriteClock(clock(), _line);
+                _line[n++] = ' ';
+            }
+            tag.AsSpan().CopyTo(_line.AsSpan(n));
+            n += tag.Length;
+            message.CopyTo(_line.AsSpan(n));
+            n += message.Length;
+            var line = new ReadOnlySpan<char>(_line, 0, n);
+            if (WriteToConsole)
+            {
+                if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.Out.WriteLine(line);
+            }
+            _file?.WriteLine(line);
         }
-        _file?.WriteLine(line);
+        if (!KeepHistory && Written == null) return;
+        var entry = new LogEntry(level, text ?? message.ToString(), frame);
         if (KeepHistory) _history.Add(entry);
         Written?.Invoke(entry);
     }
 
+    // "[" + hours (up to 19 digits) + ":mm:ss.ff]".
+    private const int ClockLength = 1 + 19 + 10;
+
     /// <summary>"[h:mm:ss.ff]": wide enough for a night-long soak run, short enough to scan.</summary>
     public static string FormatClock(double seconds)
     {
+        Span<char> text = stackalloc char[ClockLength];
+        return new string(text[..WriteClock(seconds, text)]);
+    }
+
+    private static int WriteClock(double seconds, Span<char> into)
+    {
         if (!double.IsFinite(seconds) || seconds < 0) seconds = 0;
-        long hundredths = (long)Math.Floor(seconds * 100.0);
+        long hundredths = (long)Math.Min(Math.Floor(seconds * 100.0), long.MaxValue);
         long h = hundredths / 360000, m = hundredths / 6000 % 60, s = hundredths / 100 % 60, f = hundredths % 100;
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{h}:{m:00}:{s:00}.{f:00}]");
+        into[0] = '[';
+        h.TryFormat(into[1..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        n++;
+        into[n++] = ':';
+        n = TwoDigits(m, into, n);
+        into[n++] = ':';
+        n = TwoDigits(s, into, n);
+        into[n++] = '.';
+        n = TwoDigits(f, into, n);
+        into[n++] = ']';
+        return n;
+    }
+
+    private static int TwoDigits(long value, Span<char> into, int at)
+    {
+        into[at] = (char)('0' + value / 10);
+        into[at + 1] = (char)('0' + value % 10);
+        return at + 2;
     }
 
     /// <summary>A written line without its clock, for tools that read the log file.</summary>

@@ -239,14 +239,21 @@ public sealed class SceneGraph
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>As <see cref="FindObjectsOfType{T}(bool)"/>, into a caller's list (cleared first), so a repeated search allocates nothing once it has grown.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
         for (int i = 0; i < _all.Count; i++)
         {
             var c = _all[i];
             if (c is not T t || c.IsDestroyed || c.Node.IsTemplate) continue;
             if (!includeInactive && !c.Node.ActiveInHierarchy) continue;
-            list.Add(t);
+            results.Add(t);
         }
-        return list;
     }
 
     /// <summary>An active node by name, or by a path from a root ("Canvas/Lobby/Start").</summary>

@@ -329,7 +329,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
             sound.PlayVoice(voices[Rand.Range(0, voices.Length)]);
         }
 
-        if (GameDataManager.Instance) GameDataManager.Instance!.SelectedBuffList = new List<eBuffType>();
+        if (GameDataManager.Instance) (GameDataManager.Instance!.SelectedBuffList ??= new List<eBuffType>()).Clear();
         OnInitStage();
         IsGamePlaying = false;
         Log.Info($"Play result: stage {stage} {(isSuccess ? "success" : "fail")}");

@@ -275,5 +275,14 @@ public class HelicopterSkillManager : SceneSingleton<HelicopterSkillManager>
     private AnimatorCtl? Soldier(int k) => k switch { 0 => SoldierAnim1, 1 => SoldierAnim2, _ => SoldierAnim3 };
 
     /// <summary>A helicopter's tween id: its node's id and the phase, "_1" approach to "_4" departure.</summary>
-    public static string TweenId(SceneNode heli, int phase) => heli.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + phase;
+    public static string TweenId(SceneNode heli, int phase)
+    {
+        // Made once per helicopter and phase: every play start and result kills the tweens by these ids.
+        long key = (long)heli.Id * 16 + phase;
+        if (!s_tweenIds.TryGetValue(key, out var id))
+            s_tweenIds[key] = id = heli.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + phase;
+        return id;
+    }
+
+    private static readonly Dictionary<long, string> s_tweenIds = new();
 }

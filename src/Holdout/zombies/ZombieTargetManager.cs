@@ -18,7 +18,8 @@ public class ZombieTargetManager : SceneSingleton<ZombieTargetManager>
     public void InitTargetList()
     {
         LastTargetFoundZombie = null;
-        TargetList = Scenes.FindObjectsOfType<ZombieTarget>();
+        // Refilled in place: every play start and result looks the slots up again.
+        Scenes.FindObjectsOfType(TargetList ??= new List<ZombieTarget>());
         for (int i = TargetList.Count - 1; i >= 0; i--)
         {
             var t = TargetList[i];
