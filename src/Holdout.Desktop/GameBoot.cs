@@ -18,8 +18,14 @@ internal static class GameBoot
     /// </summary>
     /// <param name="synthesiseAfter">Clips the cache lacks are synthesised once this completes (the first frame is on screen).</param>
     public static void StartAudio(GameWorld world, Task? synthesiseAfter = null)
-        => s_audio = GameAudioAssets.LoadAsync(GameAudioAssets.DefaultAssetsDir, log: world.Log, cacheDir: GameAudioAssets.DefaultCacheDir,
+    {
+        var load = GameAudioAssets.LoadAsync(GameAudioAssets.DefaultAssetsDir, log: world.Log, cacheDir: GameAudioAssets.DefaultCacheDir,
             synthesiseAfter: synthesiseAfter);
+        // A synthesis leaves its scratch behind; the clips themselves stay.
+        load.ContinueWith(t => { if (!t.Result.FromCache) StartupMemory.Release(); }, CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+        s_audio = load;
+    }
 
     public static void Build(GameWorld world, HostOptions o)
         => global::GameSceneBuilder.Build(world, new GameOptions

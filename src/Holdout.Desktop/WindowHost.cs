@@ -58,6 +58,9 @@ internal static class WindowHost
             world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             build(world, o);
             StartupTimeline.Mark("scene");
+            // The scratch of the start goes back before the first frame, whose memory the rest of the session keeps.
+            StartupMemory.Release();
+            StartupTimeline.Mark("memory");
 
             bool quit = false;
             world.QuitRequested += () => quit = true;
@@ -99,6 +102,8 @@ internal static class WindowHost
                     StartupTimeline.Mark("shown");
                     log.Write(LogLevel.Info, $"First frame on screen {StartupTimeline.Now:0} ms after start");
                     StartupTimeline.Log(log);
+                    // A first start's shader compiles have freed most of what they took.
+                    Task.Run(StartupMemory.TrimNativeHeap);
                     firstFrame.TrySetResult();
                 }
                 if (last) break;

@@ -14,7 +14,13 @@ public static class GlSpace
     public static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
     /// <summary>A node's world matrix as a GL model matrix (row vectors, System.Numerics layout).</summary>
-    public static Matrix4x4 Model(in Matrix4x4 world) => world * MirrorZ;
+    public static Matrix4x4 Model(in Matrix4x4 world)
+    {
+        // world × MirrorZ, written out: the third column turned over.
+        var m = world;
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M33 = -m.M33; m.M43 = -m.M43;
+        return m;
+    }
 
     public static Matrix4x4 View(Camera camera) => MirrorZ * camera.WorldToCameraMatrix * MirrorZ;
 

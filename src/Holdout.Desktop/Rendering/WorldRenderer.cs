@@ -461,15 +461,19 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
             if (mesh == null || !r.Visible || !cam.DrawsLayer(r.Node.Layer) || mesh.VertexCount == 0) continue;
             var (center, radius) = r.WorldBounds;
             if (!PCamera.IsSphereInside(_planes, center, radius)) { CulledLastFrame++; continue; }
-            float depth = Vector3.Transform(center, view).Z;
+            // Only the distance along the view is needed: one row of the transform.
+            float depth = center.X * view.M13 + center.Y * view.M23 + center.Z * view.M33 + view.M43;
             float radiusPixels = radius * pixelsAtOne / MathF.Max(depth, 1e-3f);
             // Well under a pixel: it would only flicker in and out where it happens to cover a pixel's centre.
             if (pixelsAtOne > 0f && radiusPixels < HiddenBelowPixels) { CulledLastFrame++; continue; }
             var drawn = mesh;
             if (pixelsAtOne > 0f)
             {
-                _fullTriangles += Detail(mesh, radiusPixels).TriangleCount;
-                drawn = DetailOf(mesh, CrowdRadius(radiusPixels, _detailScale));
+                var full = Detail(mesh, radiusPixels);
+                _fullTriangles += full.TriangleCount;
+                float crowd = CrowdRadius(radiusPixels, _detailScale);
+                drawn = crowd == radiusPixels ? full : Detail(mesh, crowd);
+                if (_batcher.MultiDraw && _warmed.Add(mesh.Id)) Warm(mesh, blob: false, doubleSided: false);
             }
             // The longest edge in the world: the mesh's scaled as its bounds are.
             float edge = mesh.BoundsRadius > 0f ? drawn.LongestEdge * radius / mesh.BoundsRadius : 0f;
@@ -534,14 +538,7 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
         return mesh.Coarser(level);
     }
 
-    /// <summary>The mesh to draw, with every level of it put up at once the first time it is met.</summary>
-    private PMesh DetailOf(PMesh mesh, float radiusPixels)
-    {
-        var drawn = Detail(mesh, radiusPixels);
-        if (_batcher.MultiDraw && _warmed.Add(mesh.Id)) Warm(mesh, blob: false, doubleSided: false);
-        return drawn;
-    }
-
+    /// <summary>Puts every level of a mesh up at once (the first time it is met), and their batches.</summary>
     private void Warm(PMesh mesh, bool blob, bool doubleSided)
     {
         if (mesh.PrimitiveType is PrimitiveType type)

@@ -115,6 +115,22 @@ public sealed class Mesh
         return level == 0 ? this : _coarser[level - 1]!;
     }
 
+    /// <summary>
+    /// Hand-made copies for the coarser levels (level 1 first, one for each of
+    /// <see cref="CoarserCells"/>), for a shape whose fewer-sided copies are better than clustering
+    /// makes them; the mesh itself may stand for a level. Kept until the mesh changes.
+    /// </summary>
+    public void SetCoarser(IReadOnlyList<Mesh> levels)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        if (levels.Count != CoarserCells.Length)
+            throw new ArgumentException($"{levels.Count} copies for {CoarserCells.Length} levels.", nameof(levels));
+        var copies = new Mesh?[CoarserCells.Length];
+        for (int k = 0; k < copies.Length; k++) copies[k] = levels[k] ?? throw new ArgumentException($"No copy for level {k + 1}.", nameof(levels));
+        _coarser = copies;
+        _coarserVersion = Version;
+    }
+
     public string Name { get; set; }
     /// <summary>Unique for the process; the host keys its uploaded copy by it.</summary>
     public int Id { get; }

@@ -46,10 +46,10 @@ public sealed class MeshRenderer : Component
             if (Mesh == null) return (Node.Position, 0f);
             var m = Node.WorldMatrix;
             var c = Vec3.Transform(Mesh.BoundsCenter, m);
-            float sx = new Vec3(m.M11, m.M12, m.M13).Length();
-            float sy = new Vec3(m.M21, m.M22, m.M23).Length();
-            float sz = new Vec3(m.M31, m.M32, m.M33).Length();
-            return (c, Mesh.BoundsRadius * MathF.Max(sx, MathF.Max(sy, sz)));
+            float sx = new Vec3(m.M11, m.M12, m.M13).LengthSquared();
+            float sy = new Vec3(m.M21, m.M22, m.M23).LengthSquared();
+            float sz = new Vec3(m.M31, m.M32, m.M33).LengthSquared();
+            return (c, Mesh.BoundsRadius * MathF.Sqrt(MathF.Max(sx, MathF.Max(sy, sz))));
         }
     }
 

@@ -105,4 +105,27 @@ public sealed class MeshSimplifierTests
             else Assert.Same(changing, now);
         }
     }
+
+    [Fact]
+    public void HandMadeCopiesStandForTheLevelsUntilTheMeshChanges()
+    {
+        var ball = Build("head");
+        var fewer = new MeshBuilder().Ellipsoid(Vec3.Zero, new Vec3(0.2f, 0.25f, 0.2f), Skin, null, 6, 4).ToMesh("fewer");
+        var fewest = new MeshBuilder().Ellipsoid(Vec3.Zero, new Vec3(0.2f, 0.25f, 0.2f), Skin, null, 4, 2).ToMesh("fewest");
+        ball.SetCoarser([ball, ball, fewer, fewer, fewest]);
+        Assert.Same(ball, ball.Coarser(0));
+        Assert.Same(ball, ball.Coarser(2));
+        Assert.Same(fewer, ball.Coarser(3));
+        Assert.Same(fewest, ball.Coarser(5));
+        Assert.Same(fewest, ball.Coarser(99));
+
+        // New geometry: the copies belong to the old one, so clustering takes over again.
+        var head = Build("head");
+        ball.SetData(head.Vertices.ToArray(), head.Indices!.ToArray(), head.Normals.ToArray(), head.Colors?.ToArray());
+        Assert.NotSame(fewer, ball.Coarser(3));
+        Assert.NotSame(fewest, ball.Coarser(5));
+        Assert.True(ball.Coarser(5).TriangleCount < ball.TriangleCount);
+
+        Assert.Throws<ArgumentException>(() => ball.SetCoarser([fewer, fewest]));
+    }
 }

@@ -56,4 +56,23 @@ public sealed class TransformTests : IDisposable
         Near(new Vec3(0, 0, -2), p.TransformPoint(new Vec3(1, 0, 0)));
         Near(new Vec3(1, 0, 0), p.InverseTransformPoint(c.Position));
     }
+
+    [Theory]
+    // position, Euler angles, scale (non-uniform and mirrored ones too)
+    [InlineData(1f, 2f, 3f, 0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(-4f, 0.5f, 9f, 30f, 120f, -15f, 2f, 0.5f, 3f)]
+    [InlineData(0f, 0f, 0f, -80f, 10f, 170f, -1f, 1f, 1f)]
+    [InlineData(7f, -3f, 0.25f, 12f, -200f, 45f, 0.01f, -2.5f, 4f)]
+    public void WorldMatrixIsScaleThenRotationThenTranslationUnderTheParents(float px, float py, float pz, float ex, float ey, float ez, float sx, float sy, float sz)
+    {
+        var parent = new SceneNode("p") { LocalPosition = new Vec3(pz, px, py), EulerAngles = new Vec3(ey, ez, ex), LocalScale = new Vec3(sy, 1.5f, sx) };
+        var node = new SceneNode("c", parent) { LocalPosition = new Vec3(px, py, pz), EulerAngles = new Vec3(ex, ey, ez), LocalScale = new Vec3(sx, sy, sz) };
+        static System.Numerics.Matrix4x4 Trs(SceneNode n) => System.Numerics.Matrix4x4.CreateScale(n.LocalScale)
+            * System.Numerics.Matrix4x4.CreateFromQuaternion(n.LocalRotation) * System.Numerics.Matrix4x4.CreateTranslation(n.LocalPosition);
+        var expected = Trs(node) * Trs(parent);
+        var actual = node.WorldMatrix;
+        for (int r = 0; r < 4; r++)
+            for (int c = 0; c < 4; c++)
+                Assert.True(MathF.Abs(expected[r, c] - actual[r, c]) <= 1e-5f * (1f + MathF.Abs(expected[r, c])), $"[{r},{c}]: {expected[r, c]} vs {actual[r, c]}");
+    }
 }

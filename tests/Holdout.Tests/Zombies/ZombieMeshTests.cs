@@ -113,4 +113,21 @@ public sealed class ZombieMeshTests(ITestOutputHelper output)
         output.WriteLine($"{kind.Kind}: {triangles} triangles");
         Assert.InRange(triangles, 1, kind.IsBoss ? BossBudget : Budget);
     }
+
+    [Fact]
+    public void TheWeakPointGlowHasFewerSidesTheSmallerItIsDrawnAndKeepsItsSize()
+    {
+        var glow = ZombieModelBuilder.GlowBall;
+        int last = glow.TriangleCount;
+        for (int level = 1; level <= Mesh.CoarserCells.Length; level++)
+        {
+            var copy = glow.Coarser(level);
+            Assert.True(copy.TriangleCount <= last, $"level {level}: {copy.TriangleCount} triangles after {last}");
+            // A smaller ball would shrink the glow as the zombie walks off.
+            Assert.Equal(glow.BoundsRadius, copy.BoundsRadius, 2);
+            last = copy.TriangleCount;
+        }
+        Assert.True(glow.Coarser(3).TriangleCount < glow.TriangleCount, "a glow a dozen pixels across is drawn whole");
+        Assert.True(last <= 8, $"the smallest glow has {last} triangles");
+    }
 }

@@ -172,7 +172,17 @@ public sealed class ZombieModelBuilder
     /// The weak point's core and halos: a ball of diameter 1 with about a tenth of the built-in sphere's
     /// triangles; a glow with soft edges needs no more, and every zombie shares it.
     /// </summary>
-    public static Mesh GlowBall => s_glowBall ??= new MeshBuilder().Ellipsoid(Vec3.Zero, Vec3.One * 0.5f, Rgba.White, null, 8, 5).ToMesh("WeakPointGlow");
+    public static Mesh GlowBall => s_glowBall ??= MakeGlowBall();
+
+    private static Mesh MakeGlowBall()
+    {
+        static Mesh Ball(int around, int rings) => new MeshBuilder().Ellipsoid(Vec3.Zero, Vec3.One * 0.5f, Rgba.White, null, around, rings).ToMesh("WeakPointGlow");
+        var ball = Ball(8, 5);
+        // Drawn small, a round glow needs fewer sides, not the nearly whole ball clustering leaves of it;
+        // every zombie of a crowd shows three.
+        ball.SetCoarser([ball, ball, Ball(6, 4), Ball(6, 3), Ball(4, 2)]);
+        return ball;
+    }
 
     private SceneNode Shape(SceneNode parent, Vec3 scale, Rgba colour)
     {

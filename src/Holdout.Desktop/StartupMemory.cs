@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+
+namespace Holdout.Desktop;
+
+/// <summary>
+/// Gives back what the start used and no longer needs. A steady frame allocates nothing, so no
+/// collection would come by itself: the glyph, pattern and mesh scratch of the start would stay
+/// committed for the whole session. And the C heap keeps the pages the driver's shader compiler
+/// and the display probe freed, since they sit below memory still in use.
+/// </summary>
+internal static partial class StartupMemory
+{
+    private static bool s_noTrim;
+
+    /// <summary>Collects everything, returns the freed managed memory to the system, then trims the C heap.</summary>
+    public static void Release()
+    {
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimNativeHeap();
+    }
+
+    /// <summary>Returns the C heap's free pages to the system (glibc; elsewhere nothing happens).</summary>
+    /// <returns>Whether the C library could be asked.</returns>
+    public static bool TrimNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux() || s_noTrim) return false;
+        try
+        {
+            MallocTrim(0);
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc (musl has no trim): its heap gives pages back on its own terms.
+            s_noTrim = true;
+            return false;
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+}
