@@ -18,7 +18,7 @@ public sealed class AllocScenario : IBenchScenario
     private const float Step = 1f / 60f;
 
     public string Name => "alloc";
-    public string Description => "the real scene with autoplay (--frames N, default 20000; --warm N frames first, default 120; --seed S; --sites; --each; --crowd N: the window crowd benchmark's firing play instead): bytes per frame, the allocating types and, with --sites, the allocating places";
+    public string Description => "the real scene with autoplay (--frames N, default 20000; --warm N frames first, default 120; --seed S; --sites; --each; --types; --crowd N: the window crowd benchmark's firing play instead): bytes per frame, the allocating types and, with --sites, the allocating places";
 
     public void Run(string[] args)
     {
@@ -49,7 +49,10 @@ public sealed class AllocScenario : IBenchScenario
         if (crowd >= 0) runner.BeforeFrame = _ => FireCrowd(GameMainManager.Instance!);
         runner.Step(warm);
 
-        using var listener = new AllocationListener();
+        // The runtime hands its allocation samples to the listener on the allocating thread, and
+        // building each sample allocates there too (tens of kilobytes a sample, in whatever frame
+        // the sample falls): the types are named only when asked for.
+        using var listener = Array.IndexOf(args, "--types") >= 0 ? new AllocationListener() : null;
         AllocationSites.Reset();
         AllocationSites.Enabled = sites;
         // The sites charged in each frame, kept without allocating; a frame that allocates a little
@@ -103,8 +106,9 @@ public sealed class AllocScenario : IBenchScenario
         common.Sort((a, b) => b.Value.CompareTo(a.Value));
         for (int i = 0; i < Math.Min(top, common.Count); i++)
             Console.WriteLine($"  frames {common[i].Key}: {common[i].Value}");
-        foreach (var (type, count) in listener.Top(top))
-            Console.WriteLine($"  sampled {type}: {count}");
+        if (listener != null)
+            foreach (var (type, count) in listener.Top(top))
+                Console.WriteLine($"  sampled {type}: {count}");
         if (!sites) return;
         Console.WriteLine("top allocating sites (a site inside another counts in both):");
         foreach (var (site, bytes, calls) in AllocationSites.Top(top))

@@ -70,6 +70,33 @@ internal sealed class ColliderSet
 
     internal ColliderSet(ColliderGroup? group = null) => _group = group;
 
+    /// <summary>
+    /// A member joined: the buffers the next cast fills for the members grow now, when the body
+    /// is made or revived, instead of at the first cast that passes it in the fight.
+    /// </summary>
+    internal void Reserve()
+    {
+        int n = Members.Count;
+        if (_spheres.Length < n) _spheres = new Vector4[Math.Max(n, _spheres.Length * 2)];
+        if (_memberSlot.Length < n)
+        {
+            _memberSlot = new int[Math.Max(n, _memberSlot.Length * 2)];
+            _memberExtent = new float[_memberSlot.Length];
+        }
+        var owner = _group != null && !_group.IsDestroyed ? _group.Node : null;
+        if (owner == null) return;
+        // A chain holds at most each member's depth below the group's node, summed.
+        int bound = 0;
+        for (int i = 0; i < n; i++)
+            for (var up = Members[i].Node; up != null && up != owner; up = up.Parent) bound++;
+        if (_chain.Length >= bound) return;
+        int size = Math.Max(bound, _chain.Length * 2);
+        Array.Resize(ref _chain, size);
+        Array.Resize(ref _chainParent, size);
+        Array.Resize(ref _chainReach, size);
+        Array.Resize(ref _chainScale, size);
+    }
+
     internal void Invalidate()
     {
         Valid = false;

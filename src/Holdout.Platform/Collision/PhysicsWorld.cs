@@ -91,6 +91,7 @@ public sealed class PhysicsWorld
     {
         c._set = set;
         set.Members.Add(c);
+        set.Reserve();
         set.Invalidate();
         if (set.Index >= 0) return;
         set.Index = _sets.Count;

@@ -173,6 +173,34 @@ public sealed class SceneNode
         RefreshActiveInHierarchy();
     }
 
+    /// <summary>
+    /// Wakes the components at and below this node that still sleep under a switched-off node,
+    /// by switching each such node on and off again, so what they build when they wake is built
+    /// now rather than the first time the game shows them. Nothing happens under a parent that
+    /// is itself off; nodes that are on, or whose parts are all awake, are left alone.
+    /// </summary>
+    public void WakeAll()
+    {
+        if (IsTemplate || (_parent != null && !_parent._activeInHierarchy)) return;
+        Wake(this);
+    }
+
+    private static void Wake(SceneNode node)
+    {
+        bool toggle = !node._activeSelf && HasSleepers(node);
+        if (toggle) node.SetActive(true);
+        if (node._activeInHierarchy)
+            for (int i = 0; i < node._children.Count; i++) Wake(node._children[i]);
+        if (toggle) node.SetActive(false);
+    }
+
+    private static bool HasSleepers(SceneNode node)
+    {
+        if (!node._awakeDone) return true;
+        for (int i = 0; i < node._children.Count; i++) if (HasSleepers(node._children[i])) return true;
+        return false;
+    }
+
     internal void RefreshActiveInHierarchy()
     {
         bool now = _activeSelf && (_parent == null || _parent._activeInHierarchy) && !IsTemplate;

@@ -31,6 +31,20 @@ public sealed class GameEffectManager : SceneSingleton<GameEffectManager>
 
     private static readonly SoundType[] s_structureHitSounds = { SoundType.HitGround, SoundType.HitMetal1, SoundType.HitMetal2 };
 
+    // The effects wait switched off until a play shows them; they wake here instead, so the first
+    // explosion or bomb of a play builds nothing in the middle of the fight.
+    protected override void Start()
+    {
+        Wake(FxMuzzleRifle); Wake(FxMyzzleRPG); Wake(FxPortalStart); Wake(FxPortalEnd);
+        Wake(FxExplosion); Wake(FxExplosionGround); Wake(FxHitGround); Wake(FxHitStructure);
+        Wake(MuzzleLight); Wake(ExplosionLight); Wake(ExplosionRing); Wake(Decals);
+    }
+
+    private static void Wake(Component? effect)
+    {
+        if (effect) effect!.Node.WakeAll();
+    }
+
     // ---- muzzle flashes ----
 
     /// <summary>Called on every shot of continuous fire: starts the flash once and lets it run.</summary>

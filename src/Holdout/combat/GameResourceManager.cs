@@ -61,6 +61,9 @@ public class GameResourceManager : AutoPersistentSceneSingleton<GameResourceMana
         if (count > _wanted.GetValueOrDefault(zombieModelName)) _wanted[zombieModelName] = count;
     }
 
+    /// <summary>How many zombies of the model were asked for.</summary>
+    public int WantedCount(string zombieModelName) => _wanted.GetValueOrDefault(zombieModelName);
+
     /// <summary>How many zombies of the model have been made here, in play and pooled.</summary>
     public int MadeCount(string zombieModelName) => _made.GetValueOrDefault(zombieModelName);
 

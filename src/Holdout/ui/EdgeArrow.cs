@@ -13,7 +13,8 @@ public class EdgeArrow : Component
 
     private UiImage? _image;
     private UiRect? _rect;
-    private readonly List<UiBox> _boxes = new();
+    // One list for every arrow (of the thread's world): each fills it and is done with it within its own late update.
+    [ThreadStatic] private static List<UiBox>? t_boxes;
 
     protected override void Awake()
     {
@@ -35,8 +36,9 @@ public class EdgeArrow : Component
             var canvas = _rect!.Canvas;
             float scale = canvas ? canvas!.ScaleFactor : 1f;
             var half = _rect.Size * scale * 0.5f;
-            layout!.ShownControlBoxes(_boxes);
-            var clear = PlaceClear(at, half, w, h, _boxes);
+            var boxes = t_boxes ??= new List<UiBox>();
+            layout!.ShownControlBoxes(boxes);
+            var clear = PlaceClear(at, half, w, h, boxes);
             if (clear != at)
             {
                 at = clear;

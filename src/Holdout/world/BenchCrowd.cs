@@ -11,6 +11,7 @@ public static class BenchCrowd
     public static void Spawn(GameMainManager main, int count, Vec3 eye, RandomSource rnd)
     {
         var rows = GameDataManager.Instance!.TableZombieList!;
+        var pool = GameResourceManager.Instance;
         for (int i = 0; i < count; i++)
         {
             // A copy, so the table's own row keeps its HP and boss flag.
@@ -26,6 +27,10 @@ public static class BenchCrowd
             float yaw = rnd.Range(-20f, 20f) * Mathf.Deg2Rad, distance = rnd.Range(15f, 40f);
             zombie.Node.Position = new Vec3(eye.X + MathF.Sin(yaw) * distance, 0f, eye.Z + MathF.Cos(yaw) * distance);
             zombie.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
+            // The crowd comes on top of what the stage was made ahead for: the pool is topped up,
+            // so the stage's own spawns still take spares while the benchmark measures.
+            pool.WantSpares(row.MODEL_NAME, pool.WantedCount(row.MODEL_NAME) + 1);
         }
+        while (pool.MakeSpare(main.TransZombieParent)) { }
     }
 }

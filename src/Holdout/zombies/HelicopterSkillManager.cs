@@ -279,10 +279,12 @@ public class HelicopterSkillManager : SceneSingleton<HelicopterSkillManager>
     {
         // Made once per helicopter and phase: every play start and result kills the tweens by these ids.
         long key = (long)heli.Id * 16 + phase;
-        if (!s_tweenIds.TryGetValue(key, out var id))
-            s_tweenIds[key] = id = heli.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + phase;
+        var ids = t_tweenIds ??= new Dictionary<long, string>();
+        if (!ids.TryGetValue(key, out var id))
+            ids[key] = id = heli.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + phase;
         return id;
     }
 
-    private static readonly Dictionary<long, string> s_tweenIds = new();
+    // Per thread: worlds on other threads (tests run side by side) keep their own.
+    [ThreadStatic] private static Dictionary<long, string>? t_tweenIds;
 }

@@ -44,7 +44,8 @@ public partial class ZombieUnit
     /// </summary>
     public void PrepareAhead(IReadOnlyList<TableZombie>? rows)
     {
-        Wake(Node);
+        // Its switched-off parts (the blood, the weak mark) wake now, unseen, not at a death or a spawn.
+        Node.WakeAll();
         MakeMarkers();
         if (rows != null)
             for (int i = 0; i < rows.Count; i++)
@@ -53,16 +54,6 @@ public partial class ZombieUnit
         if (FxHitSniper) FxHitSniper!.Reserve();
         if (FxDeathBlood) FxDeathBlood!.Reserve();
         Anim?.Prepare();
-    }
-
-    // Switches each part that starts switched off (the blood, the weak mark) on and off again, so its
-    // components wake now rather than at a death or a spawn in the fight.
-    private static void Wake(SceneNode node)
-    {
-        bool off = !node.ActiveSelf;
-        if (off) node.SetActive(true);
-        for (int i = 0; i < node.ChildCount; i++) Wake(node.GetChild(i));
-        if (off) node.SetActive(false);
     }
 
     /// <summary>Stops everything the zombie runs, plays or shows and puts it under <paramref name="poolRoot"/>.</summary>

@@ -36,6 +36,48 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void WakeAllWakesWhatSleepsUnderSwitchedOffNodesAndLeavesThemOff()
+    {
+        Recorder.Calls.Clear();
+        var root = new SceneNode("root");
+        root.AddComponent<Recorder>().Tag = "root";
+        var off = new SceneNode("off", root);
+        off.SetActive(false);
+        off.AddComponent<Recorder>().Tag = "off";
+        var under = new SceneNode("under", off);
+        under.AddComponent<Recorder>().Tag = "under";
+        var offUnder = new SceneNode("offUnder", under);
+        offUnder.SetActive(false);
+        offUnder.AddComponent<Recorder>().Tag = "offUnder";
+        var awakeOff = new SceneNode("awakeOff", root);
+        awakeOff.AddComponent<Recorder>().Tag = "awakeOff";
+        awakeOff.SetActive(false);
+        var closed = new SceneNode("closed");
+        closed.SetActive(false);
+        var inside = new SceneNode("inside", closed);
+        inside.AddComponent<Recorder>().Tag = "inside";
+        Recorder.Calls.Clear();
+
+        root.WakeAll();
+        inside.WakeAll();
+        // Each sleeper woke once and was switched off again; the awake node that was off stayed untouched,
+        // and nothing under a parent that is off woke.
+        Assert.Equal(new[] { "off:awake", "off:enable", "under:awake", "under:enable", "offUnder:awake", "offUnder:enable",
+            "offUnder:disable", "off:disable", "under:disable" }, Recorder.Calls);
+        Assert.False(off.ActiveSelf);
+        Assert.False(offUnder.ActiveSelf);
+        Assert.True(under.ActiveSelf);
+        Assert.False(awakeOff.ActiveSelf);
+
+        // Woken once, they do not wake again; a second call switches nothing.
+        Recorder.Calls.Clear();
+        root.WakeAll();
+        Assert.Empty(Recorder.Calls);
+        off.SetActive(true);
+        Assert.Equal(new[] { "off:enable", "under:enable" }, Recorder.Calls);
+    }
+
+    [Fact]
     public void LifecycleRunsInOrderAndFollowsActivation()
     {
         Recorder.Calls.Clear();

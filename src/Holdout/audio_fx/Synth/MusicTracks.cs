@@ -44,11 +44,14 @@ public static class MusicTracks
             var sounds = new List<Sound>();
             foreach (var e in _events)
                 if (!index.ContainsKey(e.sound)) { index[e.sound] = sounds.Count; sounds.Add(e.sound); }
+            var streams = new SynthRandom[sounds.Count];
+            for (int i = 0; i < streams.Length; i++) streams[i] = rng.Fork();
+            if (!jobs.IsParallel) return Task.FromResult(RenderInPlace(jobs, buses, sounds, index, streams));
             var rendered = new Task<float[]>[sounds.Count];
             for (int i = 0; i < rendered.Length; i++)
             {
                 var sound = sounds[i];
-                var r = rng.Fork();
+                var r = streams[i];
                 rendered[i] = jobs.Run(() => RenderSound(sound, r));
             }
             return jobs.Join(rendered, notes =>
@@ -58,6 +61,30 @@ public static class MusicTracks
                 foreach (var e in _events) _seq.Place(result[e.bus], notes[index[e.sound]], e.beat, e.gain);
                 return result;
             });
+        }
+
+        /// <summary>
+        /// On one thread each note is rendered where it first sounds and let go after it last
+        /// does, so a track never holds all its notes at once. The same notes land in the same
+        /// order, so not a sample differs from the parallel render.
+        /// </summary>
+        private float[][] RenderInPlace(Jobs jobs, int buses, List<Sound> sounds, Dictionary<Sound, int> index, SynthRandom[] streams)
+        {
+            var lastUse = new int[sounds.Count];
+            for (int e = 0; e < _events.Count; e++) lastUse[index[_events[e].sound]] = e;
+            var result = new float[buses][];
+            for (int b = 0; b < buses; b++) result[b] = _seq.NewBus();
+            var notes = new float[]?[sounds.Count];
+            for (int e = 0; e < _events.Count; e++)
+            {
+                var (sound, bus, beat, gain) = _events[e];
+                int i = index[sound];
+                var note = notes[i] ??= RenderSound(sounds[i], streams[i]);
+                _seq.Place(result[bus], note, beat, gain);
+                if (lastUse[i] == e) notes[i] = null;
+                jobs.Breathe();
+            }
+            return result;
         }
 
         private float[] RenderSound(Sound s, SynthRandom rng)

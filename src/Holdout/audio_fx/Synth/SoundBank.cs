@@ -21,13 +21,13 @@ public sealed class SoundBank
 
     /// <param name="helpMeLine">The spoken radio call for <see cref="SoundType.HelpMe"/>; without it a garbled voice stands in.</param>
     public SoundBank(int seed = DefaultSeed, AudioClip? helpMeLine = null, bool parallel = true)
-        : this(seed, helpMeLine, parallel, null, null) { }
+        : this(seed, helpMeLine, parallel ? Jobs.Parallel : Jobs.Serial, null, null) { }
 
     /// <summary>
     /// Renders every clip that <paramref name="have"/> (indexed as <see cref="ClipName"/>) lacks, each
     /// handed to <paramref name="rendered"/> on its worker as soon as it is done.
     /// </summary>
-    private SoundBank(int seed, AudioClip? helpMeLine, bool parallel, AudioClip?[]? have, Action<int, AudioClip>? rendered)
+    private SoundBank(int seed, AudioClip? helpMeLine, Jobs jobs, AudioClip?[]? have, Action<int, AudioClip>? rendered)
     {
         Seed = seed;
         if (have != null)
@@ -40,7 +40,6 @@ public sealed class SoundBank
 
         float[]? line = helpMeLine != null && helpMeLine.Channels == 1 && Missing((int)SoundType.HelpMe)
             ? Mix.Resample(helpMeLine.Samples, helpMeLine.SampleRate) : null;
-        var jobs = parallel ? Jobs.Parallel : Jobs.Serial;
         var work = new List<Task>(SoundTypeCount + ZSoundTypeCount);
         // The music is the longest chain of work, so its jobs are queued first.
         if (Missing((int)SoundType.Bgm))
@@ -97,24 +96,21 @@ public sealed class SoundBank
             have[i] = SoundBankCache.TryRead(Path.Combine(cacheDir, names[i]), ClipName(i));
         }
         if (renderAfter != null && Array.IndexOf(have, null) >= 0) renderAfter.Wait();
-        long collected = GC.GetAllocatedBytesForCurrentThread();
+        // A clip's scratch buffers are large objects, which the collector would otherwise leave
+        // lying until the whole bank is done; one thread collects them as it goes, within a clip too.
+        var jobs = parallel ? Jobs.Parallel : Jobs.Lean(CollectEvery);
         void Written(int i, AudioClip clip)
         {
             SoundBankCache.Write(Path.Combine(cacheDir, names[i]), clip);
-            if (parallel || GC.GetAllocatedBytesForCurrentThread() - collected < CollectEvery) return;
-            // A clip's scratch buffers are large objects, which the collector would otherwise
-            // leave lying until the whole bank is done.
-            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-            collected = GC.GetAllocatedBytesForCurrentThread();
+            jobs.Breathe();
         }
-        var bank = new SoundBank(seed, helpMeLine, parallel, have, Written);
+        var bank = new SoundBank(seed, helpMeLine, jobs, have, Written);
         if (!bank.FromCache) SoundBankCache.RemoveStale(cacheDir, names);
         return bank;
     }
 
     /// <summary>Bytes a one-thread build renders between collections of its scratch buffers.</summary>
-    private const long CollectEvery = 8 << 20;
+    private const long CollectEvery = 4 << 20;
 
     public int Seed { get; }
 
