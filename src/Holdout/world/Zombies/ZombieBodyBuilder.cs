@@ -50,7 +50,8 @@ public sealed class ZombieBodyBuilder
             if (_body[i].VertexCount == 0) continue;
             var n = new SceneNode(_world, "Mesh", _bones[i]);
             var r = n.AddComponent<MeshRenderer>();
-            r.Mesh = _body[i].ToMesh($"{_look.Kind}.{Names[i]}");
+            // Parts sunk into others (a skull under its cap, shoulders in the chest) show nothing of their insides.
+            r.Mesh = HiddenFaces.Remove(_body[i].ToMesh($"{_look.Kind}.{Names[i]}"));
             r.Pattern = SurfacePattern.Cloth;
             nodes.Add(n);
         }
