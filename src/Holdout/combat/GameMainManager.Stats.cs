@@ -14,7 +14,8 @@ public partial class GameMainManager
     {
         if (!Stats.Running) return;
         Stats.End(isSuccess, CurrHp, Time.GameTime);
-        Log.Info(Stats.SummaryLine());
+        Span<char> summary = stackalloc char[PlayStats.SummaryChars];
+        Log.Info(summary[..Stats.WriteSummary(summary)]);
         var data = GameDataManager.Instance;
         if (data) CampaignProgress.OnPlayResult(data!, Stats);
     }

@@ -89,11 +89,21 @@ public sealed class PlayStats
     /// <summary>One line a reader can follow: "Play summary: stage 3 success, 84.2 s, HP 61/110, …".</summary>
     public string SummaryLine()
     {
+        Span<char> chars = stackalloc char[SummaryChars];
+        return new string(chars[..WriteSummary(chars)]);
+    }
+
+    /// <summary>The max length of <see cref="SummaryLine"/> written by <see cref="WriteSummary"/>.</summary>
+    public const int SummaryChars = 512;
+
+    /// <summary>The summary line written into <paramref name="into"/> (<see cref="SummaryChars"/> long), without making a string; the number of characters.</summary>
+    public int WriteSummary(Span<char> into)
+    {
         var c = CultureInfo.InvariantCulture;
-        string line = string.Format(c,
-            "Play summary: stage {0} {1}, {2:0.0} s, HP {3}/{4}, kills {5}, weak-point kills {6}, shots {7}, hits {8}, accuracy {9:0}%, skills used {10}",
-            Stage, Success ? "success" : "fail", Seconds, HpLeft, HpStart, Kills, WeakKills, Shots, Hits, Accuracy * 100f, SkillsUsed);
-        if (!Success) line += ", killed by " + (LastHitBy ?? "nothing (the play was left)");
-        return line;
+        into.TryWrite(c,
+            $"Play summary: stage {Stage} {(Success ? "success" : "fail")}, {Seconds:0.0} s, HP {HpLeft}/{HpStart}, kills {Kills}, weak-point kills {WeakKills}, shots {Shots}, hits {Hits}, accuracy {Accuracy * 100f:0}%, skills used {SkillsUsed}",
+            out int n);
+        if (!Success && into[n..].TryWrite(c, $", killed by {LastHitBy ?? "nothing (the play was left)"}", out int more)) n += more;
+        return n;
     }
 }

@@ -64,9 +64,9 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
     private void SetStageText()
     {
         if (!GameDataManager.Instance) return;
-        string text = string.Format("LEVEL {0}", CampaignProgress.PlayStage(GameDataManager.Instance!));
+        int stage = CampaignProgress.PlayStage(GameDataManager.Instance!);
         foreach (var t in TxtStageList)
-            if (t) t.Text = text;
+            if (t) HudText.SetPrefixed(t, "LEVEL ", stage);
     }
 
     private void SetAllHeartInfo()

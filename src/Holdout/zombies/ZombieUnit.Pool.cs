@@ -40,7 +40,8 @@ public partial class ZombieUnit
     /// <summary>
     /// For a copy made ahead, before it goes into the pool: builds now, unseen, what its first
     /// life would build in the middle of a fight: its screen markers, the sound channels of every
-    /// row of its model, its effects' particle buffers and its binding to the bones.
+    /// row of its model, its effects' particle buffers, its binding to the bones and the tween
+    /// ids and completions of its lift, fall and sinking.
     /// </summary>
     public void PrepareAhead(IReadOnlyList<TableZombie>? rows)
     {
@@ -54,6 +55,12 @@ public partial class ZombieUnit
         if (FxHitSniper) FxHitSniper!.Reserve();
         if (FxDeathBlood) FxDeathBlood!.Reserve();
         Anim?.Prepare();
+        // The ids and completions a bomb's lift, a fall and a sinking use.
+        _ = LiftTweenId;
+        _ = FallTweenId;
+        _onSunk ??= OnSunk;
+        _onFallLanded ??= OnFallLanded;
+        _playSwoosh ??= PlaySwooshIfLifted;
     }
 
     /// <summary>Stops everything the zombie runs, plays or shows and puts it under <paramref name="poolRoot"/>.</summary>
