@@ -165,10 +165,10 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     /// switches to coarser copies nearer: past it, radii on screen count as smaller by
     /// <see cref="CrowdDetailScale"/>, so two hundred figures cost about what a hundred do.
     /// </summary>
-    public const long CrowdTriangleBudget = 60_000;
+    public const long CrowdTriangleBudget = 50_000;
 
     /// <summary>The least a crowd scales radii on screen by: however big, the front ranks keep their shapes.</summary>
-    public const float CrowdDetailFloor = 0.5f;
+    public const float CrowdDetailFloor = 0.45f;
 
     /// <summary>
     /// How much smaller than they are things count on screen when picking their detail, for a frame
