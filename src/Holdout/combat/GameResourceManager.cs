@@ -55,6 +55,21 @@ public class GameResourceManager : AutoPersistentSceneSingleton<GameResourceMana
     private readonly Dictionary<string, int> _made = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _wanted = new(StringComparer.Ordinal);
 
+    private bool _sparesMadeSinceStanding;
+
+    // Every spare switched on at once and off again: the world's lists of colliders, channels,
+    // agents and effects grow now to hold them all, not one by one as the crowd of a fight grows.
+    private void StandAllSparesOnce()
+    {
+        _sparesMadeSinceStanding = false;
+        if (!_poolRoot) return;
+        var root = _poolRoot!;
+        root.SetActive(true);
+        for (int i = 0; i < root.ChildCount; i++) root.GetChild(i).SetActive(true);
+        for (int i = 0; i < root.ChildCount; i++) root.GetChild(i).SetActive(false);
+        root.SetActive(false);
+    }
+
     /// <summary>Asks for at least <paramref name="count"/> zombies of the model in all; a smaller ask than before changes nothing.</summary>
     public void WantSpares(string zombieModelName, int count)
     {
@@ -78,7 +93,12 @@ public class GameResourceManager : AutoPersistentSceneSingleton<GameResourceMana
         string? model = null;
         foreach (var (name, wanted) in _wanted)
             if (_made.GetValueOrDefault(name) < wanted) { model = name; break; }
-        if (model == null) return false;
+        if (model == null)
+        {
+            if (_sparesMadeSinceStanding) StandAllSparesOnce();
+            return false;
+        }
+        _sparesMadeSinceStanding = true;
         var spare = Build(model, parent);
         if (spare == null)
         {
