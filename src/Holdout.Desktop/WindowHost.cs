@@ -58,9 +58,9 @@ internal static class WindowHost
             world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             build(world, o);
             StartupTimeline.Mark("scene");
-            // The scratch of the start goes back before the first frame, whose memory the rest of the session keeps.
-            StartupMemory.Release();
-            StartupTimeline.Mark("memory");
+            // The scratch of the start goes back while the first frame is drawn (the driver's part
+            // of it runs alongside); the memory the first frame holds, the rest of the session keeps.
+            _ = Task.Run(StartupMemory.Release);
 
             bool quit = false;
             world.QuitRequested += () => quit = true;

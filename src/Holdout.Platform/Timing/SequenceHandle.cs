@@ -6,7 +6,9 @@ namespace Holdout.Platform.Timing;
 /// <summary>A running routine. Yield it from another routine to wait for its end.</summary>
 public sealed class SequenceHandle
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // The routine running now, and the ones it was yielded from (made only when a routine nests another).
+    internal IEnumerator? Top;
+    private Stack<IEnumerator>? _below;
     internal float ScaledWait;
     internal float RealWait;
     internal Func<bool>? Until;
@@ -17,8 +19,16 @@ public sealed class SequenceHandle
     {
         Owner = owner;
         Name = name;
-        Stack.Push(routine);
+        Top = routine;
     }
+
+    internal void Push(IEnumerator routine)
+    {
+        if (Top != null) (_below ??= new Stack<IEnumerator>()).Push(Top);
+        Top = routine;
+    }
+
+    internal void Pop() => Top = _below != null && _below.Count > 0 ? _below.Pop() : null;
 
     public Component Owner { get; }
     public string? Name { get; }

@@ -138,8 +138,8 @@ public sealed class Sequencer
     {
         while (!h.IsDone)
         {
-            if (h.Stack.Count == 0) { h.IsDone = true; return; }
-            var top = h.Stack.Peek();
+            var top = h.Top;
+            if (top == null) { h.IsDone = true; return; }
             bool moved;
             try
             {
@@ -157,7 +157,7 @@ public sealed class Sequencer
                 _world.Log.Write(Diagnostics.LogLevel.Error, $"Routine {h.Name ?? "?"} of {h.Owner} failed: {e}");
                 return;
             }
-            if (!moved) { h.Stack.Pop(); continue; }
+            if (!moved) { h.Pop(); continue; }
             switch (top.Current)
             {
                 case null: return;
@@ -165,7 +165,7 @@ public sealed class Sequencer
                 case WaitRealSeconds w: h.RealWait = w.Seconds; return;
                 case WaitUntil w: if (w.Condition()) continue; h.Until = w.Condition; return;
                 case SequenceHandle other: if (other.IsDone) continue; h.WaitingFor = other; return;
-                case IEnumerator nested: h.Stack.Push(nested); continue;
+                case IEnumerator nested: h.Push(nested); continue;
                 default: return;
             }
         }

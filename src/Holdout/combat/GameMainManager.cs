@@ -60,6 +60,9 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     private static readonly SoundType[] s_hurtSounds = { SoundType.TakeDamage1, SoundType.TakeDamage2, SoundType.TakeDamage3 };
 
+    // The pause between the last wave's end and the result, made once.
+    private static readonly WaitSeconds s_lastWaveWait = Wait.Seconds(2f);
+
     protected override void Awake()
     {
         base.Awake();
@@ -241,7 +244,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         }
         if (CurrWave >= GameConfig.MaxWaveCount)
         {
-            yield return Wait.Seconds(2f);
+            yield return s_lastWaveWait;
             // A play lost, or left, in the meantime is not won by it, nor is the next play.
             if (IsPlaying(play)) OnResultGame(true);
             yield break;

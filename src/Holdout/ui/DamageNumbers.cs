@@ -47,6 +47,10 @@ public sealed class DamageNumbers
             queue.Enqueue(label);
             var flight = new Flight { Label = label, Id = label.Node.Name };
             flight.Land = () => { if (flight.Label) flight.Label.Text = ""; };
+            // The longest figure once, so the label's buffers have grown before the first hit of a fight.
+            string shown = label.Text;
+            WriteDamage(label, int.MaxValue, critical: true);
+            label.Text = shown;
             _flights.Add(flight);
             _byLabel.Add(label, flight);
         }

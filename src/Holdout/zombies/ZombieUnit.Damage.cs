@@ -10,6 +10,7 @@ public partial class ZombieUnit
     private const float SinkTime = 2f;
     private const float SinkDepth = 4f;
     private const float BossResultDelay = 2f;
+    private static readonly WaitSeconds s_bossResultWait = Wait.Seconds(BossResultDelay);
 
     // Death handling runs once: a zombie that died in a fall must not die again when the play ends.
     private bool _deathHandled;
@@ -117,7 +118,7 @@ public partial class ZombieUnit
     {
         var main = GameMainManager.Instance;
         int play = main ? main!.PlayNumber : 0;
-        yield return Wait.Seconds(delay);
+        yield return delay == BossResultDelay ? s_bossResultWait : Wait.Seconds(delay);
         // Only the boss's own play is won: not one lost meanwhile, nor the one started after it.
         if (main && main!.IsPlaying(play)) main.OnResultGame(true);
     }

@@ -112,6 +112,32 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void RoutinesNestSeveralDeepAndEachGoesOnWhereItLeftOffWhenTheInnerOneEnds()
+    {
+        var h = MakeHost();
+        IEnumerator Level(int depth)
+        {
+            h.Log.Add("in " + depth);
+            if (depth < 3) yield return Level(depth + 1);
+            yield return null;
+            h.Log.Add("out " + depth);
+            if (depth == 1) yield return Level(3);
+            if (depth == 1) h.Log.Add("end");
+        }
+
+        var run = h.StartSequence(Level(1));
+        Assert.Equal(new[] { "in 1", "in 2", "in 3" }, h.Log);
+        _run.Step(1);
+        Assert.Equal(new[] { "in 1", "in 2", "in 3", "out 3" }, h.Log);
+        _run.Step(1);
+        Assert.Equal(new[] { "in 1", "in 2", "in 3", "out 3", "out 2" }, h.Log);
+        Assert.False(run.IsDone);
+        _run.Step(3);
+        Assert.Equal(new[] { "in 1", "in 2", "in 3", "out 3", "out 2", "out 1", "in 3", "out 3", "end" }, h.Log);
+        Assert.True(run.IsDone);
+    }
+
+    [Fact]
     public void DeactivatingTheNodeEndsItsRoutines()
     {
         var h = MakeHost();
