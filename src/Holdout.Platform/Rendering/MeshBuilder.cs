@@ -153,13 +153,42 @@ public sealed class MeshBuilder
         return this;
     }
 
-    /// <summary>The assembled mesh; the builder can be reused after <see cref="Clear"/>.</summary>
+    /// <summary>
+    /// The assembled mesh; the builder can be reused after <see cref="Clear"/>. Corners that are
+    /// one corner (the doubled seam column, a pole's row) become one vertex: the same triangles,
+    /// shaded once each instead of once per copy.
+    /// </summary>
     public Mesh ToMesh(string name)
     {
+        var v = _g.Vertices;
+        var n = _g.Normals;
+        var keep = new Dictionary<(long, long, long, int, int, int, Rgba), int>(v.Count);
+        var map = new int[v.Count];
+        var outV = new List<Vec3>(v.Count);
+        var outN = new List<Vec3>(v.Count);
+        var outC = new List<Rgba>(v.Count);
+        for (int i = 0; i < v.Count; i++)
+        {
+            var key = (Q(v[i].X, PlaceStep), Q(v[i].Y, PlaceStep), Q(v[i].Z, PlaceStep),
+                (int)Q(n[i].X, NormalStep), (int)Q(n[i].Y, NormalStep), (int)Q(n[i].Z, NormalStep), _c[i]);
+            if (!keep.TryGetValue(key, out int at))
+            {
+                at = outV.Count;
+                keep.Add(key, at);
+                outV.Add(v[i]); outN.Add(n[i]); outC.Add(_c[i]);
+            }
+            map[i] = at;
+        }
+        var idx = new int[_g.Indices.Count];
+        for (int i = 0; i < idx.Length; i++) idx[i] = map[_g.Indices[i]];
         var m = new Mesh(name);
-        m.SetData(_g.Vertices.ToArray(), _g.Indices.ToArray(), _g.Normals.ToArray(), _c.ToArray());
+        m.SetData(outV.ToArray(), idx, outN.ToArray(), outC.ToArray());
         return m;
     }
+
+    // Corners closer than a hundredth of a millimetre, facing the same way to a ten-thousandth, are one.
+    private const float PlaceStep = 1e-5f, NormalStep = 1e-4f;
+    private static long Q(float x, float step) => (long)MathF.Round(x / step);
 
     public void Clear()
     {

@@ -109,4 +109,34 @@ public sealed class MeshTests
         Assert.True(Vec3.Distance(c, new Vec3(1, 2, 3)) < 1e-5f);
         Assert.Equal(MathF.Sqrt(0.75f) * 4f, radius, 4);
     }
+
+    [Theory]
+    // around, rings: a ball's corners are its rings' sides and its two poles, whatever the seam and poles' copies
+    [InlineData(10, 7)]
+    [InlineData(8, 5)]
+    [InlineData(4, 2)]
+    public void BuiltMeshesKeepOneVertexPerCornerAndEveryTriangle(int around, int rings)
+    {
+        var skin = new Rgba(0.6f, 0.5f, 0.4f);
+        var b = new MeshBuilder().Ellipsoid(new Vec3(0.3f, 1.2f, -0.1f), new Vec3(0.2f, 0.25f, 0.2f), skin, Quat.Euler(10f, 30f, 0f), around, rings);
+        int built = b.VertexCount, triangles = b.TriangleCount;
+        var ball = b.ToMesh("ball");
+        Assert.Equal(around * (rings - 1) + 2, ball.VertexCount);
+        Assert.True(ball.VertexCount < built);
+        Assert.Equal(triangles, ball.TriangleCount);
+        // Still a closed ball facing out: every edge is shared by exactly two triangles, once each way.
+        var edges = new Dictionary<(int, int), int>();
+        var idx = ball.Indices!;
+        for (int t = 0; t < idx.Count; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var e = (idx[t + k], idx[t + (k + 1) % 3]);
+                edges[e] = edges.GetValueOrDefault(e) + 1;
+            }
+        Assert.All(edges, e => Assert.True(e.Value == 1 && edges.ContainsKey((e.Key.Item2, e.Key.Item1)), $"edge {e.Key} is not shared"));
+
+        // Corners in one place but of another colour or facing stay apart: a cap's rim keeps its edge.
+        var two = new MeshBuilder().Box(Vec3.Zero, Vec3.One, skin).Box(new Vec3(0f, 1f, 0f), Vec3.One, new Rgba(0.1f, 0.1f, 0.1f));
+        Assert.Equal(two.VertexCount, two.ToMesh("two").VertexCount);
+    }
 }
