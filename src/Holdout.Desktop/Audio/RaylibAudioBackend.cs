@@ -6,10 +6,10 @@ using Raylib_cs;
 namespace Holdout.Desktop.Audio;
 
 /// <summary>
-/// The engine's voices as raylib sounds. Each clip is loaded once; a voice plays it through a
-/// sound alias, so many channels share one copy of the samples. A voice that loops or starts
-/// part-way plays as a music stream over the clip instead, because raylib sounds can neither
-/// loop seamlessly nor seek.
+/// The engine's voices as raylib sounds. A clip is made into a sound when first played and kept
+/// within a budget (<see cref="SoundBudget{TKey}"/>); a voice plays it through a sound alias, so
+/// many channels share one copy of the samples. A voice that loops or starts part-way plays as a
+/// music stream over the clip instead, because raylib sounds can neither loop seamlessly nor seek.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -25,11 +25,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     /// <summary>
-    /// Clips up to this long are made into raylib sounds as soon as they are known. Longer ones
-    /// (the music, which plays as a stream) only when they are first played as a sound: raylib
-    /// keeps a sound at the device's rate and channels, several times the clip's own size.
+    /// Bytes of raylib sounds kept for clips played before. Made for every clip at once, they
+    /// would take some 36 MB (a stereo 48 kHz device) and a good part of a start; a battle's
+    /// sounds fit in this, and a clip dropped past it is made again in well under a millisecond.
     /// </summary>
-    public const float PreloadSeconds = 10f;
+    public const long SoundBudgetBytes = 16 << 20;
+
+    private readonly SoundBudget<AudioClip> _budget = new(SoundBudgetBytes);
+    private readonly Action<AudioClip> _unloadBase;
+
+    public RaylibAudioBackend() { _unloadBase = UnloadBase; }
 
     private sealed class Voice
     {
@@ -49,10 +54,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public int VoiceCount => _voices.Count;
 
-    public void LoadClip(AudioClip clip)
-    {
-        if (clip.Length <= PreloadSeconds) GetSound(clip);
-    }
+    // Nothing up front: a clip becomes a raylib sound when it is first played.
+    public void LoadClip(AudioClip clip) { }
 
     private ClipData GetClip(AudioClip clip)
     {
@@ -79,7 +82,17 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         data.Base = Raylib.LoadSoundFromWave(wave);
         data.HasBase = true;
         Raylib.UnloadWave(wave);
+        var stream = data.Base.Stream;
+        _budget.Added(clip, (long)data.Base.FrameCount * Math.Max(1u, stream.Channels) * Math.Max(8u, stream.SampleSize) / 8);
+        _budget.Evict(clip, _unloadBase);
         return data.Base;
+    }
+
+    private void UnloadBase(AudioClip clip)
+    {
+        var data = _clips[clip];
+        Raylib.UnloadSound(data.Base);
+        data.HasBase = false;
     }
 
     public void Play(int voice, AudioClip clip, in AudioVoiceParams settings, float startTime)
@@ -164,6 +177,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         v.Alias = Raylib.LoadSoundAlias(GetSound(v.Clip));
         v.HasAlias = true;
+        _budget.Started(v.Clip);
         Apply(v);
         Raylib.PlaySound(v.Alias);
     }
@@ -202,13 +216,14 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private static void Release(Voice v)
+    private void Release(Voice v)
     {
         if (v.HasAlias)
         {
             Raylib.StopSound(v.Alias);
             Raylib.UnloadSoundAlias(v.Alias);
             v.HasAlias = false;
+            _budget.Stopped(v.Clip);
         }
         if (v.HasMusic)
         {
@@ -257,5 +272,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             if (c.Wav != null) NativeMemory.Free(c.Wav);
         }
         _clips.Clear();
+        _budget.Clear();
     }
 }
