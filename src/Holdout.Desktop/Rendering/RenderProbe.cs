@@ -80,6 +80,20 @@ public static class RenderProbe
                 var (meshes, packed) = renderer.PoolState;
                 Console.WriteLine($"pool: {meshes} meshes, {packed} compactions");
             }
+            // A switched-off figure is put up only when the game asks for the scene to be made ready.
+            using (var world = new GameWorld(1, log))
+            {
+                world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                Eye(world, new Vec3(0f, 1f, -6f), Vec3.Zero, CameraClearFlags.SolidColor);
+                var node = new SceneNode(world, "Spare");
+                node.AddComponent<MeshRenderer>().Mesh = new MeshBuilder().Ellipsoid(Vec3.Zero, new Vec3(0.3f, 0.5f, 0.3f), new Rgba(0.4f, 0.5f, 0.3f), null, 16, 12).ToMesh("Spare");
+                node.SetActive(false);
+                Draw(world, renderer);
+                int before = renderer.PoolState.Meshes;
+                world.Rendering.RequestWarmUp();
+                Draw(world, renderer);
+                Console.WriteLine($"warm-up: {before} meshes, then {renderer.PoolState.Meshes}");
+            }
             // A lit white wall in the dark with a lamp a metre in front of it, then out of its reach.
             foreach (float lampDistance in new[] { 1f, 8f })
                 foreach (bool batched in new[] { true, false })

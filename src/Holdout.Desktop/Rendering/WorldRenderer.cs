@@ -223,6 +223,7 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
         TrianglesLastFrame = 0;
         Array.Clear(_byProgram);
         CulledLastFrame = 0;
+        if (world.Rendering.TakeWarmUpRequest()) Prewarm(world);
         world.Rendering.GetCamerasInDrawOrder(_cameras);
         int w = world.Screen.Width, h = world.Screen.Height;
         var settings = world.Rendering.Settings;

@@ -15,6 +15,7 @@ public partial class GameMainManager
 
     private int _sparesPlannedFrom;
     private float _idleSeconds;
+    private bool _sparesSinceWarmUp;
     // Zombies of each model in the wave being counted and in the one before it.
     private Dictionary<string, int> _waveModels = new(StringComparer.Ordinal);
     private Dictionary<string, int> _lastWaveModels = new(StringComparer.Ordinal);
@@ -35,7 +36,15 @@ public partial class GameMainManager
             PlanSpares(data!, next);
         }
         var pool = GameResourceManager.Instance;
-        for (int i = 0; i < SparesPerFrame && pool.MakeSpare(TransZombieParent); i++) { }
+        int made = 0;
+        while (made < SparesPerFrame && pool.MakeSpare(TransZombieParent)) made++;
+        if (made > 0) _sparesSinceWarmUp = true;
+        else if (_sparesSinceWarmUp)
+        {
+            // A batch is complete: the host draws their meshes' levels of detail now, not at first sight.
+            _sparesSinceWarmUp = false;
+            World.Rendering.RequestWarmUp();
+        }
     }
 
     /// <summary>

@@ -58,6 +58,12 @@ public sealed class RendererOutputTests(RenderProbeRun probe) : IClassFixture<Re
             Assert.True(Draws("scene " + name) * 3 <= Draws("scene unbatched") * 2, string.Join("\n", draws.Values));
         }
         if (probe.Lines("multi-draw: yes").Any()) Assert.True(Draws("scene batched") < Draws("scene runs"), string.Join("\n", draws.Values));
+        // What the game asks to have ready is put up, every level of it, before it is ever shown.
+        if (probe.Lines("multi-draw: yes").Any())
+        {
+            var counts = probe.Lines("warm-up: ").Single().Split(' ');
+            Assert.True(int.Parse(counts[4], CultureInfo.InvariantCulture) > int.Parse(counts[1], CultureInfo.InvariantCulture), string.Join(' ', counts));
+        }
     }
 
     [XvfbFact]

@@ -215,6 +215,21 @@ public sealed class ZombieSpareTests
     }
 
     [Fact]
+    public void AFinishedBatchOfSparesAsksTheHostOnceToMakeTheirMeshesReady()
+    {
+        using var s = SceneWith(new[] { new[] { "1/1/3", "1/2/5", "8" } });
+        var rendering = s.World.Rendering;
+        s.Run.StepSeconds(GameMainManager.SpareDelaySeconds * 0.5f);
+        Assert.False(rendering.TakeWarmUpRequest());
+        s.Run.StepSeconds(GameMainManager.SpareDelaySeconds + 1f);
+        Assert.True(GameResourceManager.Instance.MadeCount("Zombie_Walker") > 0);
+        Assert.True(rendering.TakeWarmUpRequest());
+        // Nothing new is made while the lobby stays: no second request.
+        s.Run.StepSeconds(1f);
+        Assert.False(rendering.TakeWarmUpRequest());
+    }
+
+    [Fact]
     public void APlayTakesSparesAndBuildsNoneWhileItRuns()
     {
         using var s = SceneWith(new[] { new[] { "1/1/3", "1/2/5", "8" } });
