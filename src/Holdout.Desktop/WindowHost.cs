@@ -38,7 +38,12 @@ internal static class WindowHost
             return 1;
         }
         StartupTimeline.Mark("display");
-        if (!OpenWindow(o, world)) return 1;
+        var audioOpening = AudioDevice.StartOpening(log);
+        if (!OpenWindow(o, world))
+        {
+            AudioDevice.Abandon(audioOpening);
+            return 1;
+        }
         StartupTimeline.Mark("window");
 
         AudioDevice? audio = null;
@@ -47,7 +52,7 @@ internal static class WindowHost
         AdOverlayRenderer? adOverlay = null;
         try
         {
-            audio = AudioDevice.Open(world);
+            audio = AudioDevice.Open(world, audioOpening);
             StartupTimeline.Mark("audio-device");
             renderer = new WorldRenderer(patterns.GetAwaiter().GetResult());
             StartupTimeline.Mark("renderer");

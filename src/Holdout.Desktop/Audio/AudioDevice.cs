@@ -21,10 +21,34 @@ internal sealed class AudioDevice : IDisposable
 
     public bool IsReady => _backend != null;
 
-    public static AudioDevice Open(GameWorld world)
+    public static AudioDevice Open(GameWorld world) => Open(world, StartOpening(world.Log));
+
+    /// <summary>
+    /// Opens the sound device on another thread: a sound server can take a good part of a start
+    /// to answer, and raylib's audio shares nothing with its window. Whether it opened is the result.
+    /// </summary>
+    public static Task<bool> StartOpening(Logger log)
     {
-        Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        // Its trace lines go to the log, and a missing card says so once, not through libasound's own printer.
+        RaylibLog.Attach(log);
+        DisplayCheck.QuietAlsa();
+        return Task.Run<bool>(() =>
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        });
+    }
+
+    /// <summary>Closes a device <see cref="StartOpening"/> opened, for a start that stops before it uses it.</summary>
+    public static void Abandon(Task<bool> opening)
+    {
+        if (opening.GetAwaiter().GetResult()) Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>The world's audio on the device <paramref name="opening"/> opens (once it has).</summary>
+    public static AudioDevice Open(GameWorld world, Task<bool> opening)
+    {
+        if (!opening.GetAwaiter().GetResult())
         {
             world.Log.Write(LogLevel.Warning, "No audio device: the game runs silent.");
             return new AudioDevice(world, null);
