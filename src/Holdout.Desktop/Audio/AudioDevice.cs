@@ -21,8 +21,6 @@ internal sealed class AudioDevice : IDisposable
 
     public bool IsReady => _backend != null;
 
-    public static AudioDevice Open(GameWorld world) => Open(world, StartOpening(world.Log));
-
     /// <summary>
     /// Opens the sound device on another thread: a sound server can take a good part of a start
     /// to answer, and raylib's audio shares nothing with its window. Whether it opened is the result.
