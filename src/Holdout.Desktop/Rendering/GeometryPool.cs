@@ -39,6 +39,9 @@ internal sealed unsafe class GeometryPool : IDisposable
     public const int EvictAfterFrames = 600;
     private int _frame;
     private readonly List<int> _evict = new(256);
+    private readonly List<Entry> _live = new(256);
+    private readonly Stack<Entry> _spareEntries = new(256);
+    private static readonly Comparison<Entry> s_byPlace = static (a, b) => a.Span.BaseVertex.CompareTo(b.Span.BaseVertex);
 
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<Vec3> _positions = new();
@@ -91,7 +94,12 @@ internal sealed unsafe class GeometryPool : IDisposable
             span = e.Span;
             return span.IndexCount > 0;
         }
-        e = new Entry { Span = Append(mesh), Version = mesh.Version, LastUsed = _frame };
+        // Entries of meshes taken out are used again: a figure coming back makes nothing.
+        e = _spareEntries.Count > 0 ? _spareEntries.Pop() : new Entry();
+        e.Span = Append(mesh);
+        e.Version = mesh.Version;
+        e.Changes = 0;
+        e.LastUsed = _frame;
         _entries.Add(mesh.Id, e);
         span = e.Span;
         return span.IndexCount > 0;
@@ -134,38 +142,45 @@ internal sealed unsafe class GeometryPool : IDisposable
         // Room of changed meshes' old copies counts too: the pool's indices minus the live ones.
         long garbage = _indices.Count - live + dead;
         if (garbage * 3 < _indices.Count) { _evict.Clear(); return; }
-        foreach (var id in _evict) _entries.Remove(id);
+        foreach (var id in _evict) { _spareEntries.Push(_entries[id]); _entries.Remove(id); }
         _evict.Clear();
         Compact();
     }
 
     private void Compact()
     {
-        var pos = new List<Vec3>(_positions.Count);
-        var nor = new List<Vec3>(_normals.Count);
-        var col = new List<uint>(_colours.Count);
-        var idx = new List<uint>(_indices.Count);
+        // The live meshes in the order they lie, each moved down over the room of those gone:
+        // nothing is copied to a second array, so packing allocates nothing once the lists have grown.
+        _live.Clear();
         foreach (var e in _entries.Values)
+            if (e.Span.IndexCount > 0) _live.Add(e);
+        _live.Sort(s_byPlace);
+        var pos = CollectionsMarshal.AsSpan(_positions);
+        var nor = CollectionsMarshal.AsSpan(_normals);
+        var col = CollectionsMarshal.AsSpan(_colours);
+        var idx = CollectionsMarshal.AsSpan(_indices);
+        int vertices = 0, indices = 0;
+        foreach (var e in _live)
         {
             var sp = e.Span;
-            if (sp.IndexCount == 0) continue;
             // A mesh's vertices run from its base to the largest index it uses.
             uint top = 0;
-            for (int i = 0; i < sp.IndexCount; i++) top = Math.Max(top, _indices[sp.FirstIndex + i]);
-            int baseVertex = pos.Count, first = idx.Count, count = (int)top + 1;
-            for (int v = 0; v < count; v++)
-            {
-                pos.Add(_positions[sp.BaseVertex + v]);
-                nor.Add(_normals[sp.BaseVertex + v]);
-                col.Add(_colours[sp.BaseVertex + v]);
-            }
-            for (int i = 0; i < sp.IndexCount; i++) idx.Add(_indices[sp.FirstIndex + i]);
-            e.Span = new Span(first, sp.IndexCount, baseVertex);
+            for (int i = 0; i < sp.IndexCount; i++) top = Math.Max(top, idx[sp.FirstIndex + i]);
+            int count = (int)top + 1;
+            // Every mesh moves down or stays, so what it leaves behind is never read again.
+            pos.Slice(sp.BaseVertex, count).CopyTo(pos[vertices..]);
+            nor.Slice(sp.BaseVertex, count).CopyTo(nor[vertices..]);
+            col.Slice(sp.BaseVertex, count).CopyTo(col[vertices..]);
+            idx.Slice(sp.FirstIndex, sp.IndexCount).CopyTo(idx[indices..]);
+            e.Span = new Span(indices, sp.IndexCount, vertices);
+            vertices += count;
+            indices += sp.IndexCount;
         }
-        _positions.Clear(); _positions.AddRange(pos);
-        _normals.Clear(); _normals.AddRange(nor);
-        _colours.Clear(); _colours.AddRange(col);
-        _indices.Clear(); _indices.AddRange(idx);
+        _live.Clear();
+        _positions.RemoveRange(vertices, _positions.Count - vertices);
+        _normals.RemoveRange(vertices, _normals.Count - vertices);
+        _colours.RemoveRange(vertices, _colours.Count - vertices);
+        _indices.RemoveRange(indices, _indices.Count - indices);
         _uploadedVertices = 0;
         _uploadedIndices = 0;
         _dirty = true;

@@ -75,10 +75,15 @@ public static class RenderProbe
             {
                 world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
                 BuildScene(world);
-                for (int i = 0; i < 1000; i++) Draw(world, renderer);
+                for (int i = 0; i < 10; i++) Draw(world, renderer);
+                // Past its first frames the scene allocates nothing, the pool's packing included.
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                for (int i = 10; i < 1000; i++) Draw(world, renderer);
+                bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
                 Frame(world, renderer, Path.Combine(dir, "compacted.png"));
                 var (meshes, packed) = renderer.PoolState;
                 Console.WriteLine($"pool: {meshes} meshes, {packed} compactions");
+                Console.WriteLine($"steady bytes: {bytes}");
             }
             // A switched-off figure is put up only when the game asks for the scene to be made ready.
             using (var world = new GameWorld(1, log))

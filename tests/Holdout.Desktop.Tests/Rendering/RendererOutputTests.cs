@@ -36,7 +36,12 @@ public sealed class RendererOutputTests(RenderProbeRun probe) : IClassFixture<Re
         // vertex array packed again after dropped figures left it.
         var pool = probe.Lines("pool: ").Single();
         if (probe.Lines("multi-draw: yes").Any())
+        {
             Assert.True(!pool.Contains(" 0 compactions", StringComparison.Ordinal), pool);
+            // Packing moves meshes within the arrays it has; a second copy of them all is most of a megabyte here.
+            long steady = long.Parse(probe.Lines("steady bytes: ").Single().Split(' ')[2], CultureInfo.InvariantCulture);
+            Assert.True(steady < 64 * 1024, $"{steady} bytes allocated over 990 frames of an unchanging scene");
+        }
         foreach (var name in new[] { "batched", "runs", "compacted" })
         {
             var batched = PngImage.Load(Path.Combine(probe.Dir, name + ".png"));
