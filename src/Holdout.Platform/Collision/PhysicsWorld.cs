@@ -69,7 +69,8 @@ public sealed class PhysicsWorld
         if (c._registryIndex >= 0) return;
         c._registryIndex = _colliders.Count;
         _colliders.Add(c);
-        c.Node._colliderCount++;
+        var node = c.Node;
+        node._soleCollider = ++node._colliderCount == 1 ? c : null;
         Join(c, c.ResolveSet());
     }
 
@@ -84,6 +85,7 @@ public sealed class PhysicsWorld
         _colliders.RemoveAt(last);
         c._registryIndex = -1;
         c.Node._colliderCount--;
+        c.Node._soleCollider = null;
         Leave(c);
     }
 
@@ -131,6 +133,12 @@ public sealed class PhysicsWorld
     /// <summary>A node carrying colliders moved (itself or an ancestor): their sets' spheres are out of date.</summary>
     internal static void NodeMoved(SceneNode node)
     {
+        var sole = node._soleCollider;
+        if (sole != null)
+        {
+            if (sole._set is { } only) only.Valid = false;
+            return;
+        }
         var comps = node._components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Collider { _set: { } set }) set.Valid = false;

@@ -22,6 +22,8 @@ public sealed class SceneNode
     private bool _worldDirty = true;
     // Registered colliders on this node; their cast bounds go stale when it moves.
     internal int _colliderCount;
+    // The registered collider when there is just one (most bodies): a move marks it without a search.
+    internal Collision.Collider? _soleCollider;
     // The collider body whose loose bounds this node's offset and scale enter (see ColliderSet).
     internal Collision.ColliderSet? _reachSet;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;

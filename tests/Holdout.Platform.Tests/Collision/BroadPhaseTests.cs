@@ -62,6 +62,14 @@ public sealed class BroadPhaseTests : IDisposable
             cap.Radius = 0.3f;
             cap.Height = 1.2f;
             _parts.Add(cap);
+            if (i % 4 == 2)
+            {
+                // A second shape on the same node (a belt): a move must reach both.
+                var belt = torso.AddComponent<BoxCollider>();
+                belt.Center = new Vec3(0, -0.5f, 0);
+                belt.Size = new Vec3(0.8f, 0.2f, 0.5f);
+                _parts.Add(belt);
+            }
 
             var neck = new SceneNode("neck", torso) { Layer = Zombie };
             neck.LocalPosition = new Vec3(0, 0.7f, 0);
