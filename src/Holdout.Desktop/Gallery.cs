@@ -1,11 +1,8 @@
 using Brisca;
 using Holdout.Desktop.Rendering;
-using Holdout.Platform;
-using Holdout.Platform.Diagnostics;
 using Holdout.Platform.Hosting;
 using Holdout.Platform.Rendering;
 using Holdout.Platform.Scene;
-using Holdout.Platform.Mathematics;
 using Holdout.Platform.UI;
 using Raylib_cs;
 using PCamera = Holdout.Platform.Rendering.Camera;

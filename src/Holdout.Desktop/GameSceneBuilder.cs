@@ -1,4 +1,3 @@
-using Holdout.Platform;
 
 namespace Holdout.Desktop;
 

@@ -1,4 +1,3 @@
-using Holdout.Platform.Diagnostics;
 using Holdout.Platform.Hosting;
 
 namespace Holdout.Desktop;

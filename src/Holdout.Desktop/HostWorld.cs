@@ -1,5 +1,3 @@
-using Holdout.Platform;
-using Holdout.Platform.Diagnostics;
 using Holdout.Platform.Storage;
 
 namespace Holdout.Desktop;

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Holdout.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Holdout.Desktop;

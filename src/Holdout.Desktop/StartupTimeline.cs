@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Holdout.Platform.Diagnostics;
 
 namespace Holdout.Desktop;
 

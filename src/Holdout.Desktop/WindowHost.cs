@@ -1,8 +1,6 @@
 using Holdout.Desktop.Audio;
 using Holdout.Desktop.Devices;
 using Holdout.Desktop.Rendering;
-using Holdout.Platform;
-using Holdout.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Holdout.Desktop;

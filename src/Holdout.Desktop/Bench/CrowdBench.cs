@@ -3,9 +3,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using Brisca;
 using Holdout.Desktop.Rendering;
-using Holdout.Platform;
 using Holdout.Platform.Hosting;
-using Holdout.Platform.Mathematics;
 using Holdout.Platform.Rendering;
 using Raylib_cs;
 

@@ -1,4 +1,3 @@
-using Holdout.Platform;
 using Holdout.Platform.Devices;
 using Raylib_cs;
 using PadAxis = Holdout.Platform.Devices.GamepadAxis;

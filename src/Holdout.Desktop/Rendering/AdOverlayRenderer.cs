@@ -1,5 +1,4 @@
 using System.Numerics;
-using Holdout.Platform;
 using Holdout.Platform.Ads;
 using Raylib_cs;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Holdout.Platform.Mathematics;
 using Holdout.Platform.Rendering;
 using Raylib_cs;
 using PMesh = Holdout.Platform.Rendering.Mesh;

@@ -1,4 +1,3 @@
-using Holdout.Platform;
 using Holdout.Platform.Effects;
 using Raylib_cs;
 using PCamera = Holdout.Platform.Rendering.Camera;

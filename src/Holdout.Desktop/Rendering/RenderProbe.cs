@@ -1,7 +1,4 @@
 using System.Globalization;
-using Holdout.Platform;
-using Holdout.Platform.Diagnostics;
-using Holdout.Platform.Mathematics;
 using Holdout.Platform.Rendering;
 using Holdout.Platform.Scene;
 using Raylib_cs;

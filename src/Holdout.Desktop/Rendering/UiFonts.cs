@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Holdout.Platform.Diagnostics;
 using Holdout.Platform.UI;
 using Raylib_cs;
 

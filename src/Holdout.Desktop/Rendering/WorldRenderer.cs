@@ -1,6 +1,4 @@
 using System.Numerics;
-using Holdout.Platform;
-using Holdout.Platform.Mathematics;
 using Holdout.Platform.Rendering;
 using Raylib_cs;
 using PCamera = Holdout.Platform.Rendering.Camera;

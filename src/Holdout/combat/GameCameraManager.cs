@@ -1,5 +1,4 @@
 using Holdout.Platform.Rendering;
-using Holdout.Platform.Tweening;
 
 /// <summary>
 /// The aim camera on the main camera's node: turns the view by the joystick every frame within

@@ -1,5 +1,4 @@
 using Holdout.Platform.Rendering;
-using Holdout.Platform.Tweening;
 
 /// <summary>
 /// The two skills a full weak gauge buys: the gravity bomb with its look up at the portal, and

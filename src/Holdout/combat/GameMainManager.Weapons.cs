@@ -1,5 +1,4 @@
 using Holdout.Platform.Rendering;
-using Holdout.Platform.Tweening;
 
 /// <summary>Single and continuous fire, weapon changes with their raise, and the field-of-view zoom.</summary>
 public partial class GameMainManager

@@ -1,7 +1,6 @@
 using Brisca;
 using Holdout.Platform.Collision;
 using Holdout.Platform.Rendering;
-using Holdout.Platform.Tweening;
 using Korvane;
 
 /// <summary>

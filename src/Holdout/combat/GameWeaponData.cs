@@ -1,5 +1,4 @@
 using Brisca;
-using Holdout.Platform.Tweening;
 
 /// <summary>
 /// Runtime state of one weapon: its row and its magazine. Cooling down and reloading are not

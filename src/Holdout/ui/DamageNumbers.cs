@@ -1,5 +1,4 @@
 using Holdout.Platform.Rendering;
-using Holdout.Platform.Tweening;
 using Holdout.Platform.UI;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using Holdout.Platform.Tweening;
 using Holdout.Platform.UI;
 using Korvane;
 

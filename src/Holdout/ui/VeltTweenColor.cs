@@ -1,4 +1,3 @@
-using Holdout.Platform.Tweening;
 using Holdout.Platform.UI;
 
 /// <summary>An endless colour pulse on the node's image, alive exactly while the component is enabled.</summary>

@@ -1,6 +1,4 @@
 using Brisca;
-using Holdout.Platform;
-using Holdout.Platform.Mathematics;
 
 /// <summary>
 /// The crowd the benchmarks measure: the stage's zombie kinds in turn, made unkillable and not

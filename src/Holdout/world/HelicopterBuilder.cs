@@ -2,7 +2,6 @@ using static EffectLooks;
 using Holdout.Platform.Animation;
 using Holdout.Platform.Effects;
 using Holdout.Platform.Rendering;
-using Holdout.Platform.Tweening;
 
 /// <summary>
 /// The support-fire scene: three gunships (open right door, door gun and gunner, turning rotors),

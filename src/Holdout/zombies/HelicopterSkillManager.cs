@@ -1,7 +1,6 @@
 using Holdout.Platform.Animation;
 using Holdout.Platform.Effects;
 using Holdout.Platform.Rendering;
-using Holdout.Platform.Tweening;
 
 /// <summary>
 /// The helicopter strike as it is staged: the close-up of the first helicopter, three helicopters

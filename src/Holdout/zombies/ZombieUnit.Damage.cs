@@ -1,7 +1,6 @@
 using Brisca;
 using Holdout.Platform.Audio;
 using Holdout.Platform.Effects;
-using Holdout.Platform.Tweening;
 
 /// <summary>Hits, death, sinking, the helicopter's ticks and the zombie's own sound channels.</summary>
 public partial class ZombieUnit

@@ -1,5 +1,4 @@
 using Brisca;
-using Holdout.Platform.Tweening;
 
 /// <summary>
 /// A zombie that has left the play waits in its model's pool, switched off, until a spawn of that

@@ -5,7 +5,6 @@ using Holdout.Platform.Collision;
 using Holdout.Platform.Effects;
 using Holdout.Platform.Navigation;
 using Holdout.Platform.Rendering;
-using Holdout.Platform.Tweening;
 
 /// <summary>
 /// One zombie: its state machine, its walk to an attack slot on the navigation grid, its timed
