@@ -61,6 +61,7 @@ public abstract class Component
         bool now = _enabled && _awoken && !IsDestroyed && Node.ActiveInHierarchy;
         if (now == _effectivelyEnabled) return;
         _effectivelyEnabled = now;
+        Node.NoteUiChange();
         if (now)
         {
             OnEnable();

@@ -111,6 +111,7 @@ public sealed class SceneGraph
     public void Destroy(SceneNode node)
     {
         if (node.IsDestroyed) return;
+        node.NoteUiChange();
         MarkDestroyed(node);
         _destroyQueue.Add(node);
     }
@@ -125,6 +126,7 @@ public sealed class SceneGraph
     {
         if (c.IsDestroyed) return;
         c.IsDestroyed = true;
+        c.Node.NoteUiChange();
         _componentDestroyQueue.Add(c);
     }
 

@@ -30,6 +30,9 @@ public sealed class SceneNode
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     internal bool _awakeDone;
+    // Set once the UI has laid this node out: a change to it, or to what hangs under it, makes
+    // the UI lay out again; the UI skips the layout while nothing it reads has changed.
+    internal bool _uiLaidOut;
 
     public SceneNode(string name = "Node", SceneNode? parent = null) : this(GameWorld.Current, name, parent) { }
 
@@ -42,6 +45,7 @@ public sealed class SceneNode
         {
             _parent = parent;
             parent._children.Add(this);
+            if (parent._uiLaidOut) world.Ui.MarkChanged();
             Layer = parent.Layer;
             IsTemplate = parent.IsTemplate;
         }
@@ -82,6 +86,7 @@ public sealed class SceneNode
         set
         {
             var list = _parent != null ? _parent._children : World.SceneGraph.RootsList;
+            NoteUiChange();
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -101,11 +106,13 @@ public sealed class SceneNode
         if (parent == _parent) return;
         if (parent != null && parent.IsChildOf(this)) throw new InvalidOperationException("A node cannot become a child of its own descendant.");
         Vec3 wp = Position; Quat wr = Rotation; Vec3 ws = LossyScale;
+        NoteUiChange();
 
         if (_parent != null) _parent._children.Remove(this); else World.SceneGraph.RemoveRoot(this);
         _parent = parent;
         _reachSet?.ChainChanged();
         if (parent != null) parent._children.Add(this); else World.SceneGraph.AddRoot(this);
+        NoteUiChange();
         bool underTemplates = parent?.IsTemplate ?? false;
         if (underTemplates != IsTemplate) SetTemplateFlag(underTemplates);
 
@@ -170,6 +177,7 @@ public sealed class SceneNode
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
+        NoteUiChange();
         RefreshActiveInHierarchy();
     }
 
@@ -225,6 +233,7 @@ public sealed class SceneNode
         if (component.Node != null) throw new InvalidOperationException("The component already sits on a node.");
         component.Attach(this);
         _components.Add(component);
+        NoteUiChange();
         World.SceneGraph.RegisterComponent(component);
         if (_activeInHierarchy)
         {
@@ -293,13 +302,30 @@ public sealed class SceneNode
         return null;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
-    internal void RemoveChild(SceneNode c) => _children.Remove(c);
+    internal void RemoveComponent(Component c) { _components.Remove(c); NoteUiChange(); }
+    internal void RemoveChild(SceneNode c) { _children.Remove(c); NoteUiChange(); }
+
+    /// <summary>Tells the UI that this node's place, activity, parts or children changed, if the UI lays it (or its parent) out.</summary>
+    internal void NoteUiChange()
+    {
+        if (_uiLaidOut || (_parent != null && _parent._uiLaidOut)) World.Ui.MarkChanged();
+    }
     internal void DetachFromParentForRemoval() => _parent = null;
 
     // ---- transform ----
 
-    public Vec3 LocalPosition { get => _localPosition; set { _localPosition = value; _reachSet?.ChainMoved(); MarkWorldDirty(); } }
+    public Vec3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            _reachSet?.ChainMoved();
+            // The UI reads its nodes' positions (code may move a control); turns and scales it does not.
+            if (_uiLaidOut) World.Ui.MarkChanged();
+            MarkWorldDirty();
+        }
+    }
     public Quat LocalRotation { get => _localRotation; set { _localRotation = Quat.Normalize(value); MarkWorldDirty(); } }
     public Vec3 LocalScale { get => _localScale; set { _localScale = value; _reachSet?.ChainMoved(); MarkWorldDirty(); } }
 

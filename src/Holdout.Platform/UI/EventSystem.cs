@@ -37,6 +37,11 @@ public sealed class EventSystem
     private readonly Track[] _tracks = new Track[InputState.MaxPointers];
     private readonly List<UiDrawItem> _draw = new();
     private long _enableCounter;
+    // The layout runs again only when something it reads changed since the last one: a laid-out
+    // node or its parts, a rectangle, a scaler, the canvases or the screen. The frame's layout
+    // before the events then mostly finds the picture's layout of the last frame still good.
+    private bool _layoutStale = true;
+    private int _laidScreenVersion;
 
     internal EventSystem(GameWorld world)
     {
@@ -65,9 +70,17 @@ public sealed class EventSystem
         if (_canvases.Contains(canvas)) return;
         canvas._enableOrder = _enableCounter++;
         _canvases.Add(canvas);
+        _layoutStale = true;
     }
 
-    internal void Unregister(UiCanvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(UiCanvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _layoutStale = true;
+    }
+
+    /// <summary>Something the layout reads changed: the next <see cref="LayoutAll"/> runs in full.</summary>
+    internal void MarkChanged() => _layoutStale = true;
 
     internal void Frame()
     {
@@ -82,8 +95,18 @@ public sealed class EventSystem
     /// <summary>Lays every canvas out now (the world does it before events and before drawing).</summary>
     public void LayoutAll()
     {
+        if (!_layoutStale && _laidScreenVersion == _world.Screen.Version && RootsInPlace()) return;
         SortCanvases();
         for (int i = 0; i < _canvases.Count; i++) _canvases[i].Layout();
+        // The layout's own writes (nodes put on their pivots) are what it just computed.
+        _layoutStale = false;
+        _laidScreenVersion = _world.Screen.Version;
+    }
+
+    private bool RootsInPlace()
+    {
+        for (int i = 0; i < _canvases.Count; i++) if (!_canvases[i].RootInPlace()) return false;
+        return true;
     }
 
     /// <summary>The top-most raycast target at a screen point, as of the last layout; none over empty screen.</summary>

@@ -13,8 +13,19 @@ public sealed class UiCanvas : Component
 {
     internal readonly List<UiGraphic> _graphics = new();
     internal long _enableOrder;
+    private int _sortOrder;
+    private Vec3 _laidPosition, _laidScale, _laidParentScale;
 
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            if (_sortOrder == value) return;
+            _sortOrder = value;
+            if (Node != null) World.Ui.MarkChanged();
+        }
+    }
 
     /// <summary>Pixels per canvas unit (from the scaler, else 1).</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -60,6 +71,10 @@ public sealed class UiCanvas : Component
         var ps = Node.Parent?.LossyScale ?? Vec3.One;
         var scale = new Vec3(Div(s, ps.X), Div(s, ps.Y), Div(1f, ps.Z));
         if (Node.LocalScale != scale) Node.LocalScale = scale;
+        Node._uiLaidOut = true;
+        _laidPosition = Node.Position;
+        _laidScale = scale;
+        _laidParentScale = ps;
 
         Rect.LayoutAsRoot(size, this);
         _graphics.Clear();
@@ -67,9 +82,15 @@ public sealed class UiCanvas : Component
         for (int i = 0; i < Node.ChildCount; i++) LayoutNode(Node.GetChild(i), Rect);
     }
 
+    /// <summary>Whether the canvas's node is still where its last layout put it (code or a parent may move it).</summary>
+    internal bool RootInPlace()
+        => Node.Position == _laidPosition && Node.Rotation == Quat.Identity && Node.LocalScale == _laidScale
+            && (Node.Parent?.LossyScale ?? Vec3.One) == _laidParentScale;
+
     private void LayoutNode(SceneNode node, UiRect parent)
     {
         if (node.IsDestroyed || !node.ActiveInHierarchy) return;
+        node._uiLaidOut = true;
         if (node.GetComponent<UiCanvas>() != null) return; // lays itself out
         var rect = node.GetComponent<UiRect>();
         if (rect == null)

@@ -29,11 +29,18 @@ public sealed class UiRect : Component
     private Vec2 _parentSize;
     private Vec2 _parentPivot;
 
-    public Vec2 AnchorMin { get => _anchorMin; set { _anchorMin = value; _edited = true; } }
-    public Vec2 AnchorMax { get => _anchorMax; set { _anchorMax = value; _edited = true; } }
-    public Vec2 Pivot { get => _pivot; set { _pivot = value; _edited = true; } }
-    public Vec2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; _edited = true; } }
-    public Vec2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; _edited = true; } }
+    public Vec2 AnchorMin { get => _anchorMin; set { _anchorMin = value; Edited(); } }
+    public Vec2 AnchorMax { get => _anchorMax; set { _anchorMax = value; Edited(); } }
+    public Vec2 Pivot { get => _pivot; set { _pivot = value; Edited(); } }
+    public Vec2 AnchoredPosition { get => _anchoredPosition; set { _anchoredPosition = value; Edited(); } }
+    public Vec2 SizeDelta { get => _sizeDelta; set { _sizeDelta = value; Edited(); } }
+
+    // An edit wins over a node move at the next layout, and makes that layout run.
+    private void Edited()
+    {
+        _edited = true;
+        if (Node != null) World.Ui.MarkChanged();
+    }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     public Vec2 OffsetMin
@@ -44,7 +51,7 @@ public sealed class UiRect : Component
             var offsetMax = OffsetMax;
             _sizeDelta = offsetMax - value;
             _anchoredPosition = value + _sizeDelta * _pivot;
-            _edited = true;
+            Edited();
         }
     }
 
@@ -57,7 +64,7 @@ public sealed class UiRect : Component
             var offsetMin = OffsetMin;
             _sizeDelta = value - offsetMin;
             _anchoredPosition = offsetMin + _sizeDelta * _pivot;
-            _edited = true;
+            Edited();
         }
     }
 
@@ -69,7 +76,7 @@ public sealed class UiRect : Component
         var offsetMin = new Vec2(left, bottom);
         _sizeDelta = new Vec2(-right, -top) - offsetMin;
         _anchoredPosition = offsetMin + _sizeDelta * _pivot;
-        _edited = true;
+        Edited();
     }
 
     /// <summary>Fixed size anchored at one point of the parent (0,0 bottom-left … 1,1 top-right).</summary>
@@ -80,7 +87,7 @@ public sealed class UiRect : Component
         _pivot = pivot ?? new Vec2(0.5f, 0.5f);
         _anchoredPosition = anchoredPosition;
         _sizeDelta = size;
-        _edited = true;
+        Edited();
     }
 
     /// <summary>Size from the last layout, in canvas units.</summary>
@@ -221,7 +228,7 @@ public sealed class UiRect : Component
     protected override void OnCloned()
     {
         // A copy is placed by its own anchors, wherever Instantiate put its node.
-        _edited = true;
+        Edited();
     }
 
     private static Vec2 Project(in Matrix4x4 m, float x, float y)

@@ -20,19 +20,25 @@ public sealed class UiScaler : Component
     public Vec2 ReferenceResolution
     {
         get => _referenceResolution;
-        set { _referenceResolution = value; _settingsChanged = true; }
+        set { _referenceResolution = value; SettingsChanged(); }
     }
 
     /// <summary>0 = match width, 1 = match height.</summary>
     public float MatchWidthOrHeight
     {
         get => _match;
-        set { _match = Math.Clamp(value, 0f, 1f); _settingsChanged = true; }
+        set { _match = Math.Clamp(value, 0f, 1f); SettingsChanged(); }
     }
 
-    public UiScaleMode Mode { get => _mode; set { _mode = value; _settingsChanged = true; } }
+    public UiScaleMode Mode { get => _mode; set { _mode = value; SettingsChanged(); } }
 
-    public float ConstantScale { get => _constantScale; set { _constantScale = value; _settingsChanged = true; } }
+    public float ConstantScale { get => _constantScale; set { _constantScale = value; SettingsChanged(); } }
+
+    private void SettingsChanged()
+    {
+        _settingsChanged = true;
+        if (Node != null) World.Ui.MarkChanged();
+    }
 
     /// <summary>Pixels per canvas unit, as last applied.</summary>
     public float ScaleFactor { get; private set; } = 1f;
