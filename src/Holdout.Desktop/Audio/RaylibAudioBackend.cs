@@ -72,13 +72,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             SampleCount = (uint)frames, // raylib reads this field as the frame count
             SampleRate = (uint)clip.SampleRate,
-            SampleSize = 32,
+            SampleSize = 16,
             Channels = (uint)clip.Channels,
-            Data = Raylib.MemAlloc((uint)(frames * clip.Channels * sizeof(float))),
+            Data = Raylib.MemAlloc((uint)(frames * clip.Channels * sizeof(short))),
         };
-        var dst = new Span<float>(wave.Data, frames * clip.Channels);
+        var dst = new Span<short>(wave.Data, frames * clip.Channels);
         dst.Clear();
-        clip.Samples.AsSpan(0, Math.Min(clip.Samples.Length, dst.Length)).CopyTo(dst);
+        clip.Pcm.AsSpan(0, Math.Min(clip.Pcm.Length, dst.Length)).CopyTo(dst);
         data.Base = Raylib.LoadSoundFromWave(wave);
         data.HasBase = true;
         Raylib.UnloadWave(wave);
@@ -236,7 +236,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     // A 16-bit PCM WAV of the clip in native memory: the music decoder reads it for as long as a stream plays.
     private static void BuildWav(AudioClip clip, ClipData data)
     {
-        int samples = Math.Max(1, clip.Samples.Length);
+        int samples = Math.Max(1, clip.Pcm.Length);
         int bytes = 44 + samples * 2;
         var p = (byte*)NativeMemory.Alloc((nuint)bytes);
         var span = new Span<byte>(p, bytes);
@@ -253,11 +253,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         "data"u8.CopyTo(span[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], samples * 2);
         var pcm = MemoryMarshal.Cast<byte, short>(span[44..]);
-        for (int i = 0; i < samples; i++)
-        {
-            float s = i < clip.Samples.Length ? clip.Samples[i] : 0f;
-            pcm[i] = (short)Math.Clamp(MathF.Round(s * 32767f), -32768f, 32767f);
-        }
+        pcm.Clear();
+        clip.Pcm.AsSpan().CopyTo(pcm);
         data.Wav = p;
         data.WavLength = bytes;
     }

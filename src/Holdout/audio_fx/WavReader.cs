@@ -94,22 +94,23 @@ public sealed class WavReader
         return new AudioClip(name, Decode(data, format, bits), rate, channels);
     }
 
-    private static float[] Decode(byte[] data, int format, int bits) => (format, bits) switch
+    // Kept as 16-bit PCM, what the device plays; deeper files lose only what no speaker reproduces.
+    private static short[] Decode(byte[] data, int format, int bits) => (format, bits) switch
     {
-        (1, 8) => Samples(data, 1, static b => (b[0] - 128) / 128f),
-        (1, 16) => Samples(data, 2, static b => BinaryPrimitives.ReadInt16LittleEndian(b) / 32768f),
-        (1, 24) => Samples(data, 3, static b => (b[0] | (b[1] << 8) | ((sbyte)b[2] << 16)) / 8388608f),
-        (1, 32) => Samples(data, 4, static b => BinaryPrimitives.ReadInt32LittleEndian(b) / 2147483648f),
-        (3, 32) => Samples(data, 4, static b => Math.Clamp(BinaryPrimitives.ReadSingleLittleEndian(b), -1f, 1f)),
+        (1, 8) => Samples(data, 1, static b => (short)((b[0] - 128) << 8)),
+        (1, 16) => Samples(data, 2, static b => BinaryPrimitives.ReadInt16LittleEndian(b)),
+        (1, 24) => Samples(data, 3, static b => (short)((sbyte)b[2] << 8 | b[1])),
+        (1, 32) => Samples(data, 4, static b => (short)(BinaryPrimitives.ReadInt32LittleEndian(b) >> 16)),
+        (3, 32) => Samples(data, 4, static b => AudioClip.ToPcm(BinaryPrimitives.ReadSingleLittleEndian(b))),
         _ => throw new InvalidDataException($"unsupported sample format {format} with {bits} bits"),
     };
 
-    private delegate float SampleReader(ReadOnlySpan<byte> bytes);
+    private delegate short SampleReader(ReadOnlySpan<byte> bytes);
 
-    /// <summary>Every whole sample of <paramref name="size"/> bytes in the data, read as a float in -1 … 1.</summary>
-    private static float[] Samples(ReadOnlySpan<byte> data, int size, SampleReader read)
+    /// <summary>Every whole sample of <paramref name="size"/> bytes in the data, as 16-bit PCM.</summary>
+    private static short[] Samples(ReadOnlySpan<byte> data, int size, SampleReader read)
     {
-        var s = new float[data.Length / size];
+        var s = new short[data.Length / size];
         for (int i = 0; i < s.Length; i++) s[i] = read(data.Slice(i * size, size));
         return s;
     }

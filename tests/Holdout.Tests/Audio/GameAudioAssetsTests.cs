@@ -21,8 +21,8 @@ public sealed class GameAudioAssetsTests
         var clip = assets.GetVoice(type)!;
         Assert.Equal(1, clip.Channels);
         Assert.InRange(clip.Length, 0.2f, 3f);
-        Assert.True(ClipMeasure.Peak(clip.Samples) > 0.5f, $"{type}: peak {ClipMeasure.Peak(clip.Samples)}");
-        Assert.True(ClipMeasure.Rms(clip.Samples) > 0.05f, $"{type}: rms {ClipMeasure.Rms(clip.Samples)}");
+        Assert.True(ClipMeasure.Peak(clip.ToFloats()) > 0.5f, $"{type}: peak {ClipMeasure.Peak(clip.ToFloats())}");
+        Assert.True(ClipMeasure.Rms(clip.ToFloats()) > 0.05f, $"{type}: rms {ClipMeasure.Rms(clip.ToFloats())}");
         Assert.False(string.IsNullOrWhiteSpace(VoiceCaptions.Get(type)));
     }
 
@@ -65,7 +65,7 @@ public sealed class GameAudioAssetsTests
                 Assert.Equal(1, CountMentions(log, GameAudioAssets.VoicePath(empty, v)));
             }
             // The radio call falls back to its stand-in voice and is still heard.
-            Assert.True(ClipMeasure.Rms(assets.GetSound(SoundType.HelpMe)!.Samples) > 0.02f);
+            Assert.True(ClipMeasure.Rms(assets.GetSound(SoundType.HelpMe)!.ToFloats()) > 0.02f);
             Assert.Equal(Enum.GetValues<VoiceType>().Length + 1, log.History.Count);
         }
         finally { Directory.Delete(empty, true); }

@@ -27,9 +27,9 @@ public sealed class SoundBankCacheTests : IDisposable
         foreach (var t in Enum.GetValues<SoundType>())
         {
             Assert.Equal(first[t].Name, second[t].Name);
-            Assert.Equal(first[t].Samples, second[t].Samples);
+            Assert.Equal(first[t].Pcm, second[t].Pcm);
         }
-        foreach (var z in Enum.GetValues<ZSoundType>()) Assert.Equal(first[z].Samples, second[z].Samples);
+        foreach (var z in Enum.GetValues<ZSoundType>()) Assert.Equal(first[z].Pcm, second[z].Pcm);
 
         // Another seed is another bank, and replaces the old files rather than piling up beside them.
         var other = SoundBank.LoadOrBuild(_dir, 6);
@@ -50,10 +50,10 @@ public sealed class SoundBankCacheTests : IDisposable
         Assert.True(cached.FromCache);
         foreach (var t in Enum.GetValues<SoundType>())
         {
-            Assert.Equal(reference[t].Samples, lean[t].Samples);
-            Assert.Equal(reference[t].Samples, cached[t].Samples);
+            Assert.Equal(reference[t].Pcm, lean[t].Pcm);
+            Assert.Equal(reference[t].Pcm, cached[t].Pcm);
         }
-        foreach (var z in Enum.GetValues<ZSoundType>()) Assert.Equal(reference[z].Samples, lean[z].Samples);
+        foreach (var z in Enum.GetValues<ZSoundType>()) Assert.Equal(reference[z].Pcm, lean[z].Pcm);
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class SoundBankCacheTests : IDisposable
 
         Assert.False(bank.FromCache);
         Assert.Equal(1, bank.RenderedClips);
-        Assert.Equal(SoundBank.Render(SoundType.Click, 5), bank[SoundType.Click].Samples);
+        Assert.Equal(AudioClip.Quantize(SoundBank.Render(SoundType.Click, 5)), bank[SoundType.Click].Pcm);
         Assert.Equal(nameof(SoundType.Click), bank[SoundType.Click].Name);
         Assert.True(SoundBank.LoadOrBuild(_dir, 5).FromCache);
     }
@@ -108,7 +108,7 @@ public sealed class SoundBankCacheTests : IDisposable
 
         var withB = SoundBank.LoadOrBuild(_dir, 5, b);
         Assert.Equal(1, withB.RenderedClips);
-        Assert.Equal(SoundBank.Render(SoundType.HelpMe, 5, Mix.Resample(b.Samples, b.SampleRate)), withB[SoundType.HelpMe].Samples);
+        Assert.Equal(AudioClip.Quantize(SoundBank.Render(SoundType.HelpMe, 5, Mix.Resample(b.ToFloats(), b.SampleRate))), withB[SoundType.HelpMe].Pcm);
         Assert.Equal(0, SoundBank.LoadOrBuild(_dir, 5, b).RenderedClips);
     }
 

@@ -17,9 +17,13 @@ public class SoundBankTests : IClassFixture<SoundBankFixture>
         Assert.Equal(1, clip.Channels);
         Assert.Equal(Dsp.Rate, clip.SampleRate);
         Assert.InRange(clip.Length, 0.05f, maxSeconds);
-        foreach (float s in clip.Samples) Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f, $"{clip.Name}: sample {s} out of range");
-        Assert.True(ClipMeasure.Peak(clip.Samples) > 0.3f, $"{clip.Name}: peak {ClipMeasure.Peak(clip.Samples)}");
-        Assert.True(ClipMeasure.Rms(clip.Samples) > 0.02f, $"{clip.Name}: rms {ClipMeasure.Rms(clip.Samples)}");
+        // A sound mastered too hot is clipped flat at full scale when it is stored.
+        int run = 0, longest = 0;
+        foreach (short s in clip.Pcm) longest = Math.Max(longest, run = Math.Abs((int)s) >= short.MaxValue ? run + 1 : 0);
+        Assert.True(longest <= 2, $"{clip.Name}: {longest} samples in a row at full scale");
+        var samples = clip.ToFloats();
+        Assert.True(ClipMeasure.Peak(samples) > 0.3f, $"{clip.Name}: peak {ClipMeasure.Peak(samples)}");
+        Assert.True(ClipMeasure.Rms(samples) > 0.02f, $"{clip.Name}: rms {ClipMeasure.Rms(samples)}");
     }
 
     [Theory]
@@ -44,7 +48,7 @@ public class SoundBankTests : IClassFixture<SoundBankFixture>
         foreach (var z in Enum.GetValues<ZSoundType>()) if (SoundBank.IsLoop(z)) loops.Add(_bank[z]);
         Assert.Equal(9, loops.Count);
         foreach (var clip in loops)
-            Assert.True(ClipMeasure.SeamRatio(clip.Samples) < 4f, $"{clip.Name}: seam ratio {ClipMeasure.SeamRatio(clip.Samples)}");
+            Assert.True(ClipMeasure.SeamRatio(clip.ToFloats()) < 4f, $"{clip.Name}: seam ratio {ClipMeasure.SeamRatio(clip.ToFloats())}");
 
         // The measure does catch a loop cut mid-wave: a hum stopped part-way through a cycle.
         var cut = new float[Dsp.Samples(1f) + 37];
@@ -59,13 +63,13 @@ public class SoundBankTests : IClassFixture<SoundBankFixture>
         foreach (var t in Enum.GetValues<SoundType>())
         {
             if (SoundBank.IsLoop(t)) continue;
-            var s = _bank[t].Samples;
+            var s = _bank[t].ToFloats();
             Assert.True(MathF.Abs(s[^1]) < 0.02f, $"{t}: last sample {s[^1]}");
         }
         foreach (var z in Enum.GetValues<ZSoundType>())
         {
             if (SoundBank.IsLoop(z)) continue;
-            var s = _bank[z].Samples;
+            var s = _bank[z].ToFloats();
             Assert.True(MathF.Abs(s[^1]) < 0.02f, $"{z}: last sample {s[^1]}");
         }
     }
@@ -74,8 +78,8 @@ public class SoundBankTests : IClassFixture<SoundBankFixture>
     public void SynthesisIsDeterministicForASeedAndIndependentOfThreading()
     {
         var serial = new SoundBank(SoundBank.DefaultSeed, parallel: false);
-        foreach (var t in Enum.GetValues<SoundType>()) Assert.Equal(_bank[t].Samples, serial[t].Samples);
-        foreach (var z in Enum.GetValues<ZSoundType>()) Assert.Equal(_bank[z].Samples, serial[z].Samples);
+        foreach (var t in Enum.GetValues<SoundType>()) Assert.Equal(_bank[t].Pcm, serial[t].Pcm);
+        foreach (var z in Enum.GetValues<ZSoundType>()) Assert.Equal(_bank[z].Pcm, serial[z].Pcm);
 
         Assert.NotEqual(SoundBank.Render(SoundType.ShotRifle, 1), SoundBank.Render(SoundType.ShotRifle, 2));
         Assert.NotEqual(SoundBank.Render(ZSoundType.Hit1, 1), SoundBank.Render(ZSoundType.Hit1, 2));
@@ -96,7 +100,7 @@ public class SoundBankTests : IClassFixture<SoundBankFixture>
         for (int a = 0; a < clips.Length; a++)
             for (int b = a + 1; b < clips.Length; b++)
             {
-                var x = clips[a].Samples; var y = clips[b].Samples;
+                var x = clips[a].ToFloats(); var y = clips[b].ToFloats();
                 int n = Math.Min(x.Length, y.Length);
                 double dot = 0, xx = 0, yy = 0;
                 for (int i = 0; i < n; i++) { dot += x[i] * y[i]; xx += x[i] * x[i]; yy += y[i] * y[i]; }

@@ -24,8 +24,8 @@ public sealed class WavReaderTests : IDisposable
 
         Assert.Equal(22050, clip.SampleRate);
         Assert.Equal(1, clip.Channels);
-        Assert.Equal(samples.Length, clip.Samples.Length);
-        for (int i = 0; i < samples.Length; i++) Assert.Equal(samples[i], clip.Samples[i], 1f / 16000f);
+        Assert.Equal(samples.Length, clip.Pcm.Length);
+        for (int i = 0; i < samples.Length; i++) Assert.Equal(samples[i], clip[i], 1f / 16000f);
         Assert.Empty(_log.History);
     }
 
@@ -55,8 +55,8 @@ public sealed class WavReaderTests : IDisposable
         var clip = WavReader.Read(new MemoryStream(Wav(format, channels, bits, data)), "x");
         Assert.Equal(channels, clip.Channels);
         Assert.Equal(44100, clip.SampleRate);
-        Assert.Equal(expected.Length, clip.Samples.Length);
-        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], clip.Samples[i], 0.01f);
+        Assert.Equal(expected.Length, clip.Pcm.Length);
+        for (int i = 0; i < expected.Length; i++) Assert.Equal(expected[i], clip[i], 0.01f);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class WavReaderTests : IDisposable
         var again = reader.LoadOrSilence(path, "missing");
 
         Assert.Equal(1, first.FrameCount);
-        Assert.Equal(0f, first.Samples[0]);
+        Assert.Equal(0f, first[0]);
         Assert.Equal("missing", again.Name);
         var entry = Assert.Single(_log.History);
         Assert.Equal(LogLevel.Error, entry.Level);

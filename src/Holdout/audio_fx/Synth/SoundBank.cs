@@ -39,7 +39,7 @@ public sealed class SoundBank
         AudioClip Done(int index, AudioClip clip) { rendered?.Invoke(index, clip); return clip; }
 
         float[]? line = helpMeLine != null && helpMeLine.Channels == 1 && Missing((int)SoundType.HelpMe)
-            ? Mix.Resample(helpMeLine.Samples, helpMeLine.SampleRate) : null;
+            ? Mix.Resample(helpMeLine.ToFloats(), helpMeLine.SampleRate) : null;
         var work = new List<Task>(SoundTypeCount + ZSoundTypeCount);
         // The music is the longest chain of work, so its jobs are queued first.
         if (Missing((int)SoundType.Bgm))

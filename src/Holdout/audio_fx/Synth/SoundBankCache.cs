@@ -13,8 +13,8 @@ namespace Synth;
 /// </summary>
 public static class SoundBankCache
 {
-    private const uint Magic = 0x32414F48; // "HOA2"
-    private const int FormatVersion = 2;
+    private const uint Magic = 0x33414F48; // "HOA3": 16-bit samples
+    private const int FormatVersion = 3;
 
     /// <summary>The per-user cache folder (see <see cref="Holdout.Platform.Storage.UserDirs"/>).</summary>
     public static string DefaultDirectory => Holdout.Platform.Storage.UserDirs.CacheDir;
@@ -50,7 +50,7 @@ public static class SoundBankCache
     {
         if (clip == null) return 0;
         uint h = 2166136261;
-        foreach (byte b in MemoryMarshal.AsBytes(clip.Samples.AsSpan())) h = (h ^ b) * 16777619;
+        foreach (byte b in MemoryMarshal.AsBytes(clip.Pcm.AsSpan())) h = (h ^ b) * 16777619;
         return h ^ (uint)clip.SampleRate ^ ((uint)clip.Channels << 24);
     }
 
@@ -65,7 +65,7 @@ public static class SoundBankCache
             string name = r.ReadString();
             int rate = r.ReadInt32(), channels = r.ReadInt32(), length = r.ReadInt32();
             if (name != expectedName || length < 1 || length > 1 << 26 || rate <= 0 || channels is < 1 or > 2) return null;
-            var samples = new float[length];
+            var samples = new short[length];
             var bytes = MemoryMarshal.AsBytes(samples.AsSpan());
             if (r.Read(bytes) != bytes.Length || r.BaseStream.Position != r.BaseStream.Length) return null;
             return new AudioClip(name, samples, rate, channels);
@@ -89,8 +89,8 @@ public static class SoundBankCache
                 w.Write(clip.Name);
                 w.Write(clip.SampleRate);
                 w.Write(clip.Channels);
-                w.Write(clip.Samples.Length);
-                w.Write(MemoryMarshal.AsBytes(clip.Samples.AsSpan()));
+                w.Write(clip.Pcm.Length);
+                w.Write(MemoryMarshal.AsBytes(clip.Pcm.AsSpan()));
             }
             File.Move(temp, path, overwrite: true);
             return true;

@@ -14,7 +14,7 @@ public static class WavWriter
     public static void Write(Stream stream, AudioClip clip)
     {
         using var w = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true);
-        int dataBytes = clip.Samples.Length * 2;
+        int dataBytes = clip.Pcm.Length * 2;
         w.Write("RIFF"u8);
         w.Write(36 + dataBytes);
         w.Write("WAVE"u8);
@@ -28,7 +28,6 @@ public static class WavWriter
         w.Write((short)16);
         w.Write("data"u8);
         w.Write(dataBytes);
-        foreach (float s in clip.Samples)
-            w.Write((short)Math.Clamp((int)MathF.Round(s * 32767f), -32768, 32767));
+        w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(clip.Pcm.AsSpan()));
     }
 }
