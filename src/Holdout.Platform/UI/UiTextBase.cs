@@ -17,7 +17,10 @@ public abstract class UiTextBase : UiGraphic
     private bool _textStale;
     // Bumped on every change of the characters, so layout and the renderer's caches see a change without comparing text.
     private int _revision;
-    private readonly List<UiTextLine> _lines = new();
+    // Room for a few lines from the start, so a label's first text (a damage number's first hit)
+    // is laid out in the frame without growing the list.
+    private const int LinesAhead = 4;
+    private readonly List<UiTextLine> _lines = new(LinesAhead);
     private int _laidRevision = -1;
     private float _laidWidth = float.NaN, _laidSize, _laidSpacing;
     private bool _laidWrap, _laidBold;
@@ -102,6 +105,13 @@ public abstract class UiTextBase : UiGraphic
     public bool HasShadow => ShadowOffset != Vec2.Zero && ShadowColor.A > 0f;
 
     protected virtual void OnTextChanged() { }
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        // A copy's list is made as long as the original's, often empty.
+        if (_lines.Capacity < LinesAhead) _lines.Capacity = LinesAhead;
+    }
 
     /// <summary>The lines as last laid out by <see cref="UpdateLines"/>.</summary>
     public IReadOnlyList<UiTextLine> Lines => _lines;

@@ -190,6 +190,33 @@ public sealed class UiLayoutTests : UiFixture
         _ = a1; _ = t;
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALabelsFirstTextIsLaidOutWithoutAllocating(bool instantiated)
+    {
+        var canvas = Canvas();
+        for (int i = 0; i < 5; i++) ImageBox(canvas.Node, "img" + i, 50 + i * 40, 600, 30, 30); // the draw list has room to spare
+        UiText label;
+        if (instantiated)
+        {
+            var template = new SceneNode(World, "template");
+            World.SceneGraph.MakeTemplate(template);
+            template.AddComponent<UiRect>().Place(Vec2.Zero, new Vec2(300, 300), new Vec2(200, 100));
+            template.AddComponent<UiText>();
+            label = SceneNode.Instantiate(template, canvas.Node).GetComponent<UiText>()!;
+        }
+        else label = Box(canvas.Node, "label", 300, 300, 200, 100).AddComponent<UiText>();
+        for (int i = 0; i < 5; i++) { Frame(); World.Ui.PrepareDraw(); }
+
+        label.Text = "123\n456"; // a damage number's first hit, on two lines
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        World.Ui.PrepareDraw();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(2, label.Lines.Count);
+    }
+
     [Fact]
     public void SteadyUiFrameAndDrawListAllocateNothing()
     {
