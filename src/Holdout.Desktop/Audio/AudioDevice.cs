@@ -1,5 +1,3 @@
-using Holdout.Platform;
-using Holdout.Platform.Diagnostics;
 using Raylib_cs;
 
 namespace Holdout.Desktop.Audio;

@@ -1,8 +1,5 @@
 using System.Numerics;
 using System.Text;
-using Holdout.Platform;
-using Holdout.Platform.Diagnostics;
-using Holdout.Platform.Mathematics;
 using Holdout.Platform.UI;
 using Raylib_cs;
 
