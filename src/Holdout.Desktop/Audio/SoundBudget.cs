@@ -70,9 +70,6 @@ internal sealed class SoundBudget<TKey> where TKey : notnull
         }
     }
 
-    /// <summary>Every sound kept, for the final unload.</summary>
-    public IEnumerable<TKey> Keys => _entries.Keys;
-
     public void Clear()
     {
         _entries.Clear();
