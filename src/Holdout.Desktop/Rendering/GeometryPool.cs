@@ -142,7 +142,7 @@ internal sealed unsafe class GeometryPool : IDisposable
         // Room of changed meshes' old copies counts too: the pool's indices minus the live ones.
         long garbage = _indices.Count - live + dead;
         if (garbage * 3 < _indices.Count) { _evict.Clear(); return; }
-        foreach (var id in _evict) { _spareEntries.Push(_entries[id]); _entries.Remove(id); }
+        foreach (var id in _evict) if (_entries.Remove(id, out var gone)) _spareEntries.Push(gone);
         _evict.Clear();
         Compact();
     }
