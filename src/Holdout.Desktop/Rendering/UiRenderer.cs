@@ -418,11 +418,11 @@ public sealed unsafe class UiRenderer : IDisposable
 
     private void Emit(in UiDrawItem item, float x, float y, float u, float v, Rgba c)
     {
-        var p = item.ToScreen(new Vec2(x, y));
+        var p = Window(item, x, y);
         var k = MeshCache.ToColor(c);
         Rlgl.Color4ub(k.R, k.G, k.B, k.A);
         Rlgl.TexCoord2f(u, 1f - v); // textures keep their top row first
-        Rlgl.Vertex2f(p.X, _screenHeight - p.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     // The clip of a filled shape: the filled part's rectangle on whole window pixels, as a scissor would take it.
