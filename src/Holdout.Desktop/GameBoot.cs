@@ -1,4 +1,3 @@
-
 namespace Holdout.Desktop;
 
 /// <summary>Puts the game's scene into the host's world.</summary>
