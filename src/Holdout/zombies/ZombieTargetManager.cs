@@ -75,21 +75,14 @@ public class ZombieTargetManager : SceneSingleton<ZombieTargetManager>
         if (target == null || list == null || list.Count == 0) return 0;
         int count = 0;
         for (int i = 0; i < list.Count; i++)
-        {
-            var z = list[i];
-            if (!z) continue;
-            switch (z.CurrState)
-            {
-                case ZombieState.Attack1:
-                case ZombieState.Attack2:
-                case ZombieState.Attack3:
-                case ZombieState.Attack4:
-                    continue;
-            }
-            if (z.Target != null && z.Target == target) count++;
-        }
+            if (Waits(list[i]) && list[i].Target == target) count++;
         return count;
     }
+
+    // Present, given a slot and not attacking right now: what crowds a slot.
+    private static bool Waits(ZombieUnit? z)
+        => z && z!.Target != null
+           && z.CurrState is not (ZombieState.Attack1 or ZombieState.Attack2 or ZombieState.Attack3 or ZombieState.Attack4);
 
     // The same count as GetAttackZombieCount, for every slot in one pass over the crowd.
     private void CountWaiting()
@@ -99,12 +92,7 @@ public class ZombieTargetManager : SceneSingleton<ZombieTargetManager>
         var list = ZombieList;
         if (list == null) return;
         for (int i = 0; i < list.Count; i++)
-        {
-            var z = list[i];
-            if (!z || z.Target == null) continue;
-            if (z.CurrState is ZombieState.Attack1 or ZombieState.Attack2 or ZombieState.Attack3 or ZombieState.Attack4) continue;
-            z.Target.CountedWaiting++;
-        }
+            if (Waits(list[i])) list[i].Target!.CountedWaiting++;
     }
 
     private int Waiting(ZombieTarget? target)
