@@ -78,19 +78,25 @@ internal sealed class ColliderSet
     {
         int n = Members.Count;
         if (_spheres.Length < n) _spheres = new Vector4[Math.Max(n, _spheres.Length * 2)];
-        if (_memberSlot.Length < n)
-        {
-            _memberSlot = new int[Math.Max(n, _memberSlot.Length * 2)];
-            _memberExtent = new float[_memberSlot.Length];
-        }
+        EnsureMemberRoom(n);
         var owner = _group != null && !_group.IsDestroyed ? _group.Node : null;
         if (owner == null) return;
         // A chain holds at most each member's depth below the group's node, summed.
         int bound = 0;
         for (int i = 0; i < n; i++)
             for (var up = Members[i].Node; up != null && up != owner; up = up.Parent) bound++;
-        if (_chain.Length >= bound) return;
-        int size = Math.Max(bound, _chain.Length * 2);
+        if (_chain.Length < bound) GrowChain(Math.Max(bound, _chain.Length * 2));
+    }
+
+    private void EnsureMemberRoom(int n)
+    {
+        if (_memberSlot.Length >= n) return;
+        _memberSlot = new int[Math.Max(n, _memberSlot.Length * 2)];
+        _memberExtent = new float[_memberSlot.Length];
+    }
+
+    private void GrowChain(int size)
+    {
         Array.Resize(ref _chain, size);
         Array.Resize(ref _chainParent, size);
         Array.Resize(ref _chainReach, size);
@@ -163,11 +169,7 @@ internal sealed class ColliderSet
             if (_chain[k]._reachSet == this) _chain[k]._reachSet = null;
         _chainCount = 0;
         int n = Members.Count;
-        if (_memberSlot.Length < n)
-        {
-            _memberSlot = new int[Math.Max(n, _memberSlot.Length * 2)];
-            _memberExtent = new float[_memberSlot.Length];
-        }
+        EnsureMemberRoom(n);
         for (int i = 0; i < n; i++)
         {
             var node = Members[i].Node;
@@ -203,14 +205,7 @@ internal sealed class ColliderSet
 
     private int AddToChain(SceneNode node, int parentSlot)
     {
-        if (_chainCount == _chain.Length)
-        {
-            int size = _chain.Length * 2;
-            Array.Resize(ref _chain, size);
-            Array.Resize(ref _chainParent, size);
-            Array.Resize(ref _chainReach, size);
-            Array.Resize(ref _chainScale, size);
-        }
+        if (_chainCount == _chain.Length) GrowChain(_chain.Length * 2);
         // Another set listening to this node loses it and must rebuild its own chain.
         var other = node._reachSet;
         if (other != null && other != this) other.ChainChanged();

@@ -47,7 +47,7 @@ public sealed class SceneNode
         {
             _parent = parent;
             parent._children.Add(this);
-            if (parent._uiLaidOut) world.Ui.MarkChanged();
+            NoteUiChange();
             Layer = parent.Layer;
             IsTemplate = parent.IsTemplate;
         }
