@@ -32,21 +32,20 @@ public sealed class RenderingState
     /// <summary>The light the host uses: the first enabled one.</summary>
     public DirectionalLight? MainLight => _lights.Count > 0 ? _lights[0] : null;
 
-    /// <summary>Whether the game has asked for every mesh of the scene to be made ready to draw.</summary>
-    public bool WarmUpRequested { get; private set; }
+    private bool _warmUpRequested;
 
     /// <summary>
     /// Asks the host to make every mesh the scene holds ready to draw now, switched-off ones
     /// too, while a menu shows: what would otherwise be built the first time it comes into view,
     /// in the middle of a fight.
     /// </summary>
-    public void RequestWarmUp() => WarmUpRequested = true;
+    public void RequestWarmUp() => _warmUpRequested = true;
 
     /// <summary>The host's side: true once for each request.</summary>
     public bool TakeWarmUpRequest()
     {
-        bool requested = WarmUpRequested;
-        WarmUpRequested = false;
+        bool requested = _warmUpRequested;
+        _warmUpRequested = false;
         return requested;
     }
 
