@@ -186,7 +186,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         IsGamePlaying = true;
         BeginStats(stage);
         Log.Info($"Play started: stage {stage}");
-        StartSequence(OnWaveEnd());
+        RunSequence(OnWaveEnd());
     }
 
     public void OnInitStage()
@@ -233,73 +233,135 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         (CurrZombieList ??= new()).Clear();
     }
 
-    public TimedSequence OnWaveEnd()
+    /// <summary>The next wave's start, or the result after the last wave: taken from this manager's own, so a start allocates nothing.</summary>
+    public TimedSequence OnWaveEnd() => (_waveRuns ??= new RoutinePool<WaveRun>(static () => new WaveRun())).Rent().Begin(this);
+
+    private RoutinePool<WaveRun>? _waveRuns;
+
+    // A wave's start as steps: the result's pause after the last wave, or the wave's zombies one by one.
+    private sealed class WaveRun : Routine
     {
-        int play = PlayNumber;
-        if (CurrStageData == null)
+        private const int First = 0, ResultPause = 1, Spawning = 2, Ended = 3;
+        private GameMainManager _main = null!;
+        private StageWaves.Wave? _wave;
+        private int _state, _play, _next;
+
+        public WaveRun Begin(GameMainManager main)
         {
-            Log.Error("Current Stage data is null!!!!");
-            yield break;
-        }
-        if (CurrWave >= GameConfig.MaxWaveCount)
-        {
-            yield return s_lastWaveWait;
-            // A play lost, or left, in the meantime is not won by it, nor is the next play.
-            if (IsPlaying(play)) OnResultGame(true);
-            yield break;
+            _main = main;
+            _state = First;
+            return this;
         }
 
+        protected override void Clear()
+        {
+            _main = null!;
+            _wave = null;
+        }
+
+        public override bool MoveNext()
+        {
+            var main = _main;
+            switch (_state)
+            {
+                case First:
+                    _play = main.PlayNumber;
+                    if (main.CurrStageData == null)
+                    {
+                        Log.Error("Current Stage data is null!!!!");
+                        return End();
+                    }
+                    if (main.CurrWave >= GameConfig.MaxWaveCount)
+                    {
+                        _state = ResultPause;
+                        Current = s_lastWaveWait;
+                        return true;
+                    }
+                    _wave = main.StartWave();
+                    _next = 0;
+                    break;
+                case ResultPause:
+                    // A play lost, or left, in the meantime is not won by it, nor is the next play.
+                    if (main.IsPlaying(_play)) main.OnResultGame(true);
+                    return End();
+                case Spawning:
+                    _next++;
+                    break;
+                default:
+                    return false;
+            }
+            for (; _next < _wave!.Count; _next++)
+            {
+                if (!main.SpawnWaveZombie(_wave, _next, _play)) continue;
+                _state = Spawning;
+                Current = main.WaitZombieGen;
+                return true;
+            }
+            return End();
+        }
+
+        private bool End()
+        {
+            _state = Ended;
+            Current = null;
+            return false;
+        }
+    }
+
+    private StageWaves.Wave StartWave()
+    {
         CurrWave += 1;
-        var wave = StageWaves.For(CurrStageData, CurrWave);
+        var wave = StageWaves.For(CurrStageData!, CurrWave);
 
         GameUIManager.Instance.OnStartWave(CurrWave);
         if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(SoundType.WaveStart);
-        Log.Info($"Wave {CurrWave} started: stage {CurrStageData.STAGE_INDEX}, {wave.Count} zombies");
+        Log.Info($"Wave {CurrWave} started: stage {CurrStageData!.STAGE_INDEX}, {wave.Count} zombies");
         RemainWaveZombieCount = wave.Count;
+        return wave;
+    }
 
-        for (int p = 0; p < wave.Count; p++)
+    /// <summary>The wave's zombie <paramref name="p"/>, if play <paramref name="play"/> still runs; false when none came, so no pause follows.</summary>
+    private bool SpawnWaveZombie(StageWaves.Wave wave, int p, int play)
+    {
+        int index = wave.Zombies[p];
+        if (!wave.IsValid(p)) Log.Error("Invalid Wave Zombie data!! : " + wave.Pieces[p]);
+        // Only the play that started this wave gets its zombies, never a play started since.
+        if (!IsPlaying(play)) return false;
+
+        var row = EndlessStages.ZombieFor(GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null, CurrStageData);
+        if (row == null)
         {
-            int index = wave.Zombies[p];
-            if (!wave.IsValid(p)) Log.Error("Invalid Wave Zombie data!! : " + wave.Pieces[p]);
-            // Only the play that started this wave gets its zombies, never a play started since.
-            if (!IsPlaying(play)) continue;
-
-            var row = EndlessStages.ZombieFor(GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null, CurrStageData);
-            if (row == null)
-            {
-                RemainWaveZombieCount -= 1;
-                continue;
-            }
-
-            var zombie = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME ?? "", TransZombieParent);
-            if (zombie == null)
-            {
-                // A model without a template can never be killed, so it must not hold the wave open.
-                Log.Error($"No zombie template for model {row.MODEL_NAME}");
-                RemainWaveZombieCount -= 1;
-                continue;
-            }
-            zombie.Init(row);
-
-            if (row.IS_BOSS)
-            {
-                if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(SoundType.BossGenerate);
-                var ui = GameUIManager.Instance;
-                ui.InitBossHp(row.HP);
-                if (ui.BarBossHp) ui.BarBossHp!.Node.SetActive(true);
-            }
-
-            AddZombie(zombie);
-
-            if (ZombieGenPosList.Count > 0)
-            {
-                var spawn = ZombieGenPosList[Rand.Range(0, ZombieGenPosList.Count)];
-                if (spawn) zombie.Node.Position = spawn.Position;
-            }
-            zombie.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
-
-            yield return WaitZombieGen;
+            RemainWaveZombieCount -= 1;
+            return false;
         }
+
+        var zombie = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME ?? "", TransZombieParent);
+        if (zombie == null)
+        {
+            // A model without a template can never be killed, so it must not hold the wave open.
+            Log.Error($"No zombie template for model {row.MODEL_NAME}");
+            RemainWaveZombieCount -= 1;
+            return false;
+        }
+        zombie.Init(row);
+
+        if (row.IS_BOSS)
+        {
+            if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(SoundType.BossGenerate);
+            var ui = GameUIManager.Instance;
+            ui.InitBossHp(row.HP);
+            if (ui.BarBossHp) ui.BarBossHp!.Node.SetActive(true);
+        }
+
+        AddZombie(zombie);
+
+        if (ZombieGenPosList.Count > 0)
+        {
+            var spawn = ZombieGenPosList[Rand.Range(0, ZombieGenPosList.Count)];
+            if (spawn) zombie.Node.Position = spawn.Position;
+        }
+        zombie.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
+        return true;
     }
 
     public void AddZombie(ZombieUnit zombie)
@@ -313,7 +375,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         RemainWaveZombieCount -= 1;
         CurrZombieList.Remove(zombie);
         // Deaths reported after a result (the reset kills what still stands) start no wave.
-        if (RemainWaveZombieCount <= 0 && IsGamePlaying) StartSequence(OnWaveEnd());
+        if (RemainWaveZombieCount <= 0 && IsGamePlaying) RunSequence(OnWaveEnd());
     }
 
     public void OnResultGame(bool isSuccess)
@@ -338,13 +400,49 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         GameUIManager.Instance.OnResultGame(isSuccess);
     }
 
-    public TimedSequence PlayKillTemVoice(float delay)
+    /// <summary>A taunt a moment after the bomb's cinematic, if the same play still runs then.</summary>
+    public TimedSequence PlayKillTemVoice(float delay) => (_tauntRuns ??= new RoutinePool<TauntRun>(static () => new TauntRun())).Rent().Begin(this, delay);
+
+    private RoutinePool<TauntRun>? _tauntRuns;
+
+    private sealed class TauntRun : Routine
     {
-        int play = PlayNumber;
-        yield return Wait.Seconds(delay);
-        if (!IsPlaying(play)) yield break;
-        if (GameSoundManager.Instance)
-            GameSoundManager.Instance!.PlayVoice(Rand.Value < 0.5f ? VoiceType.DestroyThem : VoiceType.KillTem);
+        private GameMainManager _main = null!;
+        private WaitSeconds? _wait;
+        private float _delay;
+        private int _play, _state;
+
+        public TauntRun Begin(GameMainManager main, float delay)
+        {
+            _main = main;
+            // The delay is the same every time: its wait is made once and yielded again.
+            if (_wait == null || _delay != delay) _wait = Wait.Seconds(delay);
+            _delay = delay;
+            _state = 0;
+            return this;
+        }
+
+        protected override void Clear() => _main = null!;
+
+        public override bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _play = _main.PlayNumber;
+                    _state = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    _state = 2;
+                    Current = null;
+                    if (_main.IsPlaying(_play) && GameSoundManager.Instance)
+                        GameSoundManager.Instance!.PlayVoice(Rand.Value < 0.5f ? VoiceType.DestroyThem : VoiceType.KillTem);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     // ---- the player is hit ----
