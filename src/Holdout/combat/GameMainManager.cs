@@ -175,8 +175,12 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         // Whatever the last play left waiting is retired before anything of this one starts.
         PlayNumber++;
         if (TransZombieParent)
-            foreach (var z in TransZombieParent!.GetComponentsInChildren<ZombieUnit>(includeInactive: true))
+        {
+            TransZombieParent!.GetComponentsInChildren(_leftZombies, includeInactive: true);
+            foreach (var z in _leftZombies)
                 if (!GameResourceManager.Instance.RetireZombie(z)) SceneNode.Destroy(z.Node);
+            _leftZombies.Clear();
+        }
 
         OnInitStage();
         if (HelicopterSkillManager.Instance) HelicopterSkillManager.Instance!.StopAllHelicopter();
@@ -215,6 +219,9 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         Log.Info($"Play started: stage {stage}");
         RunSequence(OnWaveEnd());
     }
+
+    // The zombies a new play finds under the parent, gathered into the same list every time.
+    private readonly List<ZombieUnit> _leftZombies = new();
 
     public void OnInitStage()
     {
