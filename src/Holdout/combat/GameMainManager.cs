@@ -25,7 +25,9 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     public int CurrWeakPt;
     public Dictionary<eWeaponType, GameWeaponData> CurrWeaponDataDict = new();
     public eWeaponType CurrWeaponType;
-    public List<ZombieUnit> CurrZombieList = new();
+    // Room for a crowded wave from the start: the list does not grow in the first plays.
+    public List<ZombieUnit> CurrZombieList = new(ZombieListCapacity);
+    private const int ZombieListCapacity = 64;
     public RayHit CurrTargetedHit;
     public TableStage? CurrStageData;
     public WaitSeconds? WaitZombieGen;
@@ -75,6 +77,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
             foreach (var model in WeaponModelList)
                 if (model.WeaponType == type && !CurrWeaponDataDict.ContainsKey(type))
                     CurrWeaponDataDict[type] = new GameWeaponData(model);
+        if (GameUIManager.IsValid()) GameUIManager.Instance.PrepareReloads(this);
         if (GameAdsHelper.Instance) GameAdsHelper.Instance!.Init();
 
         if (GameSoundManager.Instance)
@@ -186,7 +189,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         if (HelicopterSkillManager.Instance) HelicopterSkillManager.Instance!.StopAllHelicopter();
         // A play abandoned during the bomb's cinematic leaves the weapons hidden; a new play shows them.
         if (TransGunParent) TransGunParent!.SetActive(true);
-        (CurrZombieList ??= new()).Clear();
+        (CurrZombieList ??= new(ZombieListCapacity)).Clear();
 
         var data = GameDataManager.Instance;
         CurrStageData = data ? data!.GetStageData(stage) ?? EndlessStages.Make(data.TableStageList, stage) : null;
@@ -264,7 +267,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     {
         foreach (var z in CurrZombieList)
             if (z && !GameResourceManager.Instance.RetireZombie(z)) SceneNode.Destroy(z.Node);
-        (CurrZombieList ??= new()).Clear();
+        (CurrZombieList ??= new(ZombieListCapacity)).Clear();
     }
 
     /// <summary>The next wave's start, or the result after the last wave: taken from this manager's own, so a start allocates nothing.</summary>
