@@ -161,14 +161,26 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         var cam = MainCam;
         if (!cam) { callback?.Invoke(); return; }
         var node = cam!.Node;
+        _flightCamera = node;
+        _flightDone = callback;
         node.TweenLocalPosition(Vec3.Zero, 3f).SetEase(Ease.InBack);
-        node.TweenLocalRotation(Quat.Identity, 3f).SetEase(Ease.InOutBack).OnComplete(() =>
-        {
-            var aim = node.GetComponent<GameCameraManager>();
-            if (aim != null) aim.Enabled = true;
-            if (GoLobbyPlayer) GoLobbyPlayer!.SetActive(false);
-            callback?.Invoke();
-        });
+        node.TweenLocalRotation(Quat.Identity, 3f).SetEase(Ease.InOutBack).OnComplete(_onFlightEnd ??= OnFlightEnd);
+    }
+
+    // The flight's camera and what follows its landing, kept for its end instead of captured anew each flight.
+    private SceneNode? _flightCamera;
+    private Method.FunctionVoid? _flightDone;
+    private Action? _onFlightEnd;
+
+    private void OnFlightEnd()
+    {
+        var aim = _flightCamera?.GetComponent<GameCameraManager>();
+        if (aim != null) aim.Enabled = true;
+        if (GoLobbyPlayer) GoLobbyPlayer!.SetActive(false);
+        var done = _flightDone;
+        _flightCamera = null;
+        _flightDone = null;
+        done?.Invoke();
     }
 
     // ---- a play ----
