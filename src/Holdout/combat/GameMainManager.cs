@@ -25,7 +25,9 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     public int CurrWeakPt;
     public Dictionary<eWeaponType, GameWeaponData> CurrWeaponDataDict = new();
     public eWeaponType CurrWeaponType;
-    public List<ZombieUnit> CurrZombieList = new();
+    // Room for a crowded wave from the start: the list does not grow in the first plays.
+    public List<ZombieUnit> CurrZombieList = new(ZombieListCapacity);
+    private const int ZombieListCapacity = 64;
     public RayHit CurrTargetedHit;
     public TableStage? CurrStageData;
     public WaitSeconds? WaitZombieGen;
@@ -70,10 +72,12 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     protected override void Start()
     {
+        GrowCastTable();
         foreach (eWeaponType type in Enum.GetValues<eWeaponType>())
             foreach (var model in WeaponModelList)
                 if (model.WeaponType == type && !CurrWeaponDataDict.ContainsKey(type))
                     CurrWeaponDataDict[type] = new GameWeaponData(model);
+        if (GameUIManager.IsValid()) GameUIManager.Instance.PrepareReloads(this);
         if (GameAdsHelper.Instance) GameAdsHelper.Instance!.Init();
 
         if (GameSoundManager.Instance)
@@ -83,6 +87,32 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         }
 
         WaitZombieGen = Wait.Seconds(GameDataManager.Instance ? GameDataManager.Instance!.ZombieGenInterval : 1f);
+    }
+
+    // The runtime keeps every pair of types it has checked a cast between in one table for the
+    // process, which doubles when it fills: left alone, it doubles (49 KB at once) at some moment of
+    // a play. Checked here across the game's own types, it reaches its full size at start-up and
+    // never grows again.
+    private const int CastPairs = 12000;
+    private static int s_castTableGrown;
+
+    private static void GrowCastTable()
+    {
+        if (Interlocked.Exchange(ref s_castTableGrown, 1) != 0) return;
+        var types = new List<Type>();
+        foreach (var assembly in new[] { typeof(GameMainManager).Assembly, typeof(Component).Assembly })
+        {
+            try { types.AddRange(assembly.GetTypes()); }
+            catch (System.Reflection.ReflectionTypeLoadException e) { foreach (var t in e.Types) if (t != null) types.Add(t); }
+        }
+        types.RemoveAll(static t => t.ContainsGenericParameters);
+        int pairs = 0;
+        foreach (var target in types)
+            foreach (var source in types)
+            {
+                target.IsAssignableFrom(source);
+                if (++pairs >= CastPairs) return;
+            }
     }
 
     protected override void Update()
@@ -131,14 +161,26 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         var cam = MainCam;
         if (!cam) { callback?.Invoke(); return; }
         var node = cam!.Node;
+        _flightCamera = node;
+        _flightDone = callback;
         node.TweenLocalPosition(Vec3.Zero, 3f).SetEase(Ease.InBack);
-        node.TweenLocalRotation(Quat.Identity, 3f).SetEase(Ease.InOutBack).OnComplete(() =>
-        {
-            var aim = node.GetComponent<GameCameraManager>();
-            if (aim != null) aim.Enabled = true;
-            if (GoLobbyPlayer) GoLobbyPlayer!.SetActive(false);
-            callback?.Invoke();
-        });
+        node.TweenLocalRotation(Quat.Identity, 3f).SetEase(Ease.InOutBack).OnComplete(_onFlightEnd ??= OnFlightEnd);
+    }
+
+    // The flight's camera and what follows its landing, kept for its end instead of captured anew each flight.
+    private SceneNode? _flightCamera;
+    private Method.FunctionVoid? _flightDone;
+    private Action? _onFlightEnd;
+
+    private void OnFlightEnd()
+    {
+        var aim = _flightCamera?.GetComponent<GameCameraManager>();
+        if (aim != null) aim.Enabled = true;
+        if (GoLobbyPlayer) GoLobbyPlayer!.SetActive(false);
+        var done = _flightDone;
+        _flightCamera = null;
+        _flightDone = null;
+        done?.Invoke();
     }
 
     // ---- a play ----
@@ -148,14 +190,18 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         // Whatever the last play left waiting is retired before anything of this one starts.
         PlayNumber++;
         if (TransZombieParent)
-            foreach (var z in TransZombieParent!.GetComponentsInChildren<ZombieUnit>(includeInactive: true))
+        {
+            TransZombieParent!.GetComponentsInChildren(_leftZombies, includeInactive: true);
+            foreach (var z in _leftZombies)
                 if (!GameResourceManager.Instance.RetireZombie(z)) SceneNode.Destroy(z.Node);
+            _leftZombies.Clear();
+        }
 
         OnInitStage();
         if (HelicopterSkillManager.Instance) HelicopterSkillManager.Instance!.StopAllHelicopter();
         // A play abandoned during the bomb's cinematic leaves the weapons hidden; a new play shows them.
         if (TransGunParent) TransGunParent!.SetActive(true);
-        (CurrZombieList ??= new()).Clear();
+        (CurrZombieList ??= new(ZombieListCapacity)).Clear();
 
         var data = GameDataManager.Instance;
         CurrStageData = data ? data!.GetStageData(stage) ?? EndlessStages.Make(data.TableStageList, stage) : null;
@@ -188,6 +234,9 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         Log.Info($"Play started: stage {stage}");
         RunSequence(OnWaveEnd());
     }
+
+    // The zombies a new play finds under the parent, gathered into the same list every time.
+    private readonly List<ZombieUnit> _leftZombies = new();
 
     public void OnInitStage()
     {
@@ -230,7 +279,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     {
         foreach (var z in CurrZombieList)
             if (z && !GameResourceManager.Instance.RetireZombie(z)) SceneNode.Destroy(z.Node);
-        (CurrZombieList ??= new()).Clear();
+        (CurrZombieList ??= new(ZombieListCapacity)).Clear();
     }
 
     /// <summary>The next wave's start, or the result after the last wave: taken from this manager's own, so a start allocates nothing.</summary>

@@ -258,6 +258,17 @@ public class HelicopterSkillManager : SceneSingleton<HelicopterSkillManager>
         }
     }
 
+    protected override void Start()
+    {
+        // The helicopters' tween ids are made here, in the lobby, rather than by the first play's start.
+        for (int k = 0; k < 3; k++)
+        {
+            var heli = Heli(k);
+            if (!heli) continue;
+            for (int s = 1; s <= 4; s++) TweenId(heli!, s);
+        }
+    }
+
     protected override void Update()
     {
         if (isAttacking)
