@@ -161,23 +161,33 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     /// <summary>
     /// Triangles a frame draws at full detail for its sizes on screen before a crowd brings the
     /// switches to coarser copies nearer: past it, radii on screen count as smaller by
-    /// <see cref="CrowdDetailScale"/>, so two hundred figures cost about what a hundred do.
+    /// <see cref="CrowdDetailScale"/> in the far ranks, so two hundred figures cost about what a
+    /// hundred do.
     /// </summary>
     public const long CrowdTriangleBudget = 50_000;
 
-    /// <summary>The least a crowd scales radii on screen by: however big, the front ranks keep their shapes.</summary>
-    public const float CrowdDetailFloor = 0.45f;
+    /// <summary>
+    /// The least a crowd scales radii on screen by in its far ranks; the front ranks take its square
+    /// root, so however big the crowd they keep their shapes and faces.
+    /// </summary>
+    public const float CrowdDetailFloor = 0.2f;
 
     /// <summary>
-    /// How much smaller than they are things count on screen when picking their detail, for a frame
-    /// that would draw <paramref name="fullTriangles"/> at full detail: 1 within
-    /// <see cref="CrowdTriangleBudget"/>, else about what brings it back to the budget (triangles
-    /// of the clustered copies go about with the square of their size), never under
-    /// <see cref="CrowdDetailFloor"/>.
+    /// How much smaller than they are things in a crowd's far ranks count on screen when picking
+    /// their detail, for a frame that would draw <paramref name="fullTriangles"/> at full detail: 1
+    /// within <see cref="CrowdTriangleBudget"/>, else about what brings it back to the budget, never
+    /// under <see cref="CrowdDetailFloor"/>. The clustered copies' triangles go about with their
+    /// size, not its square: corners facing apart or of other colours keep their clusters apart.
     /// </summary>
     public static float CrowdDetailScale(long fullTriangles)
         => fullTriangles <= CrowdTriangleBudget ? 1f
-            : MathF.Max(CrowdDetailFloor, MathF.Sqrt((float)CrowdTriangleBudget / fullTriangles));
+            : MathF.Max(CrowdDetailFloor, (float)CrowdTriangleBudget / fullTriangles);
+
+    /// <summary>
+    /// Pixels a metre covers on screen at and past which a crowd's figures are its front rank, and
+    /// at and under which its far ranks (about 12 and 32 metres off on a 720-line screen).
+    /// </summary>
+    public const float FrontRankFromPixelsPerMetre = 64f, FarRanksBelowPixelsPerMetre = 24f;
 
     /// <summary>The scale radii on screen are picked with this frame (see <see cref="CrowdDetailScale"/>).</summary>
     public float DetailScale => _detailScale;
@@ -462,7 +472,8 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
             if (!PCamera.IsSphereInside(_planes, center, radius)) { CulledLastFrame++; continue; }
             // Only the distance along the view is needed: one row of the transform.
             float depth = center.X * view.M13 + center.Y * view.M23 + center.Z * view.M33 + view.M43;
-            float radiusPixels = radius * pixelsAtOne / MathF.Max(depth, 1e-3f);
+            float pixelsPerMetre = pixelsAtOne / MathF.Max(depth, 1e-3f);
+            float radiusPixels = radius * pixelsPerMetre;
             // Well under a pixel: it would only flicker in and out where it happens to cover a pixel's centre.
             if (pixelsAtOne > 0f && radiusPixels < HiddenBelowPixels) { CulledLastFrame++; continue; }
             var drawn = mesh;
@@ -470,7 +481,7 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
             {
                 var full = Detail(mesh, radiusPixels);
                 _fullTriangles += full.TriangleCount;
-                float crowd = CrowdRadius(radiusPixels, _detailScale);
+                float crowd = CrowdRadius(radiusPixels, _detailScale, pixelsPerMetre);
                 drawn = crowd == radiusPixels ? full : Detail(mesh, crowd);
                 if (_batcher.MultiDraw && _warmed.Add(mesh.Id)) Warm(mesh, blob: false, doubleSided: false);
             }
@@ -518,11 +529,19 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     }
 
     /// <summary>
-    /// The radius on screen a crowd's detail is picked by: scaled, except for what is big enough on
-    /// screen to keep every triangle, whose outline would show a coarser copy's cells.
+    /// The radius on screen a crowd's detail is picked by, for a thing where a metre covers
+    /// <paramref name="pixelsPerMetre"/>: scaled by the crowd's scale in the far ranks and by its
+    /// square root in the front rank, blended between, so what is far gives up detail first; what
+    /// is big enough on screen to keep every triangle, whose outline would show a coarser copy's
+    /// cells, is not scaled. By the size of a metre rather than of the part, so the small parts of
+    /// a near figure (its head, its hands) keep up with its body.
     /// </summary>
-    public static float CrowdRadius(float radiusPixels, float scale)
-        => radiusPixels >= CoarserFromPixels[0] ? radiusPixels : radiusPixels * scale;
+    public static float CrowdRadius(float radiusPixels, float scale, float pixelsPerMetre)
+    {
+        if (radiusPixels >= CoarserFromPixels[0] || scale >= 1f) return radiusPixels;
+        float near = Math.Clamp((pixelsPerMetre - FarRanksBelowPixelsPerMetre) / (FrontRankFromPixelsPerMetre - FarRanksBelowPixelsPerMetre), 0f, 1f);
+        return radiusPixels * (scale + (MathF.Sqrt(scale) - scale) * near);
+    }
 
     /// <summary>The mesh to draw for one of a given radius on screen, in pixels.</summary>
     public static PMesh Detail(PMesh mesh, float radiusPixels)

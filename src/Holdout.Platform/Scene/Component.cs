@@ -116,6 +116,12 @@ public abstract class Component
     /// <summary>Starts a routine method of this component by its name (an argument-less method returning IEnumerator).</summary>
     public SequenceHandle StartSequence(string methodName) => World.Sequencer.Start(this, MethodCache.Routine(this, methodName), methodName);
 
+    /// <summary>
+    /// Starts a routine as <see cref="StartSequence(IEnumerator, string?)"/> does, for a caller that needs
+    /// no handle: stop it by its name. With a pooled routine the start allocates nothing.
+    /// </summary>
+    public void RunSequence(IEnumerator routine, string? name = null) => World.Sequencer.Run(this, routine, name);
+
     public void StopSequence(string name) => World.Sequencer.Stop(this, name);
     public void StopSequence(SequenceHandle handle) => World.Sequencer.Stop(handle);
     public void StopAllSequences() => World.Sequencer.StopAll(this);

@@ -35,6 +35,8 @@ public sealed class SceneNode
     // Set once the UI has laid this node out: a change to it, or to what hangs under it, makes
     // the UI lay out again; the UI skips the layout while nothing it reads has changed.
     internal bool _uiLaidOut;
+    // Waiting in the UI's list of moved nodes to be laid out again.
+    internal bool _uiMoveQueued;
 
     public SceneNode(string name = "Node", SceneNode? parent = null) : this(GameWorld.Current, name, parent) { }
 
@@ -88,8 +90,13 @@ public sealed class SceneNode
         set
         {
             var list = _parent != null ? _parent._children : World.SceneGraph.RootsList;
+            int from = list.IndexOf(this);
+            int to = Math.Clamp(value, 0, list.Count - 1);
+            // Already there (the aimed zombie's bar is put last every frame): the order stands
+            // and the interface need not lay out again.
+            if (from == to) return;
             NoteUiChange();
-            list.Remove(this);
+            if (from >= 0) list.RemoveAt(from);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
     }
@@ -324,7 +331,7 @@ public sealed class SceneNode
             _localPosition = value;
             _reachSet?.ChainMoved();
             // The UI reads its nodes' positions (code may move a control); turns and scales it does not.
-            if (_uiLaidOut) World.Ui.MarkChanged();
+            if (_uiLaidOut) World.Ui.MarkMoved(this);
             MarkWorldDirty();
         }
     }

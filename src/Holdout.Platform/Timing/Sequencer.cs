@@ -14,6 +14,8 @@ public sealed class Sequencer
     private readonly List<DelayedCall> _calls = new();
     // Ended calls wait here for the next Invoke, so a delayed call costs nothing once the pool has grown.
     private readonly Stack<DelayedCall> _spareCalls = new();
+    // Handles of ended Run starts, for the next ones.
+    private readonly Stack<SequenceHandle> _spareHandles = new();
 
     private sealed class DelayedCall
     {
@@ -31,16 +33,40 @@ public sealed class Sequencer
     public SequenceHandle Start(Component owner, IEnumerator routine, string? name)
     {
         var h = new SequenceHandle(owner, name, routine);
-        if (!owner.IsAlive || !owner.Node.ActiveInHierarchy)
+        if (!CanRun(owner))
         {
             // An inactive owner cannot run routines.
             h.IsDone = true;
+            (routine as Routine)?.Release();
             return h;
         }
+        Begin(h);
+        return h;
+    }
+
+    /// <summary>
+    /// As <see cref="Start"/>, for a caller that keeps no handle: the bookkeeping is one the sequencer
+    /// reuses, so with a pooled <see cref="Routine"/> a start allocates nothing once the pools have grown.
+    /// </summary>
+    public void Run(Component owner, IEnumerator routine, string? name)
+    {
+        if (!CanRun(owner))
+        {
+            (routine as Routine)?.Release();
+            return;
+        }
+        var h = _spareHandles.Count > 0 ? _spareHandles.Pop() : new SequenceHandle();
+        h.Reuse(owner, name, routine);
+        Begin(h);
+    }
+
+    private static bool CanRun(Component owner) => owner.IsAlive && owner.Node.ActiveInHierarchy;
+
+    private void Begin(SequenceHandle h)
+    {
         _running.Add(h);
         h.StepFrame = _world.Time.FrameCount;
         Advance(h);
-        return h;
     }
 
     public void Stop(SequenceHandle h) => h.IsDone = true;
@@ -104,7 +130,19 @@ public sealed class Sequencer
             h.StepFrame = frame;
             Advance(h);
         }
-        _running.RemoveAll(static h => h.IsDone);
+        // Keeps the order of the routines that go on; the ended ones let go of their routines, and
+        // the handles nobody holds wait for the next Run.
+        int left = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var h = _running[i];
+            if (!h.IsDone) { _running[left++] = h; continue; }
+            h.ReleaseRoutines();
+            if (!h.Reusable) continue;
+            h.Clear();
+            _spareHandles.Push(h);
+        }
+        if (left < _running.Count) _running.RemoveRange(left, _running.Count - left);
 
         int callCount = _calls.Count;
         for (int i = 0; i < callCount; i++)
@@ -157,7 +195,12 @@ public sealed class Sequencer
                 _world.Log.Write(Diagnostics.LogLevel.Error, $"Routine {h.Name ?? "?"} of {h.Owner} failed: {e}");
                 return;
             }
-            if (!moved) { h.Pop(); continue; }
+            if (!moved)
+            {
+                h.Pop();
+                (top as Routine)?.Release();
+                continue;
+            }
             switch (top.Current)
             {
                 case null: return;

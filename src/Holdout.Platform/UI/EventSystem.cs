@@ -42,6 +42,13 @@ public sealed class EventSystem
     // before the events then mostly finds the picture's layout of the last frame still good.
     private bool _layoutStale = true;
     private int _laidScreenVersion;
+    // Nodes moved, or rectangles edited, since the last layout while nothing else changed: only
+    // they and what hangs under them are laid out again (a marker following its zombie, a number
+    // flying up). Past this many a full layout is as cheap.
+    private readonly List<SceneNode> _moved = new();
+    private const int MaxMoved = 512;
+    // The layout's own writes (nodes put on their pivots) are what it is computing.
+    private bool _laying;
 
     internal EventSystem(GameWorld world)
     {
@@ -80,7 +87,19 @@ public sealed class EventSystem
     }
 
     /// <summary>Something the layout reads changed: the next <see cref="LayoutAll"/> runs in full.</summary>
-    internal void MarkChanged() => _layoutStale = true;
+    internal void MarkChanged()
+    {
+        if (!_laying) _layoutStale = true;
+    }
+
+    /// <summary>A laid-out node moved or its rectangle changed: the next layout redoes it and its subtree.</summary>
+    internal void MarkMoved(SceneNode node)
+    {
+        if (_laying || _layoutStale || node._uiMoveQueued) return;
+        if (_moved.Count >= MaxMoved) { _layoutStale = true; return; }
+        node._uiMoveQueued = true;
+        _moved.Add(node);
+    }
 
     internal void Frame()
     {
@@ -95,12 +114,68 @@ public sealed class EventSystem
     /// <summary>Lays every canvas out now (the world does it before events and before drawing).</summary>
     public void LayoutAll()
     {
-        if (!_layoutStale && _laidScreenVersion == _world.Screen.Version && RootsInPlace()) return;
-        SortCanvases();
-        for (int i = 0; i < _canvases.Count; i++) _canvases[i].Layout();
-        // The layout's own writes (nodes put on their pivots) are what it just computed.
+        if (!_layoutStale && _laidScreenVersion == _world.Screen.Version && RootsInPlace())
+        {
+            if (_moved.Count == 0 || LayoutMoved()) return;
+        }
+        _laying = true;
+        try
+        {
+            SortCanvases();
+            for (int i = 0; i < _canvases.Count; i++) _canvases[i].Layout();
+        }
+        finally
+        {
+            _laying = false;
+        }
+        ForgetMoved(0);
         _layoutStale = false;
         _laidScreenVersion = _world.Screen.Version;
+    }
+
+    // Lays out again the moved nodes' subtrees; false when one of them needs the full layout.
+    private bool LayoutMoved()
+    {
+        bool done = true;
+        int i = 0;
+        _laying = true;
+        try
+        {
+            for (; i < _moved.Count; i++)
+            {
+                var node = _moved[i];
+                node._uiMoveQueued = false;
+                if (!LayoutMovedNode(node)) { done = false; break; }
+            }
+        }
+        finally
+        {
+            _laying = false;
+        }
+        ForgetMoved(i);
+        return done;
+    }
+
+    private void ForgetMoved(int from)
+    {
+        for (int i = from; i < _moved.Count; i++) _moved[i]._uiMoveQueued = false;
+        _moved.Clear();
+    }
+
+    private bool LayoutMovedNode(SceneNode node)
+    {
+        // What no canvas lays out stays as it is, as the full layout would leave it.
+        if (node.IsDestroyed || !node.ActiveInHierarchy) return true;
+        var parent = node.Parent;
+        if (parent == null || node.GetComponent<UiCanvas>() != null) return false;
+        UiCanvas? canvas = null;
+        for (var n = parent; n != null && canvas == null; n = n.Parent) canvas = n.GetComponent<UiCanvas>();
+        if (canvas == null || !canvas.IsActiveAndEnabled) return true;
+        var parentRect = parent == canvas.Node ? canvas.Rect : parent.GetComponent<UiRect>();
+        // Laid out elsewhere (or never) last time: the whole picture is redone.
+        if (parentRect == null || parentRect.Canvas != canvas || !_canvases.Contains(canvas)) return false;
+        canvas.LayoutSubtree(node, parentRect);
+        return true;
     }
 
     private bool RootsInPlace()

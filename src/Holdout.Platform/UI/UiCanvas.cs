@@ -87,12 +87,33 @@ public sealed class UiCanvas : Component
         => Node.Position == _laidPosition && Node.Rotation == Quat.Identity && Node.LocalScale == _laidScale
             && (Node.Parent?.LossyScale ?? Vec3.One) == _laidParentScale;
 
+    /// <summary>
+    /// Lays out again one node and what hangs under it, inside a parent rectangle this canvas laid
+    /// out last; the graphics list stays, for only places and sizes changed.
+    /// </summary>
+    internal void LayoutSubtree(SceneNode node, UiRect parent)
+    {
+        _collecting = false;
+        try { LayoutNode(node, parent); }
+        finally { _collecting = true; }
+    }
+
+    private bool _collecting = true;
+
     private void LayoutNode(SceneNode node, UiRect parent)
     {
         if (node.IsDestroyed || !node.ActiveInHierarchy) return;
         node._uiLaidOut = true;
-        if (node.GetComponent<UiCanvas>() != null) return; // lays itself out
-        var rect = node.GetComponent<UiRect>();
+        // One look over the parts for both: the generic lookup costs a cast check per part.
+        UiRect? rect = null;
+        var comps = node._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is UiCanvas) return; // lays itself out
+            if (rect == null && c is UiRect r) rect = r;
+        }
         if (rect == null)
         {
             // A plain node inside a canvas covers its parent, so its children keep their layout.
@@ -100,7 +121,7 @@ public sealed class UiCanvas : Component
             rect.Stretch();
         }
         rect.Layout(parent.Size, parent.Pivot, parent.CanvasPivot, this);
-        CollectGraphics(node);
+        if (_collecting) CollectGraphics(node);
         for (int i = 0; i < node.ChildCount; i++) LayoutNode(node.GetChild(i), rect);
     }
 

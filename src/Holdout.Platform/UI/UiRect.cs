@@ -39,7 +39,9 @@ public sealed class UiRect : Component
     private void Edited()
     {
         _edited = true;
-        if (Node != null) World.Ui.MarkChanged();
+        if (Node == null) return;
+        if (Node._uiLaidOut) World.Ui.MarkMoved(Node);
+        else World.Ui.MarkChanged();
     }
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>

@@ -39,40 +39,77 @@ public sealed class AdsManager : LockedSceneSingleton<AdsManager>
 
     public bool ShowAd(string placementId)
     {
-        StartSequence(WaitForAd(placementId));
+        RunSequence(WaitForAd(placementId));
         return true;
     }
 
-    public TimedSequence WaitForAd(string placementId)
+    /// <summary>Waits for a controller with the placement ready and lets it show, or reports a failure at the limit.</summary>
+    public TimedSequence WaitForAd(string placementId) => (_waits ??= new RoutinePool<AdWait>(static () => new AdWait())).Rent().Begin(this, placementId);
+
+    private RoutinePool<AdWait>? _waits;
+
+    private sealed class AdWait : Routine
     {
-        float timeout = WaitLimitSeconds;
-        AdState = ADSTATE.NONE;
-        AdController? chosen = null;
-        while (true)
+        private AdsManager _ads = null!;
+        private string _placementId = "";
+        private AdController? _chosen;
+        private float _timeout;
+        private bool _begun, _ended;
+
+        public AdWait Begin(AdsManager ads, string placementId)
         {
-            timeout -= Time.UnscaledDeltaTime;
-            if (timeout <= 0f) AdState = ADSTATE.FAILED;
-            if (adControllers != null)
+            _ads = ads;
+            _placementId = placementId;
+            _begun = false;
+            _ended = false;
+            return this;
+        }
+
+        protected override void Clear()
+        {
+            _ads = null!;
+            _placementId = "";
+            _chosen = null;
+        }
+
+        // One check a frame on real time, the first at the start.
+        public override bool MoveNext()
+        {
+            if (_ended) return false;
+            var ads = _ads;
+            if (!_begun)
             {
-                foreach (var controller in adControllers)
+                _begun = true;
+                _timeout = WaitLimitSeconds;
+                ads.AdState = ADSTATE.NONE;
+                _chosen = null;
+            }
+            _timeout -= Time.UnscaledDeltaTime;
+            if (_timeout <= 0f) ads.AdState = ADSTATE.FAILED;
+            if (ads.adControllers != null)
+            {
+                foreach (var controller in ads.adControllers)
                 {
-                    if (!controller || !controller.IsReady(placementId)) continue;
-                    AdState = ADSTATE.READY;
-                    chosen = controller;
+                    if (!controller || !controller.IsReady(_placementId)) continue;
+                    ads.AdState = ADSTATE.READY;
+                    _chosen = controller;
                     break;
                 }
             }
-            if (AdState == ADSTATE.FAILED)
+            if (ads.AdState == ADSTATE.FAILED)
             {
-                OnAdShowResult?.Invoke(AdShowResult.Failed);
-                yield break;
+                _ended = true;
+                ads.OnAdShowResult?.Invoke(AdShowResult.Failed);
+                return false;
             }
-            if (AdState == ADSTATE.READY)
+            if (ads.AdState == ADSTATE.READY)
             {
-                chosen!.ShowAd(placementId);
-                yield break;
+                _ended = true;
+                _chosen!.ShowAd(_placementId);
+                return false;
             }
-            yield return null;
+            Current = null;
+            return true;
         }
     }
 }

@@ -64,7 +64,7 @@ public sealed class GameAdsHelper : PersistentSceneSingleton<GameAdsHelper>
             OnAdShowResult(AdShowResult.Failed);
             return;
         }
-        ads.StartSequence(ads.WaitForAd(placement));
+        ads.ShowAd(placement);
     }
 
     protected override void Update() => LastInterstitialTime += Time.UnscaledDeltaTime;

@@ -18,7 +18,7 @@ public sealed class GameManager : Component
         var ads = AdsManager.Instance;
         if (!ads) return;
         string id = settings != null ? settings.GetAdPlacementId(adName, adType) : "";
-        ads!.StartSequence(ads.WaitForAd(id));
+        ads!.ShowAd(id);
     }
 
     public void OnInterstitialAd() => OnAds(NetworkAdsController.AdNetworkMediaName, ADTYPE.InterstitialVidio);

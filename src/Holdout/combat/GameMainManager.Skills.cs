@@ -104,7 +104,7 @@ public partial class GameMainManager
         IsInvinciblePlayer = false;
         if (cam) cam!.FieldOfView = _gravityBombFov;
 
-        StartSequence(PlayKillTemVoice(KillTemVoiceDelay));
+        RunSequence(PlayKillTemVoice(KillTemVoiceDelay));
         StartWeakPtDrain(duration);
     }
 

@@ -25,7 +25,9 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     public int CurrWeakPt;
     public Dictionary<eWeaponType, GameWeaponData> CurrWeaponDataDict = new();
     public eWeaponType CurrWeaponType;
-    public List<ZombieUnit> CurrZombieList = new();
+    // Room for a crowded wave from the start: the list does not grow in the first plays.
+    public List<ZombieUnit> CurrZombieList = new(ZombieListCapacity);
+    private const int ZombieListCapacity = 64;
     public RayHit CurrTargetedHit;
     public TableStage? CurrStageData;
     public WaitSeconds? WaitZombieGen;
@@ -70,10 +72,12 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     protected override void Start()
     {
+        GrowCastTable();
         foreach (eWeaponType type in Enum.GetValues<eWeaponType>())
             foreach (var model in WeaponModelList)
                 if (model.WeaponType == type && !CurrWeaponDataDict.ContainsKey(type))
                     CurrWeaponDataDict[type] = new GameWeaponData(model);
+        if (GameUIManager.IsValid()) GameUIManager.Instance.PrepareReloads(this);
         if (GameAdsHelper.Instance) GameAdsHelper.Instance!.Init();
 
         if (GameSoundManager.Instance)
@@ -83,6 +87,32 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         }
 
         WaitZombieGen = Wait.Seconds(GameDataManager.Instance ? GameDataManager.Instance!.ZombieGenInterval : 1f);
+    }
+
+    // The runtime keeps every pair of types it has checked a cast between in one table for the
+    // process, which doubles when it fills: left alone, it doubles (49 KB at once) at some moment of
+    // a play. Checked here across the game's own types, it reaches its full size at start-up and
+    // never grows again.
+    private const int CastPairs = 12000;
+    private static int s_castTableGrown;
+
+    private static void GrowCastTable()
+    {
+        if (Interlocked.Exchange(ref s_castTableGrown, 1) != 0) return;
+        var types = new List<Type>();
+        foreach (var assembly in new[] { typeof(GameMainManager).Assembly, typeof(Component).Assembly })
+        {
+            try { types.AddRange(assembly.GetTypes()); }
+            catch (System.Reflection.ReflectionTypeLoadException e) { foreach (var t in e.Types) if (t != null) types.Add(t); }
+        }
+        types.RemoveAll(static t => t.ContainsGenericParameters);
+        int pairs = 0;
+        foreach (var target in types)
+            foreach (var source in types)
+            {
+                target.IsAssignableFrom(source);
+                if (++pairs >= CastPairs) return;
+            }
     }
 
     protected override void Update()
@@ -131,14 +161,26 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         var cam = MainCam;
         if (!cam) { callback?.Invoke(); return; }
         var node = cam!.Node;
+        _flightCamera = node;
+        _flightDone = callback;
         node.TweenLocalPosition(Vec3.Zero, 3f).SetEase(Ease.InBack);
-        node.TweenLocalRotation(Quat.Identity, 3f).SetEase(Ease.InOutBack).OnComplete(() =>
-        {
-            var aim = node.GetComponent<GameCameraManager>();
-            if (aim != null) aim.Enabled = true;
-            if (GoLobbyPlayer) GoLobbyPlayer!.SetActive(false);
-            callback?.Invoke();
-        });
+        node.TweenLocalRotation(Quat.Identity, 3f).SetEase(Ease.InOutBack).OnComplete(_onFlightEnd ??= OnFlightEnd);
+    }
+
+    // The flight's camera and what follows its landing, kept for its end instead of captured anew each flight.
+    private SceneNode? _flightCamera;
+    private Method.FunctionVoid? _flightDone;
+    private Action? _onFlightEnd;
+
+    private void OnFlightEnd()
+    {
+        var aim = _flightCamera?.GetComponent<GameCameraManager>();
+        if (aim != null) aim.Enabled = true;
+        if (GoLobbyPlayer) GoLobbyPlayer!.SetActive(false);
+        var done = _flightDone;
+        _flightCamera = null;
+        _flightDone = null;
+        done?.Invoke();
     }
 
     // ---- a play ----
@@ -148,14 +190,18 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         // Whatever the last play left waiting is retired before anything of this one starts.
         PlayNumber++;
         if (TransZombieParent)
-            foreach (var z in TransZombieParent!.GetComponentsInChildren<ZombieUnit>(includeInactive: true))
+        {
+            TransZombieParent!.GetComponentsInChildren(_leftZombies, includeInactive: true);
+            foreach (var z in _leftZombies)
                 if (!GameResourceManager.Instance.RetireZombie(z)) SceneNode.Destroy(z.Node);
+            _leftZombies.Clear();
+        }
 
         OnInitStage();
         if (HelicopterSkillManager.Instance) HelicopterSkillManager.Instance!.StopAllHelicopter();
         // A play abandoned during the bomb's cinematic leaves the weapons hidden; a new play shows them.
         if (TransGunParent) TransGunParent!.SetActive(true);
-        (CurrZombieList ??= new()).Clear();
+        (CurrZombieList ??= new(ZombieListCapacity)).Clear();
 
         var data = GameDataManager.Instance;
         CurrStageData = data ? data!.GetStageData(stage) ?? EndlessStages.Make(data.TableStageList, stage) : null;
@@ -186,8 +232,11 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         IsGamePlaying = true;
         BeginStats(stage);
         Log.Info($"Play started: stage {stage}");
-        StartSequence(OnWaveEnd());
+        RunSequence(OnWaveEnd());
     }
+
+    // The zombies a new play finds under the parent, gathered into the same list every time.
+    private readonly List<ZombieUnit> _leftZombies = new();
 
     public void OnInitStage()
     {
@@ -230,76 +279,138 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     {
         foreach (var z in CurrZombieList)
             if (z && !GameResourceManager.Instance.RetireZombie(z)) SceneNode.Destroy(z.Node);
-        (CurrZombieList ??= new()).Clear();
+        (CurrZombieList ??= new(ZombieListCapacity)).Clear();
     }
 
-    public TimedSequence OnWaveEnd()
+    /// <summary>The next wave's start, or the result after the last wave: taken from this manager's own, so a start allocates nothing.</summary>
+    public TimedSequence OnWaveEnd() => (_waveRuns ??= new RoutinePool<WaveRun>(static () => new WaveRun())).Rent().Begin(this);
+
+    private RoutinePool<WaveRun>? _waveRuns;
+
+    // A wave's start as steps: the result's pause after the last wave, or the wave's zombies one by one.
+    private sealed class WaveRun : Routine
     {
-        int play = PlayNumber;
-        if (CurrStageData == null)
+        private const int First = 0, ResultPause = 1, Spawning = 2, Ended = 3;
+        private GameMainManager _main = null!;
+        private StageWaves.Wave? _wave;
+        private int _state, _play, _next;
+
+        public WaveRun Begin(GameMainManager main)
         {
-            Log.Error("Current Stage data is null!!!!");
-            yield break;
-        }
-        if (CurrWave >= GameConfig.MaxWaveCount)
-        {
-            yield return s_lastWaveWait;
-            // A play lost, or left, in the meantime is not won by it, nor is the next play.
-            if (IsPlaying(play)) OnResultGame(true);
-            yield break;
+            _main = main;
+            _state = First;
+            return this;
         }
 
+        protected override void Clear()
+        {
+            _main = null!;
+            _wave = null;
+        }
+
+        public override bool MoveNext()
+        {
+            var main = _main;
+            switch (_state)
+            {
+                case First:
+                    _play = main.PlayNumber;
+                    if (main.CurrStageData == null)
+                    {
+                        Log.Error("Current Stage data is null!!!!");
+                        return End();
+                    }
+                    if (main.CurrWave >= GameConfig.MaxWaveCount)
+                    {
+                        _state = ResultPause;
+                        Current = s_lastWaveWait;
+                        return true;
+                    }
+                    _wave = main.StartWave();
+                    _next = 0;
+                    break;
+                case ResultPause:
+                    // A play lost, or left, in the meantime is not won by it, nor is the next play.
+                    if (main.IsPlaying(_play)) main.OnResultGame(true);
+                    return End();
+                case Spawning:
+                    _next++;
+                    break;
+                default:
+                    return false;
+            }
+            for (; _next < _wave!.Count; _next++)
+            {
+                if (!main.SpawnWaveZombie(_wave, _next, _play)) continue;
+                _state = Spawning;
+                Current = main.WaitZombieGen;
+                return true;
+            }
+            return End();
+        }
+
+        private bool End()
+        {
+            _state = Ended;
+            Current = null;
+            return false;
+        }
+    }
+
+    private StageWaves.Wave StartWave()
+    {
         CurrWave += 1;
-        var wave = StageWaves.For(CurrStageData, CurrWave);
+        var wave = StageWaves.For(CurrStageData!, CurrWave);
 
         GameUIManager.Instance.OnStartWave(CurrWave);
         if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(SoundType.WaveStart);
-        Log.Info($"Wave {CurrWave} started: stage {CurrStageData.STAGE_INDEX}, {wave.Count} zombies");
+        Log.Info($"Wave {CurrWave} started: stage {CurrStageData!.STAGE_INDEX}, {wave.Count} zombies");
         RemainWaveZombieCount = wave.Count;
+        return wave;
+    }
 
-        for (int p = 0; p < wave.Count; p++)
+    /// <summary>The wave's zombie <paramref name="p"/>, if play <paramref name="play"/> still runs; false when none came, so no pause follows.</summary>
+    private bool SpawnWaveZombie(StageWaves.Wave wave, int p, int play)
+    {
+        int index = wave.Zombies[p];
+        if (!wave.IsValid(p)) Log.Error("Invalid Wave Zombie data!! : " + wave.Pieces[p]);
+        // Only the play that started this wave gets its zombies, never a play started since.
+        if (!IsPlaying(play)) return false;
+
+        var row = EndlessStages.ZombieFor(GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null, CurrStageData);
+        if (row == null)
         {
-            int index = wave.Zombies[p];
-            if (!wave.IsValid(p)) Log.Error("Invalid Wave Zombie data!! : " + wave.Pieces[p]);
-            // Only the play that started this wave gets its zombies, never a play started since.
-            if (!IsPlaying(play)) continue;
-
-            var row = EndlessStages.ZombieFor(GameDataManager.Instance ? GameDataManager.Instance!.GetZombieData(index) : null, CurrStageData);
-            if (row == null)
-            {
-                RemainWaveZombieCount -= 1;
-                continue;
-            }
-
-            var zombie = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME ?? "", TransZombieParent);
-            if (zombie == null)
-            {
-                // A model without a template can never be killed, so it must not hold the wave open.
-                Log.Error($"No zombie template for model {row.MODEL_NAME}");
-                RemainWaveZombieCount -= 1;
-                continue;
-            }
-            zombie.Init(row);
-
-            if (row.IS_BOSS)
-            {
-                if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(SoundType.BossGenerate);
-                var ui = GameUIManager.Instance;
-                ui.InitBossHp(row.HP);
-                if (ui.BarBossHp) ui.BarBossHp!.Node.SetActive(true);
-            }
-
-            AddZombie(zombie);
-
-            if (ZombieGenPosList.Count > 0)
-            {
-                var spawn = ZombieGenPosList[Rand.Range(0, ZombieGenPosList.Count)];
-                if (spawn) zombie.Node.Position = spawn.Position;
-            }
-            zombie.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
-
-            yield return WaitZombieGen;
+            RemainWaveZombieCount -= 1;
+            return false;
         }
+
+        var zombie = GameResourceManager.Instance.MakeZombie(row.MODEL_NAME ?? "", TransZombieParent);
+        if (zombie == null)
+        {
+            // A model without a template can never be killed, so it must not hold the wave open.
+            Log.Error($"No zombie template for model {row.MODEL_NAME}");
+            RemainWaveZombieCount -= 1;
+            return false;
+        }
+        zombie.Init(row);
+
+        if (row.IS_BOSS)
+        {
+            if (GameSoundManager.Instance) GameSoundManager.Instance!.PlaySound(SoundType.BossGenerate);
+            var ui = GameUIManager.Instance;
+            ui.InitBossHp(row.HP);
+            if (ui.BarBossHp) ui.BarBossHp!.Node.SetActive(true);
+        }
+
+        AddZombie(zombie);
+
+        if (ZombieGenPosList.Count > 0)
+        {
+            var spawn = ZombieGenPosList[Rand.Range(0, ZombieGenPosList.Count)];
+            if (spawn) zombie.Node.Position = spawn.Position;
+        }
+        zombie.Node.LocalScale = Vec3.One * GameConfig.ZombieBaseScale * row.ZOMBIE_SCALE;
+        return true;
     }
 
     public void AddZombie(ZombieUnit zombie)
@@ -313,7 +424,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         RemainWaveZombieCount -= 1;
         CurrZombieList.Remove(zombie);
         // Deaths reported after a result (the reset kills what still stands) start no wave.
-        if (RemainWaveZombieCount <= 0 && IsGamePlaying) StartSequence(OnWaveEnd());
+        if (RemainWaveZombieCount <= 0 && IsGamePlaying) RunSequence(OnWaveEnd());
     }
 
     public void OnResultGame(bool isSuccess)
@@ -338,13 +449,49 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         GameUIManager.Instance.OnResultGame(isSuccess);
     }
 
-    public TimedSequence PlayKillTemVoice(float delay)
+    /// <summary>A taunt a moment after the bomb's cinematic, if the same play still runs then.</summary>
+    public TimedSequence PlayKillTemVoice(float delay) => (_tauntRuns ??= new RoutinePool<TauntRun>(static () => new TauntRun())).Rent().Begin(this, delay);
+
+    private RoutinePool<TauntRun>? _tauntRuns;
+
+    private sealed class TauntRun : Routine
     {
-        int play = PlayNumber;
-        yield return Wait.Seconds(delay);
-        if (!IsPlaying(play)) yield break;
-        if (GameSoundManager.Instance)
-            GameSoundManager.Instance!.PlayVoice(Rand.Value < 0.5f ? VoiceType.DestroyThem : VoiceType.KillTem);
+        private GameMainManager _main = null!;
+        private WaitSeconds? _wait;
+        private float _delay;
+        private int _play, _state;
+
+        public TauntRun Begin(GameMainManager main, float delay)
+        {
+            _main = main;
+            // The delay is the same every time: its wait is made once and yielded again.
+            if (_wait == null || _delay != delay) _wait = Wait.Seconds(delay);
+            _delay = delay;
+            _state = 0;
+            return this;
+        }
+
+        protected override void Clear() => _main = null!;
+
+        public override bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _play = _main.PlayNumber;
+                    _state = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    _state = 2;
+                    Current = null;
+                    if (_main.IsPlaying(_play) && GameSoundManager.Instance)
+                        GameSoundManager.Instance!.PlayVoice(Rand.Value < 0.5f ? VoiceType.DestroyThem : VoiceType.KillTem);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     // ---- the player is hit ----

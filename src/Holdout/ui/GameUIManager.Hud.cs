@@ -63,6 +63,9 @@ public partial class GameUIManager
     private WeaponReload? _reload;
     private WeaponReload Reload => _reload ??= new WeaponReload(this);
 
+    /// <summary>Makes what the weapons' reloads need before the first play.</summary>
+    public void PrepareReloads(GameMainManager main) => Reload.Prepare(main);
+
     private Action? _waveBannerOut;
     private DamageNumbers _damageNumbers = new(new List<UiRichText>(), new Queue<UiRichText>());
 

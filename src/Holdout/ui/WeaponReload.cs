@@ -62,6 +62,17 @@ public sealed class WeaponReload
         StartReloadMotion(data, reloadDuration, description);
     }
 
+    /// <summary>Each weapon's completion and motion made ahead, in the lobby, so that no first reload allocates them.</summary>
+    public void Prepare(GameMainManager main)
+    {
+        foreach (var (type, data) in main.CurrWeaponDataDict)
+        {
+            ReloadFilledAction(type);
+            var model = data.TransWeapon;
+            if (model && !_reloadMotions.ContainsKey(model!)) _reloadMotions[model!] = new ReloadMotion(model!);
+        }
+    }
+
     // Reloads come every magazine: the completion of each weapon's fill is made once.
     private readonly Dictionary<eWeaponType, Action> _reloadFilled = new();
 

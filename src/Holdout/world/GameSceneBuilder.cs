@@ -62,6 +62,9 @@ public static class GameSceneBuilder
         levelRoot.SetActive(true);
         audioFx.Wake();
         ctx.Canvas.SetActive(true);
+        // The HUD wakes here and hides at once, so its first showing at a play's start costs nothing.
+        ctx.InGameRoot.SetActive(true);
+        ctx.InGameRoot.SetActive(false);
         mainNode.SetActive(true);
         if (options.Autoplay) BotProfile.TryGet(options.AutoplayProfile, out new SceneNode(world, "AutoPlayer").AddComponent<AutoPlayer>().Profile);
         return ctx;

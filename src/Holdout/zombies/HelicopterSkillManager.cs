@@ -62,12 +62,52 @@ public class HelicopterSkillManager : SceneSingleton<HelicopterSkillManager>
     {
         Cb = callback;
         isAttacking = false;
-        StartSequence(CorHelicopterSkillName);
+        RunSequence(CorHelicopterSkill(), CorHelicopterSkillName);
     }
 
-    public TimedSequence CorHelicopterSkill()
+    /// <summary>The strike's staging: the close-up, then the helicopters' approach. Taken from this manager's own.</summary>
+    public TimedSequence CorHelicopterSkill() => (_strikes ??= new RoutinePool<StrikeRun>(static () => new StrikeRun())).Rent().Begin(this);
+
+    private RoutinePool<StrikeRun>? _strikes;
+    private static readonly WaitSeconds s_closeupWait = Wait.Seconds(CloseupTime);
+    private Action? _disappear;
+
+    private sealed class StrikeRun : Routine
     {
-        // The close-up.
+        private HelicopterSkillManager _heli = null!;
+        private int _state;
+
+        public StrikeRun Begin(HelicopterSkillManager heli)
+        {
+            _heli = heli;
+            _state = 0;
+            return this;
+        }
+
+        protected override void Clear() => _heli = null!;
+
+        public override bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    _heli.ShowCloseup();
+                    Current = s_closeupWait;
+                    return true;
+                case 1:
+                    _state = 2;
+                    Current = null;
+                    _heli.StartApproach();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+    }
+
+    private void ShowCloseup()
+    {
         for (int k = 0; k < 3; k++)
         {
             var soldier = Soldier(k);
@@ -92,18 +132,19 @@ public class HelicopterSkillManager : SceneSingleton<HelicopterSkillManager>
         heli1.TweenLocalPosition(heli1.LocalPosition - new Vec3(0f, CloseupBob, 0f), CloseupBobTime)
             .SetLoops(-1, LoopType.Yoyo).SetId(CloseupMoveRepeatId);
         heli1.TweenLocalPosition(CloseupEndLocalPosition, CloseupMoveTime).SetId(CloseupMoveId);
+    }
 
-        yield return Wait.Seconds(CloseupTime);
-
-        // Into the battle.
-        CamHeli.Node.SetActive(false);
-        main = GameMainManager.Instance;
-        player = main ? main!.GoHeliPlayer : null;
+    // Into the battle.
+    private void StartApproach()
+    {
+        CamHeli!.Node.SetActive(false);
+        var main = GameMainManager.Instance;
+        var player = main ? main!.GoHeliPlayer : null;
         if (player) player!.SetActive(false);
         Tweens.Kill(CloseupMoveId);
         Tweens.Kill(CloseupMoveRepeatId);
 
-        sound = GameSoundManager.Instance;
+        var sound = GameSoundManager.Instance;
         if (sound)
         {
             sound!.StopSound(SoundType.HelpMe);
@@ -162,7 +203,7 @@ public class HelicopterSkillManager : SceneSingleton<HelicopterSkillManager>
             sound.PlaySound(SoundType.HelicopterAttack);
         }
         var data = GameDataManager.Instance;
-        Invoke(DisapperHelicopterName, data ? data!.HelicopterSkillTime : 0f);
+        Invoke(DisapperHelicopterName, data ? data!.HelicopterSkillTime : 0f, _disappear ??= DisapperHelicopter);
         Cb();
     }
 
@@ -214,6 +255,17 @@ public class HelicopterSkillManager : SceneSingleton<HelicopterSkillManager>
             if (!heli) continue;
             for (int s = 1; s <= 4; s++) Tweens.Kill(TweenId(heli!, s));
             heli!.SetActive(false);
+        }
+    }
+
+    protected override void Start()
+    {
+        // The helicopters' tween ids are made here, in the lobby, rather than by the first play's start.
+        for (int k = 0; k < 3; k++)
+        {
+            var heli = Heli(k);
+            if (!heli) continue;
+            for (int s = 1; s <= 4; s++) TweenId(heli!, s);
         }
     }
 

@@ -10,35 +10,61 @@ public class ZombieHpHud : Component
     public ZombieUnit? Owner { get; set; }
 
     private bool _shown = true;
+    // What a hidden bar switches off: the images on its own node and the nodes under it, so the
+    // interface neither lays them out nor draws them. The bar's node stays on to run its update.
+    private UiImage[] _ownImages = [];
+    private SceneNode[] _parts = [];
 
     protected override void Awake()
     {
         RectTrans = GetComponent<UiRect>();
         HpBar = GetComponentInChildren<UiScrollbar>(includeInactive: true);
         ImgArr = GetComponentsInChildren<UiImage>(includeInactive: true).ToArray();
+        // A shown bar has always drawn its pieces opaque.
+        foreach (var img in ImgArr)
+        {
+            var c = img.Color;
+            c.A = 1f;
+            img.Color = c;
+        }
+        var own = new List<UiImage>();
+        Node.GetComponents(own);
+        _ownImages = own.ToArray();
+        _parts = new SceneNode[Node.ChildCount];
+        for (int i = 0; i < _parts.Length; i++) _parts[i] = Node.GetChild(i);
         SetActive(false);
     }
 
     public void Init(ZombieUnit owner) => Owner = owner;
 
-    /// <summary>Shows or hides by transparency; the node stays active.</summary>
+    /// <summary>Whether the bar is showing (its pieces are switched on).</summary>
+    public bool IsShown => _shown;
+
+    /// <summary>Shows or hides the bar's pieces; the bar's own node stays active.</summary>
     public void SetActive(bool enable)
     {
-        if (ImgArr == null || ImgArr.Length == 0) return;
         if (_shown == enable) return;
         _shown = enable;
-        foreach (var img in ImgArr)
-        {
-            if (!img) continue;
-            var c = img.Color;
-            c.A = enable ? 1f : 0f;
-            img.Color = c;
-        }
+        foreach (var img in _ownImages) if (img) img.Enabled = enable;
+        foreach (var part in _parts) if (part) part.SetActive(enable);
     }
 
+    /// <summary>
+    /// Puts the bar over the other bars. Only the helicopter strike shows more than the aimed
+    /// zombie's bar, so only then is the order worth a new layout of the interface.
+    /// </summary>
     public void SetLastSibling()
     {
-        if (RectTrans) Node.SetAsLastSibling();
+        if (RectTrans && OthersCanShow) Node.SetAsLastSibling();
+    }
+
+    private static bool OthersCanShow
+    {
+        get
+        {
+            var main = GameMainManager.Instance;
+            return main && main!.IsUsingHelicopter;
+        }
     }
 
     protected override void Update()
@@ -50,17 +76,26 @@ public class ZombieHpHud : Component
             SetActive(false);
             return;
         }
-        if (owner.IsTargeted) SetActive(true);
+        if (owner.IsTargeted)
+        {
+            SetActive(true);
+            // The aim may have come before the strike began this frame.
+            SetLastSibling();
+        }
         else
         {
-            var main = GameMainManager.Instance;
-            bool heli = main && main!.IsUsingHelicopter;
+            bool heli = OthersCanShow;
             SetActive(heli);
             if (!heli) return;
         }
-        HpBar!.Value = 0f;
-        HpBar.Size = (float)owner.CurrHp / owner.MaxHp;
+        // Written only when they change: each write makes the interface lay out again.
+        if (HpBar!.Value != 0f) HpBar.Value = 0f;
+        float fill = Math.Clamp((float)owner.CurrHp / owner.MaxHp, 0f, 1f);
+        if (HpBar.Size != fill) HpBar.Size = fill;
         if (ZombieMarkerMapping.TryWorldToScreen(owner.GetHudPosition(), out var screen))
-            Node.Position = ZombieMarkerMapping.ScreenToUi(screen);
+        {
+            var at = ZombieMarkerMapping.ScreenToUi(screen);
+            if (Node.Position != at) Node.Position = at;
+        }
     }
 }

@@ -96,7 +96,7 @@ public partial class ZombieUnit
         {
             main!.Stats.OnKill(IsWeakKill);
             main.RemoveZombie(this);
-            if (main.IsGamePlaying && IsBossZombie) main.StartSequence(OnDeadBossZombie(BossResultDelay));
+            if (main.IsGamePlaying && IsBossZombie) main.RunSequence(OnDeadBossZombie(BossResultDelay));
         }
 
         Vec3 from = Node.Position;
@@ -113,13 +113,49 @@ public partial class ZombieUnit
     }
 
     /// <summary>Runs on the main manager so that it outlives the boss.</summary>
-    public TimedSequence OnDeadBossZombie(float delay)
+    public TimedSequence OnDeadBossZombie(float delay) => (t_bossWins ??= new RoutinePool<BossWin>(static () => new BossWin())).Rent().Begin(delay);
+
+    // Per thread, as the worlds are: the boss's body goes back to its pool while the win still waits.
+    [ThreadStatic] private static RoutinePool<BossWin>? t_bossWins;
+
+    // The boss's play is won a moment after its death.
+    private sealed class BossWin : Routine
     {
-        var main = GameMainManager.Instance;
-        int play = main ? main!.PlayNumber : 0;
-        yield return delay == BossResultDelay ? s_bossResultWait : Wait.Seconds(delay);
-        // Only the boss's own play is won: not one lost meanwhile, nor the one started after it.
-        if (main && main!.IsPlaying(play)) main.OnResultGame(true);
+        private GameMainManager? _main;
+        private WaitSeconds? _wait;
+        private float _delay;
+        private int _play, _state;
+
+        public BossWin Begin(float delay)
+        {
+            _wait = delay == BossResultDelay ? s_bossResultWait : _wait != null && _delay == delay ? _wait : Wait.Seconds(delay);
+            _delay = delay;
+            _state = 0;
+            return this;
+        }
+
+        protected override void Clear() => _main = null;
+
+        public override bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _main = GameMainManager.Instance;
+                    _play = _main ? _main!.PlayNumber : 0;
+                    _state = 1;
+                    Current = _wait;
+                    return true;
+                case 1:
+                    _state = 2;
+                    Current = null;
+                    // Only the boss's own play is won: not one lost meanwhile, nor the one started after it.
+                    if (_main && _main!.IsPlaying(_play)) _main.OnResultGame(true);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     // ---- helicopter strike ----

@@ -226,6 +226,26 @@ public sealed class SceneTests : IDisposable
         Assert.Equal(2, a.SiblingIndex);
     }
 
+    [Theory]
+    [InlineData("b", -3, "bacd")]
+    [InlineData("b", 0, "bacd")]
+    [InlineData("b", 1, "abcd")]
+    [InlineData("b", 2, "acbd")]
+    [InlineData("b", 3, "acdb")]
+    [InlineData("b", int.MaxValue, "acdb")]
+    [InlineData("d", int.MaxValue, "abcd")]
+    [InlineData("d", 0, "dabc")]
+    [InlineData("a", 0, "abcd")]
+    public void SiblingIndexPutsTheNodeThereClampedToTheSiblings(string moved, int index, string order)
+    {
+        var p = new SceneNode("p");
+        foreach (var name in "abcd") _ = new SceneNode(name.ToString(), p);
+        var node = p.Find(moved)!;
+        node.SiblingIndex = index;
+        Assert.Equal(order, string.Concat(p.Children.Select(c => c.Name)));
+        Assert.Equal(order.IndexOf(moved, StringComparison.Ordinal), node.SiblingIndex);
+    }
+
     [Fact]
     public void SetParentKeepsWorldOrLocalPlacement()
     {

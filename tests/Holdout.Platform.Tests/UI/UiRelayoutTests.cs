@@ -107,6 +107,105 @@ public sealed class UiRelayoutTests : UiFixture
         if (hit != null) Assert.Contains(hit, ToGraphics(drawn));
     }
 
+    // Moves and edits laid out again without the rest of the picture: each must leave every
+    // rectangle and the draw list as a layout from scratch puts them.
+    private sealed record MoveCase(string Name, Action<Scene, Extras> Change)
+    {
+        public override string ToString() => Name;
+    }
+
+    private sealed class Extras
+    {
+        public required SceneNode Fill, Deep, Loose;
+        public required UiImage Pip, Inner;
+        public required UiCanvas Nested;
+    }
+
+    private Extras AddExtras(Scene s)
+    {
+        // A plain node stretched over the panel, a pip pinned to its top-right corner.
+        var fill = new SceneNode(World, "fill", s.Panel.Node);
+        fill.AddComponent<UiRect>().Stretch(10, 10, 10, 10);
+        var pip = ImageBox(fill, "pip", 0, 0, 0, 0);
+        pip.Rect.Place(Vec2.One, new Vec2(-5, -5), new Vec2(10, 10));
+        var deep = Box(s.Button.Node, "deep", 20, 20, 10, 10);
+        ImageBox(deep, "deeper", 5, 5, 4, 4);
+        // A canvas of its own inside the main one.
+        var nestedNode = new SceneNode(World, "nested", s.Main.Node);
+        var nested = nestedNode.AddComponent<UiCanvas>();
+        var inner = ImageBox(nestedNode, "inner", 640, 100, 60, 30);
+        // Laid out once, then taken out of every canvas.
+        var loose = Box(s.Main.Node, "loose", 50, 600, 20, 20);
+        return new Extras { Fill = fill, Deep = deep, Loose = loose, Pip = pip, Inner = inner, Nested = nested };
+    }
+
+    private static readonly MoveCase[] MoveCases =
+    [
+        new("parent resized, its stretched child and the pinned pip follow", (s, e) => s.Panel.Rect.SizeDelta = new Vec2(500, 300)),
+        new("parent moved by code after its child's edit", (s, e) => { s.Button.Rect.AnchoredPosition = new Vec2(10, 10); s.Panel.Node.Position = new Vec3(800, 300, 0); }),
+        new("child edited after its parent moved", (s, e) => { s.Panel.Node.Position = new Vec3(800, 300, 0); s.Button.Rect.AnchoredPosition = new Vec2(10, 10); }),
+        new("parent resized and child moved by code", (s, e) => { s.Button.Node.LocalPosition += new Vec3(30, 5, 0); s.Panel.Rect.SizeDelta = new Vec2(100, 50); }),
+        new("a grandchild moved", (s, e) => e.Deep.LocalPosition += new Vec3(7, -3, 0)),
+        new("stretch insets changed", (s, e) => e.Fill.GetComponent<UiRect>()!.Stretch(40, 0, 0, 20)),
+        new("node inside a nested canvas moved", (s, e) => e.Inner.Node.Position = new Vec3(100, 100, 0)),
+        new("node moved out of every canvas, then moved", (s, e) => { e.Loose.SetParent(null); e.Loose.Position = new Vec3(5, 5, 0); }),
+        new("node moved then switched off", (s, e) => { s.Other.Node.Position = new Vec3(10, 10, 0); s.Other.Node.SetActive(false); }),
+        new("switched-off node moved", (s, e) => s.Hidden.Node.Position = new Vec3(10, 10, 0)),
+        new("node moved then destroyed", (s, e) => { s.Other.Node.Position = new Vec3(10, 10, 0); SceneNode.Destroy(s.Other.Node); }),
+        new("more moves than are kept apart", (s, e) =>
+        {
+            for (int i = 0; i < 700; i++) Box(s.Main.Node, "crowd" + i, i, 10, 2, 2);
+            s.Main.World.Ui.LayoutAll();
+            int n = 0;
+            foreach (var child in s.Main.Node.Children) child.Position += new Vec3(1, n++ % 7, 0);
+        }),
+    ];
+
+    public static TheoryData<string> MoveCaseNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var c in MoveCases) data.Add(c.Name);
+        foreach (var c in Cases) data.Add(c.Name);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MoveCaseNames))]
+    public void ALayoutOfWhatChangedAgreesWithALayoutFromScratch(string name)
+    {
+        var s = Build();
+        var e = AddExtras(s);
+        Frame(2);
+        World.Ui.PrepareDraw();
+        e.Loose.SetParent(s.Plain);
+        Frame();
+        World.Ui.PrepareDraw();
+
+        if (Array.Find(MoveCases, k => k.Name == name) is { } move) move.Change(s, e);
+        else Array.Find(Cases, k => k.Name == name)!.Change(s);
+        Frame();
+        var laid = Snapshot(World.Ui.PrepareDraw(), s);
+        World.Ui.MarkChanged();
+        var fresh = Snapshot(World.Ui.PrepareDraw(), s);
+        Assert.Equal(fresh, laid);
+    }
+
+    // Every rectangle under the canvases (where it is and how big) and the draw list, as text.
+    private static List<string> Snapshot(ReadOnlySpan<UiDrawItem> drawn, Scene s)
+    {
+        var lines = new List<string>();
+        foreach (var item in drawn) lines.Add($"draw {item.Graphic.Node.Name} {item.Transform.Translation} {item.Rect}");
+        void Walk(SceneNode n)
+        {
+            if (n.GetComponent<UiRect>() is { } r && n.ActiveInHierarchy)
+                lines.Add($"{n.Name} {r.CanvasRect} {n.Position} {r.Size}");
+            foreach (var c in n.Children) Walk(c);
+        }
+        Walk(s.Main.Node);
+        Walk(s.Back.Node);
+        return lines;
+    }
+
     private static List<UiGraphic> ToGraphics(ReadOnlySpan<UiDrawItem> items)
     {
         var list = new List<UiGraphic>();

@@ -25,6 +25,26 @@ public sealed class PlayFlowTests : IDisposable
     }
 
     [Fact]
+    public void AWaveClearedInItsLastPauseStartsTheNextWhichKeepsItsOwnPace()
+    {
+        // Wave 1's start still waits out the pause after its one zombie when wave 2 starts.
+        _s.StartStage1("1", "2/2/2");
+        _s.KillAll();
+        Assert.Equal(2, _s.Main.CurrWave);
+        Assert.Single(_s.Main.CurrZombieList);
+        _s.Run.StepSeconds(Interval - 0.05f);
+        Assert.Single(_s.Main.CurrZombieList);
+        _s.Run.StepSeconds(0.1f);
+        Assert.Equal(2, _s.Main.CurrZombieList.Count);
+        _s.Run.StepSeconds(Interval);
+        Assert.Equal(3, _s.Main.CurrZombieList.Count);
+        _s.Run.StepSeconds(Interval * 3f);
+        Assert.Equal(3, _s.Main.CurrZombieList.Count);
+        Assert.Equal(2, _s.Main.CurrWave);
+        Assert.Equal(1, _s.Count("Wave 2 started"));
+    }
+
+    [Fact]
     public void RepeatedIndexSpawnsOneIntervalApart()
     {
         _s.StartStage1("2/2/2");

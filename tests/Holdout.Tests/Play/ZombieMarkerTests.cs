@@ -1,6 +1,7 @@
 using Holdout.Platform.Mathematics;
 using Holdout.Platform;
 using Holdout.Platform.Rendering;
+using Holdout.Platform.UI;
 
 namespace Holdout.Tests.Play;
 
@@ -53,6 +54,31 @@ public sealed class ZombieMarkerTests : IDisposable
         Assert.False(arrow.Node.ActiveInHierarchy);
     }
 
+    /// <summary>The bar's pieces in this frame's drawing list, in drawing order.</summary>
+    private static List<UiDrawItem> DrawnParts(ZombieHpHud hud)
+    {
+        var parts = new List<UiDrawItem>();
+        foreach (var item in hud.World.Ui.PrepareDraw())
+            if (item.Graphic.Node.IsChildOf(hud.Node)) parts.Add(item);
+        return parts;
+    }
+
+    /// <summary>The drawn fill's width as a share of the track it runs in, both in screen pixels.</summary>
+    private static float DrawnFillShare(ZombieHpHud hud)
+    {
+        var fill = DrawnParts(hud).Single(i => i.Graphic.Node.Name == "Fill");
+        var track = hud.HpBar!.GetComponent<UiRect>()!;
+        float fillWidth = fill.ToScreen(new Vec2(fill.Rect.X + fill.Rect.Width, 0f)).X - fill.ToScreen(new Vec2(fill.Rect.X, 0f)).X;
+        return fillWidth / track.ScreenRect.Width;
+    }
+
+    private static void AssertOverHead(ZombieUnit z, ZombieHpHud hud)
+    {
+        var head = ScreenPoint(z.GetHudPosition());
+        var drawnPivot = DrawnParts(hud)[0].ToScreen(Vec2.Zero);
+        Assert.True(Vec2.Distance(new Vec2(head.X, head.Y), drawnPivot) < 4f, $"bar at {drawnPivot}, head at {head}");
+    }
+
     [Fact]
     public void HpBarShowsOnlyForTheAimedZombieAndFollowsItsHp()
     {
@@ -61,23 +87,92 @@ public sealed class ZombieMarkerTests : IDisposable
         z.Node.Position = new Vec3(eye.X + 15f, 0f, eye.Z + 15f);
         _s.Run.Step(2);
         var hud = z.Hud!;
-        Assert.All(hud.ImgArr!, img => Assert.Equal(0f, img.Color.A));
+        Assert.False(hud.IsShown);
+        Assert.Empty(DrawnParts(hud));
 
         // Aim at its chest: the bar shows, over its head, at its HP fraction.
         Camera.Main.Node.LookAt(z.GetChestPosition());
         z.OnNormalHit(z.MaxHp / 4, z.GetChestPosition());
         _s.Run.Step(2);
         Assert.True(z.IsTargeted);
-        Assert.All(hud.ImgArr!, img => Assert.Equal(1f, img.Color.A));
+        Assert.True(hud.IsShown);
+        // The backing under the fill, both opaque.
+        Assert.Equal(["ZombieHpBar", "Fill"], DrawnParts(hud).Select(i => i.Graphic.Node.Name));
+        Assert.All(DrawnParts(hud), i => Assert.Equal(1f, i.Color.A));
         Assert.Equal((float)z.CurrHp / z.MaxHp, hud.HpBar!.Size, 3);
+        Assert.Equal((float)z.CurrHp / z.MaxHp, DrawnFillShare(hud), 2);
         // Placed this frame at the head's screen point (the zombie walks on a little after).
-        var head = ScreenPoint(z.GetHudPosition());
-        Assert.True(Vec2.Distance(new Vec2(head.X, head.Y), new Vec2(hud.Node.Position.X, hud.Node.Position.Y)) < 4f);
+        AssertOverHead(z, hud);
 
         // Looking away hides it again.
         Camera.Main.Node.LocalRotation = Quat.Euler(0f, -90f, 0f);
         _s.Run.Step(2);
-        Assert.All(hud.ImgArr!, img => Assert.Equal(0f, img.Color.A));
+        Assert.False(hud.IsShown);
+        Assert.Empty(DrawnParts(hud));
+    }
+
+    [Fact]
+    public void HpBarShownAgainShowsTheHpAndPlaceOfThatFrame()
+    {
+        var z = OneZombie();
+        var eye = Camera.Main!.Node.Position;
+        z.Node.Position = new Vec3(eye.X + 15f, 0f, eye.Z + 15f);
+        _s.Run.Step(2);
+        var hud = z.Hud!;
+        Camera.Main.Node.LookAt(z.GetChestPosition());
+        z.OnNormalHit(z.MaxHp / 4, z.GetChestPosition());
+        _s.Run.Step(2);
+        Assert.Equal(0.75f, DrawnFillShare(hud), 2);
+
+        // Hidden, it takes a second blow and the zombie is put elsewhere.
+        Camera.Main.Node.LocalRotation = Quat.Euler(0f, -90f, 0f);
+        _s.Run.Step(2);
+        Assert.Empty(DrawnParts(hud));
+        z.OnNormalHit(z.MaxHp / 4, z.GetChestPosition());
+        z.Node.Position = new Vec3(eye.X - 10f, 0f, eye.Z + 18f);
+        _s.Run.Step(2);
+        Assert.Empty(DrawnParts(hud));
+
+        // Aimed at again: the bar comes back at half, over the head where the zombie is now.
+        Camera.Main.Node.LookAt(z.GetChestPosition());
+        _s.Run.Step(1);
+        Assert.True(z.IsTargeted);
+        Assert.Equal(["ZombieHpBar", "Fill"], DrawnParts(hud).Select(i => i.Graphic.Node.Name));
+        Assert.Equal((float)z.CurrHp / z.MaxHp, DrawnFillShare(hud), 2);
+        Assert.True(DrawnFillShare(hud) < 0.6f);
+        AssertOverHead(z, hud);
+    }
+
+    [Fact]
+    public void DuringTheStrikeEveryBarShowsAndTheAimedOneIsDrawnOverTheOthers()
+    {
+        var a = OneZombie();
+        var eye = Camera.Main!.Node.Position;
+        a.Node.Position = new Vec3(eye.X + 2f, 0f, eye.Z + 20f);
+        var b = _s.Spawn(a.TableData!, new Vec3(eye.X - 2f, 0f, eye.Z + 20f));
+        _s.Run.Step(2);
+
+        var order = new List<ZombieHpHud>();
+        List<ZombieHpHud> DrawnBars()
+        {
+            order.Clear();
+            foreach (var item in _s.World.Ui.PrepareDraw())
+                if (item.Graphic.Node.GetComponent<ZombieHpHud>() is { } bar) order.Add(bar);
+            return order;
+        }
+
+        foreach (var (aimed, other) in new[] { (a, b), (b, a), (a, b) })
+        {
+            Camera.Main.Node.LookAt(aimed.GetChestPosition());
+            _s.Run.Step(1);
+            Assert.True(aimed.IsTargeted);
+            Assert.Equal([aimed.Hud!], DrawnBars());
+
+            _s.Main.IsUsingHelicopter = true;
+            _s.Run.Step(1);
+            Assert.Equal([other.Hud!, aimed.Hud!], DrawnBars());
+            _s.Main.IsUsingHelicopter = false;
+        }
     }
 
     [Fact]
