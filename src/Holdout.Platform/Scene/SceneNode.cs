@@ -12,7 +12,13 @@ public sealed class SceneNode
     private static int s_nextId = 1;
 
     private SceneNode? _parent;
-    private readonly List<SceneNode> _children = new();
+    // The children in order, held by the node itself rather than by a list object: a moved
+    // zombie's whole skeleton is marked for a new transform every frame, and each node the mark
+    // walks through costs a memory fetch less.
+    private SceneNode[] _kids = s_noKids;
+    private int _kidCount;
+    private ChildList? _childList;
+    private static readonly SceneNode[] s_noKids = [];
     internal readonly List<Component> _components = new();
 
     private Vec3 _localPosition;
@@ -48,7 +54,7 @@ public sealed class SceneNode
         if (parent != null)
         {
             _parent = parent;
-            parent._children.Add(this);
+            parent.AddKid(this);
             NoteUiChange();
             Layer = parent.Layer;
             IsTemplate = parent.IsTemplate;
@@ -79,25 +85,32 @@ public sealed class SceneNode
     // ---- hierarchy ----
 
     public SceneNode? Parent => _parent;
-    public IReadOnlyList<SceneNode> Children => _children;
-    public int ChildCount => _children.Count;
-    public SceneNode GetChild(int index) => _children[index];
+    public IReadOnlyList<SceneNode> Children => _childList ??= new ChildList(this);
+    public int ChildCount => _kidCount;
+    public SceneNode GetChild(int index) => (uint)index < (uint)_kidCount ? _kids[index] : throw new ArgumentOutOfRangeException(nameof(index));
     public SceneNode Root { get { var n = this; while (n._parent != null) n = n._parent; return n; } }
 
     public int SiblingIndex
     {
-        get => _parent != null ? _parent._children.IndexOf(this) : World.SceneGraph.RootIndex(this);
+        get => _parent != null ? _parent.KidIndex(this) : World.SceneGraph.RootIndex(this);
         set
         {
-            var list = _parent != null ? _parent._children : World.SceneGraph.RootsList;
-            int from = list.IndexOf(this);
-            int to = Math.Clamp(value, 0, list.Count - 1);
+            var roots = _parent == null ? World.SceneGraph.RootsList : null;
+            int from = roots != null ? roots.IndexOf(this) : _parent!.KidIndex(this);
+            int count = roots != null ? roots.Count : _parent!._kidCount;
+            int to = Math.Clamp(value, 0, count - 1);
             // Already there (the aimed zombie's bar is put last every frame): the order stands
             // and the interface need not lay out again.
             if (from == to) return;
             NoteUiChange();
-            if (from >= 0) list.RemoveAt(from);
-            list.Insert(Math.Clamp(value, 0, list.Count), this);
+            if (roots != null)
+            {
+                if (from >= 0) roots.RemoveAt(from);
+                roots.Insert(Math.Clamp(value, 0, roots.Count), this);
+                return;
+            }
+            if (from >= 0) _parent!.RemoveKidAt(from);
+            _parent!.InsertKid(Math.Clamp(value, 0, _parent._kidCount), this);
         }
     }
 
@@ -117,10 +130,10 @@ public sealed class SceneNode
         Vec3 wp = Position; Quat wr = Rotation; Vec3 ws = LossyScale;
         NoteUiChange();
 
-        if (_parent != null) _parent._children.Remove(this); else World.SceneGraph.RemoveRoot(this);
+        if (_parent != null) _parent.RemoveKid(this); else World.SceneGraph.RemoveRoot(this);
         _parent = parent;
         _reachSet?.ChainChanged();
-        if (parent != null) parent._children.Add(this); else World.SceneGraph.AddRoot(this);
+        if (parent != null) parent.AddKid(this); else World.SceneGraph.AddRoot(this);
         NoteUiChange();
         bool underTemplates = parent?.IsTemplate ?? false;
         if (underTemplates != IsTemplate) SetTemplateFlag(underTemplates);
@@ -142,7 +155,7 @@ public sealed class SceneNode
     private void SetTemplateFlag(bool value)
     {
         IsTemplate = value;
-        foreach (var c in _children) c.SetTemplateFlag(value);
+        for (int i = 0; i < _kidCount; i++) _kids[i].SetTemplateFlag(value);
     }
 
     public SceneNode? Find(string path)
@@ -156,8 +169,11 @@ public sealed class SceneNode
             int end = slash < 0 ? path.Length : slash;
             var part = path.AsSpan(start, end - start);
             SceneNode? next = null;
-            foreach (var c in current._children)
+            for (int i = 0; i < current._kidCount; i++)
+            {
+                var c = current._kids[i];
                 if (!c.IsDestroyed && part.SequenceEqual(c.Name)) { next = c; break; }
+            }
             current = next;
             if (slash < 0) break;
             start = slash + 1;
@@ -168,8 +184,9 @@ public sealed class SceneNode
     /// <summary>Depth-first search of the descendants by name.</summary>
     public SceneNode? FindDeep(string name)
     {
-        foreach (var c in _children)
+        for (int i = 0; i < _kidCount; i++)
         {
+            var c = _kids[i];
             if (c.Name == name && !c.IsDestroyed) return c;
             var r = c.FindDeep(name);
             if (r != null) return r;
@@ -207,14 +224,14 @@ public sealed class SceneNode
         bool toggle = !node._activeSelf && HasSleepers(node);
         if (toggle) node.SetActive(true);
         if (node._activeInHierarchy)
-            for (int i = 0; i < node._children.Count; i++) Wake(node._children[i]);
+            for (int i = 0; i < node._kidCount; i++) Wake(node._kids[i]);
         if (toggle) node.SetActive(false);
     }
 
     private static bool HasSleepers(SceneNode node)
     {
         if (!node._awakeDone) return true;
-        for (int i = 0; i < node._children.Count; i++) if (HasSleepers(node._children[i])) return true;
+        for (int i = 0; i < node._kidCount; i++) if (HasSleepers(node._kids[i])) return true;
         return false;
     }
 
@@ -226,7 +243,7 @@ public sealed class SceneNode
         // Awake (once) and enable this node's components, then the children's.
         if (now && !_awakeDone) { _awakeDone = true; for (int i = 0; i < _components.Count; i++) _components[i].RunAwake(); }
         for (int i = 0; i < _components.Count; i++) _components[i].RefreshEnabledState();
-        for (int i = 0; i < _children.Count; i++) _children[i].RefreshActiveInHierarchy();
+        for (int i = 0; i < _kidCount; i++) _kids[i].RefreshActiveInHierarchy();
     }
 
     // ---- components ----
@@ -277,8 +294,9 @@ public sealed class SceneNode
         if (!includeInactive && !_activeInHierarchy && !IsTemplate) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var c in _children)
+        for (int i = 0; i < _kidCount; i++)
         {
+            var c = _kids[i];
             if (c.IsDestroyed || (!includeInactive && !c._activeSelf)) continue;
             var r = c.GetComponentInChildren<T>(includeInactive);
             if (r != null) return r;
@@ -298,7 +316,7 @@ public sealed class SceneNode
         if (IsDestroyed) return;
         if (!includeInactive && !_activeSelf) return;
         GetComponents(results);
-        foreach (var c in _children) c.GetComponentsInChildren(results, includeInactive);
+        for (int i = 0; i < _kidCount; i++) _kids[i].GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -312,7 +330,46 @@ public sealed class SceneNode
     }
 
     internal void RemoveComponent(Component c) { _components.Remove(c); NoteUiChange(); }
-    internal void RemoveChild(SceneNode c) { _children.Remove(c); NoteUiChange(); }
+    internal void RemoveChild(SceneNode c) { RemoveKid(c); NoteUiChange(); }
+
+    private int KidIndex(SceneNode c) => Array.IndexOf(_kids, c, 0, _kidCount);
+
+    private void AddKid(SceneNode c) => InsertKid(_kidCount, c);
+
+    private void InsertKid(int index, SceneNode c)
+    {
+        if (_kidCount == _kids.Length) Array.Resize(ref _kids, Math.Max(4, _kidCount * 2));
+        if (index < _kidCount) Array.Copy(_kids, index, _kids, index + 1, _kidCount - index);
+        _kids[index] = c;
+        _kidCount++;
+    }
+
+    private void RemoveKid(SceneNode c)
+    {
+        int i = KidIndex(c);
+        if (i >= 0) RemoveKidAt(i);
+    }
+
+    private void RemoveKidAt(int index)
+    {
+        _kidCount--;
+        if (index < _kidCount) Array.Copy(_kids, index + 1, _kids, index, _kidCount - index);
+        _kids[_kidCount] = null!;
+    }
+
+    /// <summary>The node's children as a read-only list, read through to the node.</summary>
+    private sealed class ChildList(SceneNode node) : IReadOnlyList<SceneNode>
+    {
+        public SceneNode this[int index] => node.GetChild(index);
+        public int Count => node._kidCount;
+
+        public IEnumerator<SceneNode> GetEnumerator()
+        {
+            for (int i = 0; i < node._kidCount; i++) yield return node._kids[i];
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     /// <summary>Tells the UI that this node's place, activity, parts or children changed, if the UI lays it (or its parent) out.</summary>
     internal void NoteUiChange()
@@ -422,7 +479,8 @@ public sealed class SceneNode
         if (_worldDirty) return;
         _worldDirty = true;
         if (_colliderCount > 0) Collision.PhysicsWorld.NodeMoved(this);
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkWorldDirty();
+        var kids = _kids;
+        for (int i = 0; i < _kidCount; i++) kids[i].MarkWorldDirty();
     }
 
     private void UpdateWorld()

@@ -19,7 +19,10 @@ public sealed class PlayStats
     public int HpLeft;
     public int SkillsUsed;
     /// <summary>The kind of the zombie whose strike landed last; for a loss, what killed the player.</summary>
-    public string? LastHitBy;
+    public string? LastHitBy => _lastHitKind == null ? null : KindName(_lastHitKind);
+
+    // Named only when asked: a name cut from the model would be made anew on every strike.
+    private TableZombie? _lastHitKind;
 
     private double _startTime;
 
@@ -33,7 +36,7 @@ public sealed class PlayStats
         Success = false;
         Kills = WeakKills = Shots = Hits = SkillsUsed = 0;
         HpStart = HpLeft = hp;
-        LastHitBy = null;
+        _lastHitKind = null;
         LastHitIndex = 0;
         Seconds = 0f;
         _startTime = now;
@@ -67,7 +70,7 @@ public sealed class PlayStats
     public void OnStruck(TableZombie? kind)
     {
         if (!Running || kind == null) return;
-        LastHitBy = KindName(kind);
+        _lastHitKind = kind;
         LastHitIndex = kind.ZOMBIE_INDEX;
     }
 

@@ -49,9 +49,22 @@ public class ZombieHpHud : Component
         foreach (var part in _parts) if (part) part.SetActive(enable);
     }
 
+    /// <summary>
+    /// Puts the bar over the other bars. Only the helicopter strike shows more than the aimed
+    /// zombie's bar, so only then is the order worth a new layout of the interface.
+    /// </summary>
     public void SetLastSibling()
     {
-        if (RectTrans) Node.SetAsLastSibling();
+        if (RectTrans && OthersCanShow) Node.SetAsLastSibling();
+    }
+
+    private static bool OthersCanShow
+    {
+        get
+        {
+            var main = GameMainManager.Instance;
+            return main && main!.IsUsingHelicopter;
+        }
     }
 
     protected override void Update()
@@ -63,11 +76,15 @@ public class ZombieHpHud : Component
             SetActive(false);
             return;
         }
-        if (owner.IsTargeted) SetActive(true);
+        if (owner.IsTargeted)
+        {
+            SetActive(true);
+            // The aim may have come before the strike began this frame.
+            SetLastSibling();
+        }
         else
         {
-            var main = GameMainManager.Instance;
-            bool heli = main && main!.IsUsingHelicopter;
+            bool heli = OthersCanShow;
             SetActive(heli);
             if (!heli) return;
         }

@@ -76,6 +76,26 @@ public sealed class PlayStatsTests
         => Assert.Equal(expected, PlayStats.KindName(new Brisca.TableZombie { ZOMBIE_INDEX = index, MODEL_NAME = model }));
 
     [Fact]
+    public void TheLastStrikeNamesTheLossWithoutAllocatingPerStrikeAndANewPlayForgetsIt()
+    {
+        var ghoul = new Brisca.TableZombie { ZOMBIE_INDEX = 21, MODEL_NAME = "Zombie_Ghoul" };
+        var titan = new Brisca.TableZombie { ZOMBIE_INDEX = 13, MODEL_NAME = "Boss_Titan" };
+        var s = new PlayStats();
+        s.Begin(stage: 2, hp: 50, now: 0f);
+        s.OnStruck(ghoul);
+        s.OnStruck(titan);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) s.OnStruck(i % 2 == 0 ? ghoul : titan);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(("Titan", 13), (s.LastHitBy, s.LastHitIndex));
+
+        s.End(success: false, hpLeft: 0, now: 5f);
+        Assert.EndsWith("killed by Titan", s.SummaryLine());
+        s.Begin(stage: 3, hp: 50, now: 6f);
+        Assert.Equal((null, 0), (s.LastHitBy, s.LastHitIndex));
+    }
+
+    [Fact]
     public void CountersMoveOnlyWhileThePlayRunsAndAccuracyIsHitsOverShots()
     {
         var s = new PlayStats();

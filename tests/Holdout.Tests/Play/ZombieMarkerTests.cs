@@ -144,6 +144,38 @@ public sealed class ZombieMarkerTests : IDisposable
     }
 
     [Fact]
+    public void DuringTheStrikeEveryBarShowsAndTheAimedOneIsDrawnOverTheOthers()
+    {
+        var a = OneZombie();
+        var eye = Camera.Main!.Node.Position;
+        a.Node.Position = new Vec3(eye.X + 2f, 0f, eye.Z + 20f);
+        var b = _s.Spawn(a.TableData!, new Vec3(eye.X - 2f, 0f, eye.Z + 20f));
+        _s.Run.Step(2);
+
+        var order = new List<ZombieHpHud>();
+        List<ZombieHpHud> DrawnBars()
+        {
+            order.Clear();
+            foreach (var item in _s.World.Ui.PrepareDraw())
+                if (item.Graphic.Node.GetComponent<ZombieHpHud>() is { } bar) order.Add(bar);
+            return order;
+        }
+
+        foreach (var (aimed, other) in new[] { (a, b), (b, a), (a, b) })
+        {
+            Camera.Main.Node.LookAt(aimed.GetChestPosition());
+            _s.Run.Step(1);
+            Assert.True(aimed.IsTargeted);
+            Assert.Equal([aimed.Hud!], DrawnBars());
+
+            _s.Main.IsUsingHelicopter = true;
+            _s.Run.Step(1);
+            Assert.Equal([other.Hud!, aimed.Hud!], DrawnBars());
+            _s.Main.IsUsingHelicopter = false;
+        }
+    }
+
+    [Fact]
     public void MissingTemplateIsRememberedAndGivesNone()
     {
         var res = GameResourceManager.Instance;
