@@ -75,18 +75,38 @@ public sealed class PlayStats
     }
 
     /// <summary>The names the tables' notes give the zombie kinds; another row is named by its model ("Boss_Titan": Titan).</summary>
-    public static string KindName(TableZombie kind) => kind.ZOMBIE_INDEX switch
+    public static string KindName(TableZombie kind)
+    {
+        if (NotedKind(kind.ZOMBIE_INDEX) is { } noted) return noted;
+        var model = kind.MODEL_NAME;
+        if (string.IsNullOrEmpty(model)) return "zombie #" + kind.ZOMBIE_INDEX.ToString(CultureInfo.InvariantCulture);
+        var cut = ModelKind(model);
+        return cut.Length == model.Length ? model : cut.ToString();
+    }
+
+    private static string? NotedKind(int index) => index switch
     {
         1 => "Walker", 2 => "Shambler", 3 => "Runner", 4 => "Sprinter", 5 => "Crawler",
         6 => "Brute", 7 => "Armoured", 8 => "Butcher", 9 => "Titan",
-        _ => ModelKind(kind.MODEL_NAME) ?? "zombie #" + kind.ZOMBIE_INDEX.ToString(CultureInfo.InvariantCulture),
+        _ => null,
     };
 
-    private static string? ModelKind(string? model)
+    // The part of the model's name after its first '_', or the whole name.
+    private static ReadOnlySpan<char> ModelKind(string model)
     {
-        if (string.IsNullOrEmpty(model)) return null;
         int cut = model.IndexOf('_');
-        return cut >= 0 && cut + 1 < model.Length ? model[(cut + 1)..] : model;
+        return cut >= 0 && cut + 1 < model.Length ? model.AsSpan(cut + 1) : model;
+    }
+
+    // ", killed by …" as KindName names it, written in place: the summary of every lost play makes no string.
+    private bool TryWriteKilledBy(Span<char> into, out int written)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var kind = _lastHitKind;
+        if (kind == null) return into.TryWrite(c, $", killed by nothing (the play was left)", out written);
+        if (NotedKind(kind.ZOMBIE_INDEX) is { } noted) return into.TryWrite(c, $", killed by {noted}", out written);
+        if (string.IsNullOrEmpty(kind.MODEL_NAME)) return into.TryWrite(c, $", killed by zombie #{kind.ZOMBIE_INDEX}", out written);
+        return into.TryWrite(c, $", killed by {ModelKind(kind.MODEL_NAME)}", out written);
     }
 
     /// <summary>One line a reader can follow: "Play summary: stage 3 success, 84.2 s, HP 61/110, …".</summary>
@@ -103,10 +123,15 @@ public sealed class PlayStats
     public int WriteSummary(Span<char> into)
     {
         var c = CultureInfo.InvariantCulture;
+        // The floats are written apart: a float handed to the interpolation with a format is boxed
+        // until the method is compiled in full, and a summary comes once a play.
+        Span<char> seconds = stackalloc char[48], accuracy = stackalloc char[48];
+        if (!Seconds.TryFormat(seconds, out int sn, "0.0", c)) sn = 0;
+        if (!(Accuracy * 100f).TryFormat(accuracy, out int an, "0", c)) an = 0;
         into.TryWrite(c,
-            $"Play summary: stage {Stage} {(Success ? "success" : "fail")}, {Seconds:0.0} s, HP {HpLeft}/{HpStart}, kills {Kills}, weak-point kills {WeakKills}, shots {Shots}, hits {Hits}, accuracy {Accuracy * 100f:0}%, skills used {SkillsUsed}",
+            $"Play summary: stage {Stage} {(Success ? "success" : "fail")}, {seconds[..sn]} s, HP {HpLeft}/{HpStart}, kills {Kills}, weak-point kills {WeakKills}, shots {Shots}, hits {Hits}, accuracy {accuracy[..an]}%, skills used {SkillsUsed}",
             out int n);
-        if (!Success && into[n..].TryWrite(c, $", killed by {LastHitBy ?? "nothing (the play was left)"}", out int more)) n += more;
+        if (!Success && TryWriteKilledBy(into[n..], out int more)) n += more;
         return n;
     }
 }

@@ -345,9 +345,14 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         if (GoExitAlertUI) GoExitAlertUI!.SetActive(false);
     }
 
+    // Gathered into the same list at every result and lobby return.
+    private readonly List<PressedEventTrigger> _pressedTriggers = new(32);
+
     private void ResetPressedTriggers()
     {
-        foreach (var t in Node.GetComponentsInChildren<PressedEventTrigger>(includeInactive: true)) t.Init();
+        _pressedTriggers.Clear();
+        Node.GetComponentsInChildren(_pressedTriggers, includeInactive: true);
+        foreach (var t in _pressedTriggers) t.Init();
     }
 
     private static void PlayClick()

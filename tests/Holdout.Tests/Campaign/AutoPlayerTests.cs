@@ -95,6 +95,28 @@ public sealed class PlayStatsTests
         Assert.Equal((null, 0), (s.LastHitBy, s.LastHitIndex));
     }
 
+    [Theory]
+    [InlineData(3, "Zombie_Runner", ", killed by Runner")]
+    [InlineData(13, "Boss_Titan", ", killed by Titan")]
+    [InlineData(21, "Ghoul", ", killed by Ghoul")]
+    [InlineData(22, "", ", killed by zombie #22")]
+    [InlineData(0, null, ", killed by nothing (the play was left)")]
+    public void ALostPlaysSummaryNamesItsKillerInPlaceWithoutMakingAString(int index, string? model, string ending)
+    {
+        var s = new PlayStats();
+        s.Begin(stage: 2, hp: 50, now: 0f);
+        if (index > 0) s.OnStruck(new Brisca.TableZombie { ZOMBIE_INDEX = index, MODEL_NAME = model });
+        s.End(success: false, hpLeft: 0, now: 5f);
+        Span<char> line = stackalloc char[PlayStats.SummaryChars];
+        s.WriteSummary(line);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int n = s.WriteSummary(line);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.EndsWith(ending, line[..n].ToString());
+        Assert.Equal(0, bytes);
+        if (index > 0) Assert.Equal(ending, ", killed by " + s.LastHitBy);
+    }
+
     [Fact]
     public void CountersMoveOnlyWhileThePlayRunsAndAccuracyIsHitsOverShots()
     {
