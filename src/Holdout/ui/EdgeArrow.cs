@@ -13,8 +13,6 @@ public class EdgeArrow : Component
 
     private UiImage? _image;
     private UiRect? _rect;
-    // One list for every arrow (of the thread's world): each fills it and is done with it within its own late update.
-    [ThreadStatic] private static List<UiBox>? t_boxes;
 
     protected override void Awake()
     {
@@ -36,8 +34,7 @@ public class EdgeArrow : Component
             var canvas = _rect!.Canvas;
             float scale = canvas ? canvas!.ScaleFactor : 1f;
             var half = _rect.Size * scale * 0.5f;
-            var boxes = t_boxes ??= new List<UiBox>();
-            layout!.ShownControlBoxes(boxes);
+            var boxes = layout!.ShownControlBoxes();
             var clear = PlaceClear(at, half, w, h, boxes);
             if (clear != at)
             {
