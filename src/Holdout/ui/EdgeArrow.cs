@@ -22,7 +22,7 @@ public class EdgeArrow : Component
 
     protected override void LateUpdate()
     {
-        if (!_image || !_rect || _image!.Color.A <= 0.01f) return;
+        if (!_image || !_rect || !_image!.Enabled) return;
         var screen = World.Screen;
         float w = screen.Width, h = screen.Height;
         var p = Node.Position;
