@@ -410,8 +410,10 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
         for (int i = 0; i < _lampsThisPass; i++)
         {
             var l = _lampReach[i];
-            float d = Vec3.Distance(center, new Vec3(l.X, l.Y, l.Z));
-            if (d >= l.W + radius) continue;
+            // Most of a crowd stands out of most lamps' reach: tell that without a square root.
+            float d2 = Vec3.DistanceSquared(center, new Vec3(l.X, l.Y, l.Z)), reachOf = l.W + radius;
+            if (d2 >= reachOf * reachOf) continue;
+            float d = MathF.Sqrt(d2);
             if (first < 0) first = i;
             last = i;
             if (edge > CornerLampShare * l.W || d - radius < 3f * edge) reach = LampReach.Pixels;

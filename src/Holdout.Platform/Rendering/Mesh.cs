@@ -147,8 +147,10 @@ public sealed class Mesh
     /// <summary>Triangle list; null when every three vertices in order make a triangle.</summary>
     public IReadOnlyList<int>? Indices => _indices;
 
-    public int VertexCount => _vertices.Length;
-    public int TriangleCount => (_indices?.Length ?? _vertices.Length) / 3;
+    // Kept with the mesh rather than read off its arrays: a renderer walking thousands of parts a
+    // frame asks for them of each, and the arrays themselves are seldom in the cache.
+    public int VertexCount { get; private set; }
+    public int TriangleCount { get; private set; }
 
     /// <summary>Centre of the local bounding box.</summary>
     public Vec3 BoundsCenter { get; private set; }
@@ -227,6 +229,8 @@ public sealed class Mesh
 
     private void ComputeBounds()
     {
+        VertexCount = _vertices.Length;
+        TriangleCount = (_indices?.Length ?? _vertices.Length) / 3;
         if (_vertices.Length == 0)
         {
             BoundsCenter = Vec3.Zero; BoundsExtents = Vec3.Zero; BoundsRadius = 0f; LongestEdge = 0f;
