@@ -181,6 +181,8 @@ public sealed class ZombieSpareTests
         { new[] { new[] { "1", "1", "9" }, new[] { "6/6/7", "3/4", "1/1/1/13" } }, new[] { 3, 2, 0, 3, 0, 1 } },
         // Pieces that are no zombie ask for nothing.
         { new[] { new[] { "x/99", "", "2" } }, new[] { 1, 0, 0, 0, 0, 0 } },
+        // Only the stages just ahead count: the butcher of the third stage waits for a later pause.
+        { new[] { new[] { "1", "", "" }, new[] { "1", "", "" }, new[] { "8", "", "" } }, new[] { 1, 0, 0, 0, 0, 0 } },
     };
 
     private static GameScene SceneWith(string[][] stages)
@@ -212,6 +214,19 @@ public sealed class ZombieSpareTests
             pooled++;
         }
         Assert.Equal(wanted.Sum(), pooled);
+    }
+
+    [Fact]
+    public void AStageFurtherOnGetsItsSparesOnceThePlayerHasMovedOn()
+    {
+        using var s = SceneWith(new[] { new[] { "1", "", "" }, new[] { "1", "", "" }, new[] { "8", "", "" } });
+        var pool = GameResourceManager.Instance;
+        s.Run.StepSeconds(GameMainManager.SpareDelaySeconds + 1f);
+        Assert.Equal(0, pool.MadeCount("Boss_Butcher"));
+        s.Data.Stage = 2;
+        s.Run.StepSeconds(1f);
+        Assert.Equal(1, pool.MadeCount("Boss_Butcher"));
+        Assert.Equal(1, pool.MadeCount("Zombie_Walker"));
     }
 
     [Fact]
