@@ -1,10 +1,11 @@
 /// <summary>
-/// Zombies made ahead, between plays, for every stage of the table from the next play's on (in
-/// the endless mode, for the next few stages), so no play builds a body in the middle of a fight.
+/// Zombies made ahead, between plays, for the next few stages from the next play's on, so no play
+/// builds a body in the middle of a fight. The stages further on get theirs in a later pause: a
+/// first start does not hold the bodies of the table's last stages.
 /// </summary>
 public partial class GameMainManager
 {
-    /// <summary>Endless stages, from the next play's on, whose zombies are made ahead.</summary>
+    /// <summary>Stages, from the next play's on, whose zombies are made ahead.</summary>
     public const int SpareStagesAhead = 2;
 
     /// <summary>The title's first second is left to what the player sees first; spares are made after it.</summary>
@@ -55,8 +56,9 @@ public partial class GameMainManager
     private void PlanSpares(GameDataManager data, int from)
     {
         var pool = GameResourceManager.Instance;
+        int last = from + SpareStagesAhead - 1;
         // An endless row is made anew for each look, so only the endless mode looks past the table.
-        int last = from > data.FinalStage ? from + SpareStagesAhead - 1 : data.FinalStage;
+        if (from <= data.FinalStage) last = Math.Min(last, data.FinalStage);
         for (int stage = from; stage <= last; stage++)
         {
             var row = data.GetStageData(stage) ?? EndlessStages.Make(data.TableStageList, stage);

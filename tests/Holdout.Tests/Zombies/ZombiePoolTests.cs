@@ -143,6 +143,28 @@ public sealed class ZombiePoolTests
     }
 
     [Fact]
+    public void ASparesWeakMarkSitsWhereAFreshOnesDoesAndMovesOntoAnyBoneWithoutAllocating()
+    {
+        static (string?, int, Vec3) Home(SceneNode mark) => (mark.Parent?.Name, mark.SiblingIndex, mark.LocalPosition);
+
+        (string?, int, Vec3) fresh;
+        using (var s = new GameScene())
+            fresh = Home(GameResourceManager.Instance.MakeZombie("Zombie_Walker", s.Main.TransZombieParent)!.TransWeak!);
+
+        using var scene = new GameScene();
+        scene.Run.StepSeconds(GameMainManager.SpareDelaySeconds + 2f);
+        Assert.True(GameResourceManager.Instance.MadeCount("Zombie_Walker") > 0);
+        var spare = GameResourceManager.Instance.MakeZombie("Zombie_Walker", scene.Main.TransZombieParent)!;
+        var mark = spare.TransWeak!;
+        Assert.Equal(fresh, Home(mark));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var place in spare.WeakTransList!) mark.SetParent(place.TransWeakParent, false);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Same(spare.WeakTransList![^1].TransWeakParent, mark.Parent);
+    }
+
+    [Fact]
     public void OnlyTheSameKindIsReusedAndAZombieIsNeverHandedOutTwice()
     {
         using var s = new GameScene();
@@ -181,6 +203,8 @@ public sealed class ZombieSpareTests
         { new[] { new[] { "1", "1", "9" }, new[] { "6/6/7", "3/4", "1/1/1/13" } }, new[] { 3, 2, 0, 3, 0, 1 } },
         // Pieces that are no zombie ask for nothing.
         { new[] { new[] { "x/99", "", "2" } }, new[] { 1, 0, 0, 0, 0, 0 } },
+        // Only the stages just ahead count: the butcher of the third stage waits for a later pause.
+        { new[] { new[] { "1", "", "" }, new[] { "1", "", "" }, new[] { "8", "", "" } }, new[] { 1, 0, 0, 0, 0, 0 } },
     };
 
     private static GameScene SceneWith(string[][] stages)
@@ -212,6 +236,19 @@ public sealed class ZombieSpareTests
             pooled++;
         }
         Assert.Equal(wanted.Sum(), pooled);
+    }
+
+    [Fact]
+    public void AStageFurtherOnGetsItsSparesOnceThePlayerHasMovedOn()
+    {
+        using var s = SceneWith(new[] { new[] { "1", "", "" }, new[] { "1", "", "" }, new[] { "8", "", "" } });
+        var pool = GameResourceManager.Instance;
+        s.Run.StepSeconds(GameMainManager.SpareDelaySeconds + 1f);
+        Assert.Equal(0, pool.MadeCount("Boss_Butcher"));
+        s.Data.Stage = 2;
+        s.Run.StepSeconds(1f);
+        Assert.Equal(1, pool.MadeCount("Boss_Butcher"));
+        Assert.Equal(1, pool.MadeCount("Zombie_Walker"));
     }
 
     [Fact]
