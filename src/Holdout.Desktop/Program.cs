@@ -6,6 +6,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before any thread of the GL driver allocates; the benchmarks run on the same heap as the game.
+        StartupMemory.TuneNativeHeap();
         if (!HostOptions.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine("Holdout.Desktop: " + error);

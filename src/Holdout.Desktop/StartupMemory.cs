@@ -12,6 +12,31 @@ internal static partial class StartupMemory
 {
     private static bool s_noTrim;
 
+    // glibc's mallopt option.
+    private const int M_ARENA_MAX = -8;
+
+    /// <summary>C heap arenas the process's threads share.</summary>
+    public const int ArenaCount = 2;
+
+    /// <summary>
+    /// Sets the C heap up before the driver starts its threads. The software rasteriser and its
+    /// shader compiler run a thread per core, and each thread that allocates would get an arena of
+    /// its own, whose freed pages stay with it: two shared arenas hold the same with less left free.
+    /// </summary>
+    /// <returns>Whether the C library could be asked (glibc; elsewhere nothing happens).</returns>
+    public static bool TuneNativeHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            return Mallopt(M_ARENA_MAX, ArenaCount) == 1;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>Collects everything, returns the freed managed memory to the system, then trims the C heap.</summary>
     public static void Release()
     {
@@ -36,6 +61,9 @@ internal static partial class StartupMemory
             return false;
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int Mallopt(int option, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);

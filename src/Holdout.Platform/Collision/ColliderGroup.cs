@@ -22,7 +22,7 @@ public sealed class ColliderGroup : Component
     {
         var set = _set;
         if (set == null || set.Members.Count == 0) return false;
-        if (!set.Valid)
+        if (!set.Fresh)
         {
             if (set.LooseOutOfReach(point, distance)) return false;
             set.Refresh();
@@ -48,7 +48,11 @@ internal sealed class ColliderSet
 {
     internal readonly List<Collider> Members = new(4);
     internal int Index = -1;
+    // Measured and not invalidated since; the measure also goes stale when a member's node or a
+    // node above one changes its transform (see Fresh).
     internal bool Valid;
+    private long _measuredAt;
+    private TransformClock? _measuredBy;
     internal Vec3 Center;
     internal float Radius;
 
@@ -110,7 +114,7 @@ internal sealed class ColliderSet
         _reachValid = false;
     }
 
-    /// <summary>A chain node moved along its parent's axes or scaled: the reach is out of date.</summary>
+    /// <summary>A chain node moved along its parent's axes beyond the room the reach allows, or scaled: the reach is out of date.</summary>
     internal void ChainMoved() => _reachValid = false;
 
     /// <summary>A chain node changed parent: the chain itself is out of date.</summary>
@@ -210,10 +214,13 @@ internal sealed class ColliderSet
         var other = node._reachSet;
         if (other != null && other != this) other.ChainChanged();
         node._reachSet = this;
+        node._reachAllowedSq = -1f;
         _chain[_chainCount] = node;
         _chainParent[_chainCount] = parentSlot;
         return _chainCount++;
     }
+
+    private const float ReachRoom = 0.05f, ReachRoomMin = 0.01f;
 
     private void ComputeReach()
     {
@@ -223,7 +230,12 @@ internal sealed class ColliderSet
             int p = _chainParent[k];
             float reachAbove = p < 0 ? 0f : _chainReach[p], scaleAbove = p < 0 ? 1f : _chainScale[p];
             var s = node.LocalScale;
-            _chainReach[k] = reachAbove + scaleAbove * node.LocalPosition.Length();
+            // A little room over the offset: a joint an animation moves to and fro (a bob, a
+            // step) stays within it and the reach need not be worked out again every frame.
+            float offset = node.LocalPosition.Length();
+            float allowed = offset + offset * ReachRoom + ReachRoomMin;
+            node._reachAllowedSq = allowed * allowed;
+            _chainReach[k] = reachAbove + scaleAbove * allowed;
             _chainScale[k] = scaleAbove * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         }
         float reach = 0f;
@@ -271,6 +283,38 @@ internal sealed class ColliderSet
         }
         if (float.IsNaN(Radius) || float.IsNaN(Center.X + Center.Y + Center.Z)) Radius = float.PositiveInfinity;
         Valid = true;
+        _measuredBy = n > 0 ? Members[0].Node.Clock : null;
+        _measuredAt = _measuredBy?.Epoch ?? 0;
+    }
+
+    /// <summary>
+    /// The kept spheres still hold: measured, nothing invalidated, and no transform on the way
+    /// from a member's node up to the top changed since. Asked per cast rather than told at
+    /// each move, so a move costs its node alone. The walk looks above the group's node once,
+    /// then each member's way up to it; a body that moved is usually found at the first node.
+    /// </summary>
+    internal bool Fresh
+    {
+        get
+        {
+            if (!Valid) return false;
+            var clock = _measuredBy;
+            if (clock == null || clock.Epoch == _measuredAt) return true;
+            long at = _measuredAt;
+            var owner = _group != null && !_group.IsDestroyed ? _group.Node : null;
+            if (owner != null && ChangedOnTheWayUp(owner, null, clock, at)) return false;
+            for (int i = 0; i < Members.Count; i++)
+                if (ChangedOnTheWayUp(Members[i].Node, owner, clock, at)) return false;
+            return true;
+        }
+    }
+
+    // A node from `from` up to (not including) `stop`, or to the top when `stop` is not above it, changed after tick `at`.
+    private static bool ChangedOnTheWayUp(SceneNode from, SceneNode? stop, TransformClock clock, long at)
+    {
+        for (var n = from; n != null && n != stop; n = n.Parent)
+            if (n._changedAt > at || n.Clock != clock) return true;
+        return false;
     }
 
     // Rounding must never make a kept sphere smaller than the one the exact test computes.
@@ -287,7 +331,7 @@ internal sealed class ColliderSet
     /// <summary>True unless the whole sphere lies off the ray within <paramref name="maxDistance"/>.</summary>
     internal bool MayHit(Vec3 origin, Vec3 direction, float maxDistance)
     {
-        if (!Valid)
+        if (!Fresh)
         {
             // Stale: a miss of the loose sphere settles it without remaking the kept one.
             if (LooseSphere(out var c, out float r) && !SphereMayHit(c, r, origin, direction, maxDistance)) return false;

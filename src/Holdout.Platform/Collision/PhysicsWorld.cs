@@ -69,8 +69,6 @@ public sealed class PhysicsWorld
         if (c._registryIndex >= 0) return;
         c._registryIndex = _colliders.Count;
         _colliders.Add(c);
-        var node = c.Node;
-        node._soleCollider = ++node._colliderCount == 1 ? c : null;
         Join(c, c.ResolveSet());
     }
 
@@ -84,8 +82,6 @@ public sealed class PhysicsWorld
         moved._registryIndex = i;
         _colliders.RemoveAt(last);
         c._registryIndex = -1;
-        c.Node._colliderCount--;
-        c.Node._soleCollider = null;
         Leave(c);
     }
 
@@ -128,20 +124,6 @@ public sealed class PhysicsWorld
             Join(c, set);
         }
         for (int i = 0; i < root.ChildCount; i++) Regroup(root.GetChild(i));
-    }
-
-    /// <summary>A node carrying colliders moved (itself or an ancestor): their sets' spheres are out of date.</summary>
-    internal static void NodeMoved(SceneNode node)
-    {
-        var sole = node._soleCollider;
-        if (sole != null)
-        {
-            if (sole._set is { } only) only.Valid = false;
-            return;
-        }
-        var comps = node._components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Collider { _set: { } set }) set.Valid = false;
     }
 
     /// <summary>Copies the colliders that count now and lie on the mask's layers into <paramref name="results"/>.</summary>

@@ -25,6 +25,11 @@ public static class MeshSimplifier
         float longest = 2f * MathF.Max(ext.X, MathF.Max(ext.Y, ext.Z));
         float cell = longest > 1e-6f ? longest / cells : 1f;
         int span = cells + 1;
+        // Corners on the box's far faces make a thin layer of cells of their own, which keeps the
+        // tips of horns and spikes and the ends of thin marks where finer cells would have them. In
+        // a single cell the whole part is a few pixels across: there the layer would only add
+        // clusters, up to eight corners of the box instead of one blob per facing and colour.
+        int top = cells == 1 ? 0 : cells;
 
         var clusterOf = new int[v.Count];
         var lookup = new Dictionary<long, int>();
@@ -35,7 +40,7 @@ public static class MeshSimplifier
         for (int i = 0; i < v.Count; i++)
         {
             var p = (v[i] - min) / cell;
-            long x = Math.Clamp((int)p.X, 0, cells), y = Math.Clamp((int)p.Y, 0, cells), z = Math.Clamp((int)p.Z, 0, cells);
+            long x = Math.Clamp((int)p.X, 0, top), y = Math.Clamp((int)p.Y, 0, top), z = Math.Clamp((int)p.Z, 0, top);
             long key = (((x * span + y) * span + z) * 6 + Facing(n[i])) * 64 + (colours != null ? Tone(colours[i]) : 0);
             if (!lookup.TryGetValue(key, out int c))
             {

@@ -26,6 +26,9 @@ public sealed class SceneGraph
 
     internal SceneGraph(GameWorld world) => _world = world;
 
+    /// <summary>Counts the transform changes among this world's nodes (see <see cref="TransformClock"/>).</summary>
+    internal readonly TransformClock Clock = new();
+
     public IReadOnlyList<SceneNode> Roots => _roots;
     internal List<SceneNode> RootsList => _roots;
     internal int RootIndex(SceneNode n) => _roots.IndexOf(n);

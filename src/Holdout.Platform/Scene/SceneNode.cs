@@ -25,13 +25,24 @@ public sealed class SceneNode
     private Quat _localRotation = Quat.Identity;
     private Vec3 _localScale = Vec3.One;
 
-    private bool _worldDirty = true;
-    // Registered colliders on this node; their cast bounds go stale when it moves.
-    internal int _colliderCount;
-    // The registered collider when there is just one (most bodies): a move marks it without a search.
-    internal Collision.Collider? _soleCollider;
-    // The collider body whose loose bounds this node's offset and scale enter (see ColliderSet).
+    // World transforms are worked out when read. A change marks only the changed node (and
+    // ticks the clock); a read checks the chain above it: a node is redone when its own
+    // transform changed or its parent's world was redone since (its version moved on). A read
+    // at the clock's tick the node was last checked at needs no walk at all. Marking a whole
+    // skeleton every time its root moved cost more than the reads that follow it.
+    private TransformClock _clock;
+    private bool _localDirty = true;
+    private long _checkedAt = -1;
+    private int _worldVersion;
+    private int _parentVersion;
+    // The clock's tick when this node's own transform or parent last changed after a read (the
+    // collider bodies above their members compare it with the tick they were measured at).
+    internal long _changedAt;
+    // The collider body whose loose bounds this node's offset and scale enter (see ColliderSet),
+    // and the squared offset those bounds allow for: an animated joint that moves within it
+    // leaves them standing.
     internal Collision.ColliderSet? _reachSet;
+    internal float _reachAllowedSq = -1f;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quat _worldRotation = Quat.Identity;
 
@@ -51,6 +62,8 @@ public sealed class SceneNode
         World = world;
         Name = name;
         Id = Interlocked.Increment(ref s_nextId);
+        _clock = parent?._clock ?? world.SceneGraph.Clock;
+        _changedAt = ++_clock.Epoch;
         if (parent != null)
         {
             _parent = parent;
@@ -138,19 +151,34 @@ public sealed class SceneNode
         bool underTemplates = parent?.IsTemplate ?? false;
         if (underTemplates != IsTemplate) SetTemplateFlag(underTemplates);
 
-        MarkWorldDirty();
+        var clock = parent?._clock ?? World.SceneGraph.Clock;
+        if (clock != _clock) SetClock(clock);
+        NoteTransformChange();
         if (worldPositionStays)
         {
             Position = wp;
             Rotation = wr;
             var ps = parent?.LossyScale ?? Vec3.One;
             _localScale = new Vec3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
-            MarkWorldDirty();
+            NoteTransformChange();
         }
         RefreshActiveInHierarchy();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    // A subtree put under a node of another world's graph counts that graph's changes from now on;
+    // its checks against the old clock mean nothing there.
+    private void SetClock(TransformClock clock)
+    {
+        _clock = clock;
+        _checkedAt = -1;
+        _localDirty = true;
+        _changedAt = ++clock.Epoch;
+        for (int i = 0; i < _kidCount; i++) _kids[i].SetClock(clock);
+    }
+
+    internal TransformClock Clock => _clock;
 
     private void SetTemplateFlag(bool value)
     {
@@ -386,14 +414,14 @@ public sealed class SceneNode
         set
         {
             _localPosition = value;
-            _reachSet?.ChainMoved();
+            if (_reachSet is { } reach && !(value.LengthSquared() <= _reachAllowedSq)) reach.ChainMoved();
             // The UI reads its nodes' positions (code may move a control); turns and scales it does not.
             if (_uiLaidOut) World.Ui.MarkMoved(this);
-            MarkWorldDirty();
+            NoteTransformChange();
         }
     }
-    public Quat LocalRotation { get => _localRotation; set { _localRotation = Quat.Normalize(value); MarkWorldDirty(); } }
-    public Vec3 LocalScale { get => _localScale; set { _localScale = value; _reachSet?.ChainMoved(); MarkWorldDirty(); } }
+    public Quat LocalRotation { get => _localRotation; set { _localRotation = Quat.Normalize(value); NoteTransformChange(); } }
+    public Vec3 LocalScale { get => _localScale; set { _localScale = value; _reachSet?.ChainMoved(); NoteTransformChange(); } }
 
     public Vec3 LocalEulerAngles
     {
@@ -474,18 +502,45 @@ public sealed class SceneNode
 
     public Vec3 InverseTransformDirection(Vec3 world) => Vec3.Transform(world, Quat.Inverse(Rotation));
 
-    private void MarkWorldDirty()
+    private void NoteTransformChange()
     {
-        if (_worldDirty) return;
-        _worldDirty = true;
-        if (_colliderCount > 0) Collision.PhysicsWorld.NodeMoved(this);
-        var kids = _kids;
-        for (int i = 0; i < _kidCount; i++) kids[i].MarkWorldDirty();
+        // Already changed and not read since: whatever read this node or below it last did so
+        // before the change that ticked the clock, and will look again.
+        if (_localDirty) return;
+        _localDirty = true;
+        _changedAt = ++_clock.Epoch;
     }
 
     private void UpdateWorld()
     {
-        if (!_worldDirty) return;
+        long now = _clock.Epoch;
+        if (_checkedAt == now) return;
+        var parent = _parent;
+        if (parent != null)
+        {
+            parent.UpdateWorld();
+            if (_localDirty || _parentVersion != parent._worldVersion)
+            {
+                var local = LocalMatrix();
+                _worldMatrix = local * parent._worldMatrix;
+                _worldRotation = Quat.Normalize(parent._worldRotation * _localRotation);
+                _parentVersion = parent._worldVersion;
+                _worldVersion++;
+                _localDirty = false;
+            }
+        }
+        else if (_localDirty)
+        {
+            _worldMatrix = LocalMatrix();
+            _worldRotation = _localRotation;
+            _worldVersion++;
+            _localDirty = false;
+        }
+        _checkedAt = now;
+    }
+
+    private Matrix4x4 LocalMatrix()
+    {
         // Scale × rotation × translation, written out: the rotation's rows scaled, the position
         // below them (the same numbers as the two products, for a fraction of the work).
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
@@ -493,18 +548,7 @@ public sealed class SceneNode
         local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
         local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
         local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
-        if (_parent != null)
-        {
-            _parent.UpdateWorld();
-            _worldMatrix = local * _parent._worldMatrix;
-            _worldRotation = Quat.Normalize(_parent._worldRotation * _localRotation);
-        }
-        else
-        {
-            _worldMatrix = local;
-            _worldRotation = _localRotation;
-        }
-        _worldDirty = false;
+        return local;
     }
 
     public override string ToString() => $"{Name}#{Id}";
@@ -534,4 +578,13 @@ public sealed class SceneNode
     }
 
     public void DontDestroyOnLoad() => World.SceneGraph.MarkPersistent(this);
+}
+
+/// <summary>
+/// Ticks once for each node of a graph whose own transform or parent changes after it was read.
+/// A node checked at the current tick is up to date without looking at its parents.
+/// </summary>
+internal sealed class TransformClock
+{
+    internal long Epoch;
 }

@@ -102,6 +102,16 @@ public sealed class TweenEngine
         return h;
     }
 
+    /// <summary>
+    /// Makes idle tweens until the pool holds <paramref name="count"/> (and the running list has
+    /// room for them): a crowd's first strike then takes every tween it starts from the pool.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        _active.EnsureCapacity(count);
+        while (_pool.Count < count) _pool.Push(new Tween());
+    }
+
     private Tween Rent()
     {
         var t = _pool.Count > 0 ? _pool.Pop() : new Tween();

@@ -53,7 +53,8 @@ public abstract class AdController : Component
     {
         int i = (int)result;
         string text = i >= 0 && i < ResultTexts.Length ? ResultTexts[i] : ResultTexts[(int)AdShowResult.FailedToLoad];
-        Log.Info(GetType().FullName + text + result);
+        // Into the log's reused line: an ad's end makes no string.
+        Log.Info($"{GetType().FullName}{text}{result}");
         OnShowResult?.Invoke(result);
     }
 }

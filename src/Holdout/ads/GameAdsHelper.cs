@@ -71,7 +71,7 @@ public sealed class GameAdsHelper : PersistentSceneSingleton<GameAdsHelper>
 
     private void OnAdShowResult(AdShowResult result)
     {
-        Log.Info(result.ToString());
+        Log.Info($"{result}");
         var ui = GameUIManager.Instance;
         // An open settings screen keeps the game stopped; closing it restarts the game.
         if (!ui.GoSettingUI || !ui.GoSettingUI!.ActiveSelf) Time.TimeScale = 1f;

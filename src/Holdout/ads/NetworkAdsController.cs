@@ -10,11 +10,14 @@ public sealed class NetworkAdsController : AdController, IAdNetworkListener
 
     private IAdNetworkClient? _client;
 
+    // The network's calls are logged into the log's reused line, under a name read once.
+    private static readonly string s_logName = typeof(NetworkAdsController).FullName!;
+
     private IAdNetworkClient? Client => _client ??= GameWorld.HasCurrent ? GameWorld.Current.Ads.Network : null;
 
     public override void InitAds(Settings? settings)
     {
-        Log.Info(GetType().FullName + " - " + AdNetworkMediaName + " Initialize : " + appId);
+        Log.Info($"{s_logName} - {AdNetworkMediaName} Initialize : {appId}");
         var client = Client;
         if (client == null) return;
         client.AddListener(this);
@@ -24,7 +27,7 @@ public sealed class NetworkAdsController : AdController, IAdNetworkListener
     public override void LoadAd(string adId)
     {
         AdId = adId;
-        Log.Info(GetType().FullName + " - " + AdNetworkMediaName + " not Use PreLoad : " + AdId);
+        Log.Info($"{s_logName} - {AdNetworkMediaName} not Use PreLoad : {AdId}");
     }
 
     public override bool IsReady(string adId) => Client?.IsReady(adId) ?? false;
@@ -46,16 +49,16 @@ public sealed class NetworkAdsController : AdController, IAdNetworkListener
     };
 
     public void OnAdReady(string placementId)
-        => Log.Info(string.Format("{0} - " + AdNetworkMediaName + " Read : {1}", GetType().FullName, placementId));
+        => Log.Info($"{s_logName} - {AdNetworkMediaName} Read : {placementId}");
 
     public void OnAdError(string message)
     {
-        Log.Info(string.Format("{0} - " + AdNetworkMediaName + " Did Error : {1}", GetType().FullName, message));
+        Log.Info($"{s_logName} - {AdNetworkMediaName} Did Error : {message}");
         ShowAdResult(AdShowResult.Failed);
     }
 
     public void OnAdStart(string placementId)
-        => Log.Info(string.Format("{0} - " + AdNetworkMediaName + " Did Start : {1}", GetType().FullName, placementId));
+        => Log.Info($"{s_logName} - {AdNetworkMediaName} Did Start : {placementId}");
 
     public void OnAdFinish(string placementId, AdNetworkResult result) => ShowAdResult(GetAdShowResult(result));
 

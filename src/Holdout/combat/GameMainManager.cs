@@ -215,7 +215,8 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         CurrHp = CurrStageData.PLAYER_HP;
         CurrHp = GetBuffedValue(eBuffType.IncHp, CurrHp);
 
-        foreach (var w in CurrWeaponDataDict.Values)
+        // Through the pairs: the first reading of the values would make their collection.
+        foreach (var (_, w) in CurrWeaponDataDict)
         {
             w.SetFullAmmo();
             // A kick or a reload cut short by the last result must not leave a model pulled back.

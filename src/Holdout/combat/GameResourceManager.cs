@@ -68,7 +68,11 @@ public class GameResourceManager : AutoPersistentSceneSingleton<GameResourceMana
         for (int i = 0; i < root.ChildCount; i++) root.GetChild(i).SetActive(true);
         for (int i = 0; i < root.ChildCount; i++) root.GetChild(i).SetActive(false);
         root.SetActive(false);
+        // A bomb over the whole crowd lifts, drops and sinks every one of them at once.
+        World.Tweens.Reserve(root.ChildCount * TweensPerSpare);
     }
+
+    private const int TweensPerSpare = 3;
 
     /// <summary>Asks for at least <paramref name="count"/> zombies of the model in all; a smaller ask than before changes nothing.</summary>
     public void WantSpares(string zombieModelName, int count)

@@ -99,14 +99,14 @@ public sealed class PlayStats
     }
 
     // ", killed by …" as KindName names it, written in place: the summary of every lost play makes no string.
-    private bool TryWriteKilledBy(Span<char> into, out int written)
+    private void WriteKilledBy(ref LineWriter line)
     {
-        var c = CultureInfo.InvariantCulture;
+        line.Text(", killed by ");
         var kind = _lastHitKind;
-        if (kind == null) return into.TryWrite(c, $", killed by nothing (the play was left)", out written);
-        if (NotedKind(kind.ZOMBIE_INDEX) is { } noted) return into.TryWrite(c, $", killed by {noted}", out written);
-        if (string.IsNullOrEmpty(kind.MODEL_NAME)) return into.TryWrite(c, $", killed by zombie #{kind.ZOMBIE_INDEX}", out written);
-        return into.TryWrite(c, $", killed by {ModelKind(kind.MODEL_NAME)}", out written);
+        if (kind == null) line.Text("nothing (the play was left)");
+        else if (NotedKind(kind.ZOMBIE_INDEX) is { } noted) line.Text(noted);
+        else if (string.IsNullOrEmpty(kind.MODEL_NAME)) { line.Text("zombie #"); line.Int(kind.ZOMBIE_INDEX); }
+        else line.Text(ModelKind(kind.MODEL_NAME));
     }
 
     /// <summary>One line a reader can follow: "Play summary: stage 3 success, 84.2 s, HP 61/110, …".</summary>
@@ -122,16 +122,49 @@ public sealed class PlayStats
     /// <summary>The summary line written into <paramref name="into"/> (<see cref="SummaryChars"/> long), without making a string; the number of characters.</summary>
     public int WriteSummary(Span<char> into)
     {
-        var c = CultureInfo.InvariantCulture;
-        // The floats are written apart: a float handed to the interpolation with a format is boxed
-        // until the method is compiled in full, and a summary comes once a play.
-        Span<char> seconds = stackalloc char[48], accuracy = stackalloc char[48];
-        if (!Seconds.TryFormat(seconds, out int sn, "0.0", c)) sn = 0;
-        if (!(Accuracy * 100f).TryFormat(accuracy, out int an, "0", c)) an = 0;
-        into.TryWrite(c,
-            $"Play summary: stage {Stage} {(Success ? "success" : "fail")}, {seconds[..sn]} s, HP {HpLeft}/{HpStart}, kills {Kills}, weak-point kills {WeakKills}, shots {Shots}, hits {Hits}, accuracy {accuracy[..an]}%, skills used {SkillsUsed}",
-            out int n);
-        if (!Success && TryWriteKilledBy(into[n..], out int more)) n += more;
-        return n;
+        var line = new LineWriter(into);
+        line.Text("Play summary: stage "); line.Int(Stage);
+        line.Text(Success ? " success, " : " fail, "); line.Float(Seconds, "0.0");
+        line.Text(" s, HP "); line.Int(HpLeft); line.Text("/"); line.Int(HpStart);
+        line.Text(", kills "); line.Int(Kills);
+        line.Text(", weak-point kills "); line.Int(WeakKills);
+        line.Text(", shots "); line.Int(Shots);
+        line.Text(", hits "); line.Int(Hits);
+        line.Text(", accuracy "); line.Float(Accuracy * 100f, "0");
+        line.Text("%, skills used "); line.Int(SkillsUsed);
+        // A line too long for the buffer is left out whole, and so is a loss's killer that does not fit.
+        if (line.Full) return 0;
+        int n = line.Length;
+        if (Success) return n;
+        var killer = new LineWriter(into[n..]);
+        WriteKilledBy(ref killer);
+        return killer.Full ? n : n + killer.Length;
+    }
+
+    // Piece by piece, each number by its own formatting: an interpolation's generic formatting
+    // boxes its numbers while the runtime runs it uncompiled, and a summary comes once a play.
+    private ref struct LineWriter(Span<char> into)
+    {
+        private readonly Span<char> _into = into;
+        public int Length;
+        public bool Full;
+
+        public void Text(ReadOnlySpan<char> text)
+        {
+            if (Full || !text.TryCopyTo(_into[Length..])) { Full = true; return; }
+            Length += text.Length;
+        }
+
+        public void Int(int value)
+        {
+            if (Full || !value.TryFormat(_into[Length..], out int n, default, CultureInfo.InvariantCulture)) { Full = true; return; }
+            Length += n;
+        }
+
+        public void Float(float value, string format)
+        {
+            if (Full || !value.TryFormat(_into[Length..], out int n, format, CultureInfo.InvariantCulture)) { Full = true; return; }
+            Length += n;
+        }
     }
 }

@@ -136,8 +136,11 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         Time.TimeScale = 1f;
         SetRoots(title: false, inGame: false, result: false);
         if (GoBuffUI) GoBuffUI!.SetActive(false);
-        GameMainManager.Instance?.TweenGameCamera(StartAction);
+        GameMainManager.Instance?.TweenGameCamera(_startAction ??= StartAction);
     }
+
+    // Made once: every start from the title hands the camera's flight the same completion.
+    private Method.FunctionVoid? _startAction;
 
     private void StartAction()
     {

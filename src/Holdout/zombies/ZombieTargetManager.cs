@@ -4,7 +4,9 @@
 /// </summary>
 public class ZombieTargetManager : SceneSingleton<ZombieTargetManager>
 {
-    public List<ZombieTarget> TargetList = new();
+    // Room for every slot a level lays out, so the first play's look-up grows nothing.
+    public List<ZombieTarget> TargetList = new(SlotRoom);
+    private const int SlotRoom = 32;
     public ZombieUnit? LastTargetFoundZombie;
 
     private Comparison<ZombieTarget>? _compareNormal;

@@ -38,7 +38,7 @@ public partial class ZombieUnit
 
     /// <summary>
     /// For a copy made ahead, before it goes into the pool: builds now, unseen, what its first
-    /// life would build in the middle of a fight: its screen markers, the sound channels of every
+    /// life would build in the middle of a fight: its screen markers, its weak mark's room on each bone, the sound channels of every
     /// row of its model, its effects' particle buffers, its binding to the bones and the tween
     /// ids and completions of its lift, fall and sinking.
     /// </summary>
@@ -47,6 +47,7 @@ public partial class ZombieUnit
         // Its switched-off parts (the blood, the weak mark) wake now, unseen, not at a death or a spawn.
         Node.WakeAll();
         MakeMarkers();
+        MakeRoomForWeakMarker();
         if (rows != null)
             for (int i = 0; i < rows.Count; i++)
                 if (rows[i].MODEL_NAME == ModelName) InitAudioSources(rows[i]);

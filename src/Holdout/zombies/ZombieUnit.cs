@@ -121,6 +121,24 @@ public partial class ZombieUnit : Component
         }
     }
 
+    // The mark visits every bone it can sit on, and comes back to where it was: a bone's first
+    // child grows its list of children, here rather than at a spawn in the fight.
+    private void MakeRoomForWeakMarker()
+    {
+        if (!TransWeak || WeakTransList == null || WeakTransList.Count == 0) return;
+        var mark = TransWeak!;
+        var home = mark.Parent;
+        int index = mark.SiblingIndex;
+        for (int i = 0; i < WeakTransList.Count; i++)
+        {
+            var bone = WeakTransList[i]?.TransWeakParent;
+            if (bone != null && bone != home) mark.SetParent(bone, false);
+        }
+        if (mark.Parent == home) return;
+        mark.SetParent(home, false);
+        mark.SiblingIndex = index;
+    }
+
     private void PlaceWeakMarker()
     {
         if (!TransWeak || WeakTransList == null || WeakTransList.Count == 0) return;

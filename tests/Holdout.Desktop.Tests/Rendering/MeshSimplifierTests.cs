@@ -74,6 +74,20 @@ public sealed class MeshSimplifierTests
         Assert.True(finer * 2 < source.TriangleCount, $"{shape}: {finer} of {source.TriangleCount} triangles at the coarsest");
     }
 
+    [Theory]
+    // segments around and from pole to pole: with corners on the box's faces or not
+    [InlineData(16, 12)]
+    [InlineData(8, 5)]
+    [InlineData(7, 4)]
+    public void AtOneCellARoundPartOfOneColourIsOneBlobPerFacing(int around, int rings)
+    {
+        var ball = new MeshBuilder().Ellipsoid(Vec3.Zero, new Vec3(0.3f, 0.25f, 0.2f), Skin, null, around, rings).ToMesh("ball");
+        var m = MeshSimplifier.Cluster(ball, 1);
+        // Six facings: an octahedron, not one with extra corners where the ball touches its box.
+        Assert.InRange(m.VertexCount, 4, 6);
+        Assert.InRange(m.TriangleCount, 4, 8);
+    }
+
     private static bool Near(Rgba a, Rgba b) => Math.Abs(a.R - b.R) < 0.02f && Math.Abs(a.G - b.G) < 0.02f && Math.Abs(a.B - b.B) < 0.02f;
 
     [Fact]

@@ -41,6 +41,26 @@ public class TweenPoolTests
     }
 
     [Fact]
+    public void ReservedTweensStartWithoutAllocatingAndRunAsNewOnes()
+    {
+        using var f = new TweenFixture();
+        var nodes = new SceneNode[40];
+        for (int i = 0; i < nodes.Length; i++) nodes[i] = f.Node();
+        f.World.Tweens.Reserve(nodes.Length);
+        Assert.Equal(nodes.Length, f.World.Tweens.PooledCount);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var n in nodes) n.TweenLocalPosition(Vec3.One, 0.5f).SetEase(Ease.Linear);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0L, bytes);
+        Assert.Equal((0, nodes.Length), (f.World.Tweens.PooledCount, f.World.Tweens.ActiveCount));
+        f.Frames(40);
+        foreach (var n in nodes) Assert.Equal(Vec3.One, n.LocalPosition);
+        // A pool that already holds as many makes none.
+        f.World.Tweens.Reserve(nodes.Length / 2);
+        Assert.Equal(nodes.Length, f.World.Tweens.PooledCount);
+    }
+
+    [Fact]
     public void SteadyFramesOfRunningTweensAllocateNothing()
     {
         using var f = new TweenFixture();

@@ -143,6 +143,28 @@ public sealed class ZombiePoolTests
     }
 
     [Fact]
+    public void ASparesWeakMarkSitsWhereAFreshOnesDoesAndMovesOntoAnyBoneWithoutAllocating()
+    {
+        static (string?, int, Vec3) Home(SceneNode mark) => (mark.Parent?.Name, mark.SiblingIndex, mark.LocalPosition);
+
+        (string?, int, Vec3) fresh;
+        using (var s = new GameScene())
+            fresh = Home(GameResourceManager.Instance.MakeZombie("Zombie_Walker", s.Main.TransZombieParent)!.TransWeak!);
+
+        using var scene = new GameScene();
+        scene.Run.StepSeconds(GameMainManager.SpareDelaySeconds + 2f);
+        Assert.True(GameResourceManager.Instance.MadeCount("Zombie_Walker") > 0);
+        var spare = GameResourceManager.Instance.MakeZombie("Zombie_Walker", scene.Main.TransZombieParent)!;
+        var mark = spare.TransWeak!;
+        Assert.Equal(fresh, Home(mark));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var place in spare.WeakTransList!) mark.SetParent(place.TransWeakParent, false);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Same(spare.WeakTransList![^1].TransWeakParent, mark.Parent);
+    }
+
+    [Fact]
     public void OnlyTheSameKindIsReusedAndAZombieIsNeverHandedOutTwice()
     {
         using var s = new GameScene();

@@ -15,6 +15,20 @@ public sealed class ZombieTargetManagerTests
     }
 
     [Fact]
+    public void TheFirstLookUpOfTheLevelsSlotsFindsThemAllWithoutGrowingItsList()
+    {
+        using var s = new Holdout.Tests.Play.GameScene();
+        var slots = ZombieTargetManager.Instance!;
+        int laidOut = slots.Node.GetComponentsInChildren<ZombieTarget>().Count;
+        Assert.True(laidOut > 0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        slots.InitTargetList();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(laidOut, slots.TargetList.Count);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void FewestWaitingZombiesWinsOverNearness()
     {
         using var f = new ZombieFixture();

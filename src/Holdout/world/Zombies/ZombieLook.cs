@@ -10,6 +10,8 @@ public sealed class ZombieLook : Component
     public SceneNode[][] LookParts = Array.Empty<SceneNode[]>();
 
     private int _shownRow = -1;
+    // The unit on this node, kept between frames: the look is checked every frame for every zombie.
+    private ZombieUnit? _unit;
 
     public int Shown { get; private set; }
 
@@ -20,7 +22,8 @@ public sealed class ZombieLook : Component
 
     private void Refresh()
     {
-        var unit = GetComponent<ZombieUnit>();
+        var unit = _unit;
+        if (unit == null || unit.IsDestroyed || unit.Node != Node) _unit = unit = GetComponent<ZombieUnit>();
         int row = unit?.TableData?.ZOMBIE_INDEX ?? 0;
         if (row == _shownRow) return;
         _shownRow = row;
