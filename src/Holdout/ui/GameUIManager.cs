@@ -49,7 +49,25 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         LoadBuffIcons();
     }
 
-    protected override void Start() => SetStageText();
+    protected override void Start()
+    {
+        SetStageText();
+        // The countdown's labels read "FULL" until the first play takes a heart, and the heart
+        // labels may not have been written yet: their buffers are made now, not on the play's first frame.
+        ReserveLabels(TxtChargeList);
+        ReserveLabels(TxtHeartList);
+        if (CvScaler) ReserveGraphics(CvScaler!.Node);
+    }
+
+    // Room for "mm:ss" or "x" and a count, minutes or hearts past two digits included.
+    private const int CounterChars = 16;
+
+    private static void ReserveLabels(List<UiText>? labels)
+    {
+        if (labels == null) return;
+        foreach (var t in labels)
+            if (t) t.ReserveChars(CounterChars);
+    }
 
     protected override void Update()
     {
