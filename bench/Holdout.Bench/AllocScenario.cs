@@ -62,6 +62,10 @@ public sealed class AllocScenario : IBenchScenario
         if (sites) AllocationSites.Observer = (kind, key, b) => { if (frameSites.Count < frameSites.Capacity) frameSites.Add((kind, key, b)); };
         int allocating = 0;
         long worst = 0, total = 0;
+        // Frames of a play (fight, its start and its end) apart from the lobby and the result
+        // between plays, where the zombie pool grows ahead for the next stage's kinds.
+        int playFrames = 0, playAllocating = 0;
+        long playTotal = 0, playWorst = 0;
         var sizes = new Dictionary<string, int>();
         var main = GameMainManager.Instance!;
         var ui = GameUIManager.Instance!;
@@ -81,9 +85,12 @@ public sealed class AllocScenario : IBenchScenario
             if (each && bytes > 0) Console.WriteLine($"  frame {i}: {Describe(bytes, frameSites)}");
             if (paced) Thread.Sleep(1);
             total += bytes;
+            bool inPlay = playing || main.IsGamePlaying;
+            if (inPlay) { playFrames++; playTotal += bytes; }
             if (bytes == 0) continue;
             allocating++;
             worst = Math.Max(worst, bytes);
+            if (inPlay) { playAllocating++; playWorst = Math.Max(playWorst, bytes); }
             if (Environment.GetEnvironmentVariable("HOLDOUT_BENCH_DEBUG") != "1") continue;
             int ammoNow = main.CurrWeapon?.CurrAmmo ?? -1;
             string tag = (playing ? "play" : "menu")
@@ -101,6 +108,10 @@ public sealed class AllocScenario : IBenchScenario
         Measure.Print("alloc_bytes_per_frame", (double)total / frames, "B");
         Measure.Print("alloc_allocating_frames", allocating, $"frames of {frames}");
         Measure.Print("alloc_worst_frame_bytes", worst, "B");
+        Measure.Print("alloc_play_bytes_per_frame", playFrames > 0 ? (double)playTotal / playFrames : 0, $"B over {playFrames} frames in play");
+        Measure.Print("alloc_play_allocating_frames", playAllocating, "frames");
+        Measure.Print("alloc_play_worst_frame_bytes", playWorst, "B");
+        Measure.Print("alloc_between_plays_bytes", total - playTotal, $"B over {frames - playFrames} frames");
 
         var common = new List<KeyValuePair<string, int>>(sizes);
         common.Sort((a, b) => b.Value.CompareTo(a.Value));
