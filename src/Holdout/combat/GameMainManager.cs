@@ -72,7 +72,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     protected override void Start()
     {
-        GrowCastTable();
+        RuntimeWarmUp.GrowCastTable();
         foreach (eWeaponType type in Enum.GetValues<eWeaponType>())
             foreach (var model in WeaponModelList)
                 if (model.WeaponType == type && !CurrWeaponDataDict.ContainsKey(type))
@@ -87,32 +87,6 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
         }
 
         WaitZombieGen = Wait.Seconds(GameDataManager.Instance ? GameDataManager.Instance!.ZombieGenInterval : 1f);
-    }
-
-    // The runtime keeps every pair of types it has checked a cast between in one table for the
-    // process, which doubles when it fills: left alone, it doubles (49 KB at once) at some moment of
-    // a play. Checked here across the game's own types, it reaches its full size at start-up and
-    // never grows again.
-    private const int CastPairs = 12000;
-    private static int s_castTableGrown;
-
-    private static void GrowCastTable()
-    {
-        if (Interlocked.Exchange(ref s_castTableGrown, 1) != 0) return;
-        var types = new List<Type>();
-        foreach (var assembly in new[] { typeof(GameMainManager).Assembly, typeof(Component).Assembly })
-        {
-            try { types.AddRange(assembly.GetTypes()); }
-            catch (System.Reflection.ReflectionTypeLoadException e) { foreach (var t in e.Types) if (t != null) types.Add(t); }
-        }
-        types.RemoveAll(static t => t.ContainsGenericParameters);
-        int pairs = 0;
-        foreach (var target in types)
-            foreach (var source in types)
-            {
-                target.IsAssignableFrom(source);
-                if (++pairs >= CastPairs) return;
-            }
     }
 
     protected override void Update()
