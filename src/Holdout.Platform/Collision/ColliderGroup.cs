@@ -114,7 +114,7 @@ internal sealed class ColliderSet
         _reachValid = false;
     }
 
-    /// <summary>A chain node moved along its parent's axes or scaled: the reach is out of date.</summary>
+    /// <summary>A chain node moved along its parent's axes beyond the room the reach allows, or scaled: the reach is out of date.</summary>
     internal void ChainMoved() => _reachValid = false;
 
     /// <summary>A chain node changed parent: the chain itself is out of date.</summary>
@@ -214,10 +214,13 @@ internal sealed class ColliderSet
         var other = node._reachSet;
         if (other != null && other != this) other.ChainChanged();
         node._reachSet = this;
+        node._reachAllowedSq = -1f;
         _chain[_chainCount] = node;
         _chainParent[_chainCount] = parentSlot;
         return _chainCount++;
     }
+
+    private const float ReachRoom = 0.05f, ReachRoomMin = 0.01f;
 
     private void ComputeReach()
     {
@@ -227,7 +230,12 @@ internal sealed class ColliderSet
             int p = _chainParent[k];
             float reachAbove = p < 0 ? 0f : _chainReach[p], scaleAbove = p < 0 ? 1f : _chainScale[p];
             var s = node.LocalScale;
-            _chainReach[k] = reachAbove + scaleAbove * node.LocalPosition.Length();
+            // A little room over the offset: a joint an animation moves to and fro (a bob, a
+            // step) stays within it and the reach need not be worked out again every frame.
+            float offset = node.LocalPosition.Length();
+            float allowed = offset + offset * ReachRoom + ReachRoomMin;
+            node._reachAllowedSq = allowed * allowed;
+            _chainReach[k] = reachAbove + scaleAbove * allowed;
             _chainScale[k] = scaleAbove * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         }
         float reach = 0f;

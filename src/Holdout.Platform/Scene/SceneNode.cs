@@ -38,8 +38,11 @@ public sealed class SceneNode
     // The clock's tick when this node's own transform or parent last changed after a read (the
     // collider bodies above their members compare it with the tick they were measured at).
     internal long _changedAt;
-    // The collider body whose loose bounds this node's offset and scale enter (see ColliderSet).
+    // The collider body whose loose bounds this node's offset and scale enter (see ColliderSet),
+    // and the squared offset those bounds allow for: an animated joint that moves within it
+    // leaves them standing.
     internal Collision.ColliderSet? _reachSet;
+    internal float _reachAllowedSq = -1f;
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quat _worldRotation = Quat.Identity;
 
@@ -411,7 +414,7 @@ public sealed class SceneNode
         set
         {
             _localPosition = value;
-            _reachSet?.ChainMoved();
+            if (_reachSet is { } reach && !(value.LengthSquared() <= _reachAllowedSq)) reach.ChainMoved();
             // The UI reads its nodes' positions (code may move a control); turns and scales it does not.
             if (_uiLaidOut) World.Ui.MarkMoved(this);
             NoteTransformChange();

@@ -17,7 +17,9 @@ public sealed class PrefStore
     private static readonly string[] StaleSuffixes = [".tmp", ".bak.tmp"];
 
     private readonly Logger _log;
-    private readonly Dictionary<string, PrefValue> _values = new(StringComparer.Ordinal);
+    // Room for every key the game writes: the first result's new totals grow no table in its frame.
+    private readonly Dictionary<string, PrefValue> _values = new(KeyRoom, StringComparer.Ordinal);
+    private const int KeyRoom = 64;
     private bool _dirty;
     private bool _retryBlocked;
     private string? _lastWriteError;

@@ -45,7 +45,8 @@ public sealed class EventSystem
     // Nodes moved, or rectangles edited, since the last layout while nothing else changed: only
     // they and what hangs under them are laid out again (a marker following its zombie, a number
     // flying up). Past this many a full layout is as cheap.
-    private readonly List<SceneNode> _moved = new();
+    // Made at its full length: a marker's first move in play grows nothing.
+    private readonly List<SceneNode> _moved = new(MaxMoved);
     private const int MaxMoved = 512;
     // The layout's own writes (nodes put on their pivots) are what it is computing.
     private bool _laying;
@@ -173,9 +174,16 @@ public sealed class EventSystem
         if (canvas == null || !canvas.IsActiveAndEnabled) return true;
         var parentRect = parent == canvas.Node ? canvas.Rect : parent.GetComponent<UiRect>();
         // Laid out elsewhere (or never) last time: the whole picture is redone.
-        if (parentRect == null || parentRect.Canvas != canvas || !_canvases.Contains(canvas)) return false;
+        if (parentRect == null || parentRect.Canvas != canvas || !HoldsCanvas(canvas)) return false;
         canvas.LayoutSubtree(node, parentRect);
         return true;
+    }
+
+    // By reference: the list's own search makes the type's default comparer on its first use, in play.
+    private bool HoldsCanvas(UiCanvas canvas)
+    {
+        for (int i = 0; i < _canvases.Count; i++) if (ReferenceEquals(_canvases[i], canvas)) return true;
+        return false;
     }
 
     private bool RootsInPlace()

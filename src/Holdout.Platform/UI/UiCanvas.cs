@@ -44,6 +44,12 @@ public sealed class UiCanvas : Component
 
     protected override void OnDisable() => World.Ui.Unregister(this);
 
+    /// <summary>
+    /// Makes room now for <paramref name="count"/> graphics in the drawing order, so that a part
+    /// of the interface first shown in the middle of play does not grow the list then.
+    /// </summary>
+    public void ReserveGraphics(int count) => _graphics.EnsureCapacity(count);
+
     /// <summary>A screen point in canvas units from the canvas's bottom-left.</summary>
     public Vec2 ScreenToCanvas(Vec2 screen) => screen / ScaleFactor;
 

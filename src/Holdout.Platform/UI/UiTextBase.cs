@@ -72,6 +72,15 @@ public abstract class UiTextBase : UiGraphic
         OnTextChanged();
     }
 
+    /// <summary>
+    /// Grows the character buffer to hold <paramref name="count"/> characters now, for a label that
+    /// first shows a counter in the middle of play after showing a plain string until then.
+    /// </summary>
+    public void ReserveChars(int count)
+    {
+        if (_chars.Length < count) _chars = new char[Math.Max(count, 16)];
+    }
+
     /// <summary>The text as set, read without making a string.</summary>
     public ReadOnlySpan<char> TextSpan => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
 

@@ -13,8 +13,6 @@ public class EdgeArrow : Component
 
     private UiImage? _image;
     private UiRect? _rect;
-    // One list for every arrow (of the thread's world): each fills it and is done with it within its own late update.
-    [ThreadStatic] private static List<UiBox>? t_boxes;
 
     protected override void Awake()
     {
@@ -24,7 +22,7 @@ public class EdgeArrow : Component
 
     protected override void LateUpdate()
     {
-        if (!_image || !_rect || _image!.Color.A <= 0.01f) return;
+        if (!_image || !_rect || !_image!.Enabled) return;
         var screen = World.Screen;
         float w = screen.Width, h = screen.Height;
         var p = Node.Position;
@@ -36,8 +34,7 @@ public class EdgeArrow : Component
             var canvas = _rect!.Canvas;
             float scale = canvas ? canvas!.ScaleFactor : 1f;
             var half = _rect.Size * scale * 0.5f;
-            var boxes = t_boxes ??= new List<UiBox>();
-            layout!.ShownControlBoxes(boxes);
+            var boxes = layout!.ShownControlBoxes();
             var clear = PlaceClear(at, half, w, h, boxes);
             if (clear != at)
             {

@@ -260,14 +260,28 @@ public partial class GameUIManager
     public ZombieNavigation? MakeZombieNavigation()
         => MakeMarker<ZombieNavigation>(GameResourceManager.Instance.GoResZombieNavi, TransZombieNavigationParent);
 
-    private static T? MakeMarker<T>(SceneNode? template, SceneNode? parent) where T : Component
+    private T? MakeMarker<T>(SceneNode? template, SceneNode? parent) where T : Component
     {
         if (!template || !parent) return null;
         var copy = SceneNode.Instantiate(template!, parent);
         var marker = copy.GetComponent<T>();
         // Nobody would own a copy without its marker: it must not stay behind on the screen.
         if (!marker) SceneNode.Destroy(copy);
+        else ReserveGraphics(copy);
         return marker;
+    }
+
+    // Every graphic the interface holds, shown or not: the canvas's drawing list is made this long
+    // in the lobby (where the zombies' markers are made ahead), so the play's first frame with the
+    // HUD, or a strike that shows every bar, does not grow it.
+    private int _graphicsHeld;
+
+    private void ReserveGraphics(SceneNode under)
+    {
+        var canvas = CvScaler ? CvScaler!.GetComponent<UiCanvas>() : null;
+        if (!canvas) return;
+        _graphicsHeld += under.GetComponentsInChildren<UiGraphic>(includeInactive: true).Count;
+        canvas!.ReserveGraphics(_graphicsHeld);
     }
 
     // ---- busy indicator ----

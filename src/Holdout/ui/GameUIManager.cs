@@ -49,7 +49,25 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         LoadBuffIcons();
     }
 
-    protected override void Start() => SetStageText();
+    protected override void Start()
+    {
+        SetStageText();
+        // The countdown's labels read "FULL" until the first play takes a heart, and the heart
+        // labels may not have been written yet: their buffers are made now, not on the play's first frame.
+        ReserveLabels(TxtChargeList);
+        ReserveLabels(TxtHeartList);
+        if (CvScaler) ReserveGraphics(CvScaler!.Node);
+    }
+
+    // Room for "mm:ss" or "x" and a count, minutes or hearts past two digits included.
+    private const int CounterChars = 16;
+
+    private static void ReserveLabels(List<UiText>? labels)
+    {
+        if (labels == null) return;
+        foreach (var t in labels)
+            if (t) t.ReserveChars(CounterChars);
+    }
 
     protected override void Update()
     {
@@ -118,8 +136,11 @@ public partial class GameUIManager : AutoPersistentSceneSingleton<GameUIManager>
         Time.TimeScale = 1f;
         SetRoots(title: false, inGame: false, result: false);
         if (GoBuffUI) GoBuffUI!.SetActive(false);
-        GameMainManager.Instance?.TweenGameCamera(StartAction);
+        GameMainManager.Instance?.TweenGameCamera(_startAction ??= StartAction);
     }
+
+    // Made once: every start from the title hands the camera's flight the same completion.
+    private Method.FunctionVoid? _startAction;
 
     private void StartAction()
     {

@@ -32,7 +32,7 @@ public class HudLayout : Component
     public void Place(UiRect rect, HudPlacement touch, HudPlacement desktop, bool isControl = true)
     {
         _placed.Add((rect, touch, desktop));
-        if (isControl) _controls.Add(rect);
+        if (isControl) AddToControls(rect);
         (Kind == HudInputKind.Touch ? touch : desktop).ApplyTo(rect, Scaled(touch, desktop));
     }
 
@@ -41,7 +41,7 @@ public class HudLayout : Component
     /// <summary>A rectangle placed the same in both layouts that markers must keep off.</summary>
     public void AddControl(UiRect rect)
     {
-        if (!_controls.Contains(rect)) _controls.Add(rect);
+        if (!_controls.Contains(rect)) AddToControls(rect);
     }
 
     public void TouchOnly(SceneNode node) { _touchOnly.Add(node); node.SetActive(Kind == HudInputKind.Touch); }
@@ -90,12 +90,25 @@ public class HudLayout : Component
         return false;
     }
 
-    /// <summary>Fills <paramref name="into"/> with the screen rectangles of the shown controls.</summary>
-    public void ShownControlBoxes(List<UiBox> into)
+    /// <summary>
+    /// The screen rectangles of the shown controls, in a list of the layout's own that the next
+    /// call refills. It grows as controls are added, while the HUD is built, so the markers' first
+    /// frame in play does not grow it.
+    /// </summary>
+    public IReadOnlyList<UiBox> ShownControlBoxes()
     {
-        into.Clear();
+        _shownBoxes.Clear();
         foreach (var rect in _controls)
-            if (rect && rect.Node.ActiveInHierarchy) into.Add(rect.ScreenRect);
+            if (rect && rect.Node.ActiveInHierarchy) _shownBoxes.Add(rect.ScreenRect);
+        return _shownBoxes;
+    }
+
+    private readonly List<UiBox> _shownBoxes = new();
+
+    private void AddToControls(UiRect rect)
+    {
+        _controls.Add(rect);
+        if (_shownBoxes.Capacity < _controls.Count) _shownBoxes.Capacity = Math.Max(_controls.Count, 2 * _shownBoxes.Capacity);
     }
 
     public static bool Intersects(UiBox a, UiBox b)

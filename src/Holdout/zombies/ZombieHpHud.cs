@@ -15,23 +15,35 @@ public class ZombieHpHud : Component
     private UiImage[] _ownImages = [];
     private SceneNode[] _parts = [];
 
-    protected override void Awake()
+    // A copy is made in the lobby, but it first wakes at its zombie's first spawn, when the HUD
+    // shows: its lookups are made with the copy, so that spawn builds nothing.
+    protected override void OnCloned() => FindParts();
+
+    private void FindParts()
     {
         RectTrans = GetComponent<UiRect>();
         HpBar = GetComponentInChildren<UiScrollbar>(includeInactive: true);
         ImgArr = GetComponentsInChildren<UiImage>(includeInactive: true).ToArray();
-        // A shown bar has always drawn its pieces opaque.
-        foreach (var img in ImgArr)
-        {
-            var c = img.Color;
-            c.A = 1f;
-            img.Color = c;
-        }
         var own = new List<UiImage>();
         Node.GetComponents(own);
         _ownImages = own.ToArray();
         _parts = new SceneNode[Node.ChildCount];
         for (int i = 0; i < _parts.Length; i++) _parts[i] = Node.GetChild(i);
+        _found = true;
+    }
+
+    private bool _found;
+
+    protected override void Awake()
+    {
+        if (!_found) FindParts();
+        // A shown bar has always drawn its pieces opaque.
+        foreach (var img in ImgArr!)
+        {
+            var c = img.Color;
+            c.A = 1f;
+            img.Color = c;
+        }
         SetActive(false);
     }
 

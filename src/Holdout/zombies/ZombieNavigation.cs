@@ -7,8 +7,6 @@ public class ZombieNavigation : Component
 
     public ZombieUnit? Owner;
     public UiImage? ImgNavi;
-    public Rgba EnableColor = new(1f, 0f, 0f, 1f);
-    public Rgba DisableColor = new(1f, 0f, 0f, 1f);
 
     public int ZombieNaviMask { get; set; }
 
@@ -20,11 +18,14 @@ public class ZombieNavigation : Component
     {
         ImgNavi = GetComponent<UiImage>();
         if (!ImgNavi) return;
-        var c = ImgNavi!.Color;
-        EnableColor = c.WithAlpha(1f);
-        DisableColor = c.WithAlpha(0f);
-        ImgNavi.Color = DisableColor;
+        // A shown arrow is opaque; a hidden one is switched off, so the interface neither lists
+        // nor draws it (most arrows are hidden most of the time: their zombies are in view).
+        ImgNavi!.Color = ImgNavi.Color.WithAlpha(1f);
+        ImgNavi.Enabled = false;
     }
+
+    /// <summary>Whether the arrow is showing.</summary>
+    public bool IsShown => ImgNavi && ImgNavi!.Enabled;
 
     public void Init(ZombieUnit owner) => Owner = owner;
 
@@ -38,10 +39,14 @@ public class ZombieNavigation : Component
             _listIndex = i - 1;
             return true;
         }
-        i = list.IndexOf(zombie);
-        if (i < 0) return false;
-        _listIndex = i;
-        return true;
+        // By reference: the list's own search would make the type's default comparer on first use.
+        for (i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i], zombie)) continue;
+            _listIndex = i;
+            return true;
+        }
+        return false;
     }
 
     protected override void Update()
@@ -58,7 +63,8 @@ public class ZombieNavigation : Component
 
         var safe = Screen.SafeArea;
         bool inside = p.X >= safe.X && p.X <= safe.X + safe.Width && p.Y >= safe.Y && p.Y <= safe.Y + safe.Height;
-        ImgNavi!.Color = inside ? DisableColor : EnableColor;
+        // Switched only when it changes: each switch makes the interface lay out again.
+        if (ImgNavi!.Enabled == inside) ImgNavi.Enabled = !inside;
 
         float w = Screen.Width, h = Screen.Height;
         ZombieNaviSide side = p.X < Edge ? ZombieNaviSide.Left

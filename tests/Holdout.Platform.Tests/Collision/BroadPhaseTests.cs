@@ -308,6 +308,35 @@ public sealed class BroadPhaseTests : IDisposable
         Assert.Equal(every, Cast(physics, rays, broad: true));
     }
 
+    [Theory]
+    // how far the arm creeps out at each step (a share of its offset), and how many steps:
+    // small steps that add up to far more than the body's first reach, and one that draws it in
+    [InlineData(0.01f, 120)]
+    [InlineData(0.03f, 40)]
+    [InlineData(0.2f, 8)]
+    [InlineData(-0.1f, 4)]
+    public void LooseBoundsFollowAJointCreepingOutBetweenCasts(float step, int steps)
+    {
+        var physics = _world.Physics;
+        var (body, torso, arm, _) = LoneBody(shield: false);
+        var group = body.GetComponent<ColliderGroup>()!;
+        var past = new List<Ray> { new(body.Position + new Vec3(0, 1, -20), Vec3.UnitY, 5f, PhysicsWorld.AllLayers) };
+        for (int k = 0; k < steps; k++)
+        {
+            // Turned joints keep the body loose; the cast that passes it by works out its reach.
+            torso.LocalRotation = Quat.Euler(0, 10 * k, 0);
+            Cast(physics, past, broad: true);
+            arm.LocalPosition *= 1f + step;
+        }
+        torso.LocalRotation = Quat.Identity;
+        var at = arm.Position;
+        Assert.True(group.MayReach(at, 0.01f), $"the arm at {at} is out of the body's reach");
+        var rays = new List<Ray> { new(at - Vec3.UnitZ * 8f, Vec3.UnitZ, float.PositiveInfinity, 1 << Zombie) };
+        var every = Cast(physics, rays, broad: false);
+        Assert.Contains(every, h => h.Item1 != null && h.Item1.Node == arm);
+        Assert.Equal(every, Cast(physics, rays, broad: true));
+    }
+
     [Fact]
     public void BodyOutOfReachCannotBeHitFromThere()
     {

@@ -27,6 +27,21 @@ public sealed class PrefStoreTests : IDisposable
     /// <summary>A fresh launch reading the file as it is now.</summary>
     private PrefStore Reopen() => NewWorld(PrefsPath).Prefs;
 
+    [Fact]
+    public void AFreshStoreTakesAGamesWorthOfNewKeysWithoutGrowingAndReadsThemBack()
+    {
+        var prefs = NewWorld().Prefs;
+        var keys = new string[48];
+        for (int i = 0; i < keys.Length; i++) keys[i] = "key" + i;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < keys.Length; i++)
+            if (i % 2 == 0) prefs.SetInt(keys[i], i); else prefs.SetFloat(keys[i], i * 0.5f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(keys.Length, prefs.Count);
+        Assert.Equal((46, 23.5f), (prefs.GetInt(keys[46]), prefs.GetFloat(keys[47])));
+    }
+
     private static int LinesNaming(GameWorld w, string file)
     {
         int n = 0;

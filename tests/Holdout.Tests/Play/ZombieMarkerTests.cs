@@ -33,14 +33,52 @@ public sealed class ZombieMarkerTests : IDisposable
         z.Node.Position = new Vec3(eye.X, 0f, eye.Z + 20f);
         _s.Run.Step(2);
         Assert.Equal((int)ZombieNaviSide.Center, z.Navi!.ZombieNaviMask);
-        Assert.Equal(0f, z.Navi.ImgNavi!.Color.A);
+        Assert.False(z.Navi.IsShown);
+        Assert.Null(DrawnArrow(z.Navi));
 
         // Far to the left, off screen: the arrow shows, pinned 32 px from the left edge.
         z.Node.Position = new Vec3(eye.X - 40f, 0f, eye.Z + 5f);
         _s.Run.Step(2);
         Assert.Equal((int)ZombieNaviSide.Left, z.Navi.ZombieNaviMask);
-        Assert.Equal(1f, z.Navi.ImgNavi.Color.A);
+        Assert.True(z.Navi.IsShown);
+        Assert.Equal(1f, DrawnArrow(z.Navi)!.Value.Color.A);
         Assert.Equal(32f, z.Navi.Node.Position.X, 3);
+    }
+
+    /// <summary>The arrow's item in this frame's drawing list; none while it is hidden.</summary>
+    private static UiDrawItem? DrawnArrow(ZombieNavigation arrow)
+    {
+        foreach (var item in arrow.World.Ui.PrepareDraw())
+            if (item.Graphic.Node == arrow.Node) return item;
+        return null;
+    }
+
+    [Theory]
+    [InlineData(-40f, -1f)] // off to the left: points left
+    [InlineData(40f, 1f)]   // off to the right: points right
+    public void AnArrowHiddenInViewAndShownAgainPointsAtItsZombieFromTheFirstFrame(float sideways, float pointsX)
+    {
+        var z = OneZombie();
+        var eye = Camera.Main!.Node.Position;
+        // Shown first towards the other side, so a stale direction or place would show.
+        z.Node.Position = new Vec3(eye.X - sideways, 0f, eye.Z + 5f);
+        _s.Run.Step(2);
+        Assert.True(z.Navi!.IsShown);
+
+        z.Node.Position = new Vec3(eye.X, 0f, eye.Z + 20f);
+        _s.Run.Step(2);
+        Assert.False(z.Navi.IsShown);
+        Assert.Null(DrawnArrow(z.Navi));
+
+        z.Node.Position = new Vec3(eye.X + sideways, 0f, eye.Z + 5f);
+        _s.Run.Step(1);
+        var drawn = DrawnArrow(z.Navi);
+        Assert.NotNull(drawn);
+        float angle = z.Navi.Node.LocalEulerAngles.Z * MathF.PI / 180f;
+        Assert.True(MathF.Cos(angle) * pointsX > 0.9f, $"arrow turned {z.Navi.Node.LocalEulerAngles.Z} degrees");
+        var at = z.Navi.Node.Position;
+        float edge = pointsX < 0f ? at.X : Screen.Width - at.X;
+        Assert.True(edge < 0.25f * Screen.Width, $"arrow at {at}");
     }
 
     [Fact]

@@ -64,6 +64,25 @@ public sealed class LobbyTests
     }
 
     [Fact]
+    public void AStartFromTheTitleFliesIntoThePlayAndASecondStartMakesNothingNew()
+    {
+        using var s = new ScreensScene();
+        s.Ui.OnClickGameStart();
+        s.Run.StepSeconds(4f);
+        Assert.True(s.Main.IsGamePlaying);
+        s.Ui.OnClickLobby();
+        s.Run.Step();
+        Assert.True(s.Context.TitleRoot.ActiveSelf);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Ui.OnClickGameStart();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.False(s.Main.IsGamePlaying);
+        s.Run.StepSeconds(4f);
+        Assert.True(s.Main.IsGamePlaying);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void TheTestControlAdvancesTheStageAndWrapsAfterTheLast()
     {
         using var s = new ScreensScene();
