@@ -290,8 +290,8 @@ internal sealed class ColliderSet
     /// <summary>
     /// The kept spheres still hold: measured, nothing invalidated, and no transform on the way
     /// from a member's node up to the top changed since. Asked per cast rather than told at
-    /// each move, so a move costs its node alone. The walk looks above the group's node once,
-    /// then each member's way up to it; a body that moved is usually found at the first node.
+    /// each move, so a move costs its node alone. The walk takes each member's way up to the
+    /// group's node, then looks above that once; an animated body is found at its first joints.
     /// </summary>
     internal bool Fresh
     {
@@ -302,10 +302,9 @@ internal sealed class ColliderSet
             if (clock == null || clock.Epoch == _measuredAt) return true;
             long at = _measuredAt;
             var owner = _group != null && !_group.IsDestroyed ? _group.Node : null;
-            if (owner != null && ChangedOnTheWayUp(owner, null, clock, at)) return false;
             for (int i = 0; i < Members.Count; i++)
                 if (ChangedOnTheWayUp(Members[i].Node, owner, clock, at)) return false;
-            return true;
+            return owner == null || !ChangedOnTheWayUp(owner, null, clock, at);
         }
     }
 

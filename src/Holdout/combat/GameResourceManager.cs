@@ -70,6 +70,11 @@ public class GameResourceManager : AutoPersistentSceneSingleton<GameResourceMana
         root.SetActive(false);
         // A bomb over the whole crowd lifts, drops and sinks every one of them at once.
         World.Tweens.Reserve(root.ChildCount * TweensPerSpare);
+        // And leaves every one's blood on the ground.
+        foreach (var (_, spares) in _pool)
+            foreach (var z in spares) z.LayBloodAhead();
+        foreach (var (_, spares) in _pool)
+            foreach (var z in spares) z.TakeBloodBack();
     }
 
     private const int TweensPerSpare = 3;

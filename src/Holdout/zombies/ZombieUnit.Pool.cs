@@ -112,6 +112,22 @@ public partial class ZombieUnit
         _enterIdleOnInit = true;
     }
 
+    /// <summary>
+    /// For a pooled spare: lays its blood on the ground as a death does (out of the body, at the top
+    /// of the scene). <see cref="TakeBloodBack"/> follows; done for the whole pool at once, the
+    /// scene's list of top nodes grows to a crowd's deaths here instead of death by death.
+    /// </summary>
+    public void LayBloodAhead()
+    {
+        if (IsPooled && FxDeathBlood) FxDeathBlood!.Node.SetParent(null, true);
+    }
+
+    /// <summary>Puts back what <see cref="LayBloodAhead"/> laid out.</summary>
+    public void TakeBloodBack()
+    {
+        if (IsPooled) ReclaimBlood();
+    }
+
     // The blood lay detached on the ground while the body sank: it goes back into the body, hidden.
     private void ReclaimBlood()
     {

@@ -165,6 +165,23 @@ public sealed class ZombiePoolTests
     }
 
     [Fact]
+    public void TheLobbysSparesCanAllBleedAtOnceWithoutGrowingTheSceneAndTakeTheirBloodBack()
+    {
+        using var s = new GameScene();
+        s.Run.StepSeconds(GameMainManager.SpareDelaySeconds + 6f);
+        var spares = GameResourceManager.Instance.Node.GetComponentsInChildren<ZombieUnit>(includeInactive: true);
+        Assert.True(spares.Count > 1);
+        Assert.All(spares, z => Assert.True(z.IsPooled));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var z in spares) z.LayBloodAhead();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(spares, z => Assert.Null(z.FxDeathBlood!.Node.Parent));
+        foreach (var z in spares) z.TakeBloodBack();
+        Assert.Equal(0, bytes);
+        Assert.All(spares, z => Assert.True(z.FxDeathBlood!.Node.IsChildOf(z.Node)));
+    }
+
+    [Fact]
     public void OnlyTheSameKindIsReusedAndAZombieIsNeverHandedOutTwice()
     {
         using var s = new GameScene();
