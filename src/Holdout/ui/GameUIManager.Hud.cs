@@ -280,8 +280,18 @@ public partial class GameUIManager
     {
         var canvas = CvScaler ? CvScaler!.GetComponent<UiCanvas>() : null;
         if (!canvas) return;
-        _graphicsHeld += under.GetComponentsInChildren<UiGraphic>(includeInactive: true).Count;
+        _graphicsHeld += CountGraphics(under);
         canvas!.ReserveGraphics(_graphicsHeld);
+    }
+
+    // Counted in place: a marker made in play (no spare was left) lists nothing to count it.
+    private static int CountGraphics(SceneNode node)
+    {
+        int n = 0;
+        var parts = node.Components;
+        for (int i = 0; i < parts.Count; i++) if (parts[i] is UiGraphic) n++;
+        for (int i = 0; i < node.ChildCount; i++) n += CountGraphics(node.GetChild(i));
+        return n;
     }
 
     // ---- busy indicator ----
