@@ -101,6 +101,8 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
         public byte[] Atlas = [];
         public int Width, Height, Levels;
         public PixelFormat Format;
+        /// <summary>The atlas keeps only its alpha (its gray is white): read as white with that alpha.</summary>
+        public bool AlphaOnly;
 
         public void Free()
         {
@@ -155,7 +157,17 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
         var raster = new Raster { Glyphs = glyphs, Recs = recs, Count = cps.Length, Width = atlas.Width, Height = atlas.Height, Format = atlas.Format };
         int bpp = atlas.Format switch { PixelFormat.UncompressedGrayscale => 1, PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedR8G8B8A8 => 4, _ => 0 };
         if (atlas.Data != null && bpp > 0 && atlas.Width > 0 && atlas.Height > 0)
-            raster.Atlas = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp), atlas.Width, atlas.Height, bpp, out raster.Levels);
+        {
+            var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp);
+            // The driver keeps the texture and its mipmaps in our format: alpha alone is half of it.
+            if (atlas.Format == PixelFormat.UncompressedGrayAlpha && TextureSwizzle.AlphaOfWhite(pixels) is { } alpha)
+            {
+                raster.Atlas = MipChain.Build(alpha, atlas.Width, atlas.Height, 1, out raster.Levels);
+                raster.Format = PixelFormat.UncompressedGrayscale;
+                raster.AlphaOnly = true;
+            }
+            else raster.Atlas = MipChain.Build(pixels, atlas.Width, atlas.Height, bpp, out raster.Levels);
+        }
         Raylib.UnloadImage(atlas);
         return raster;
     }
@@ -211,11 +223,19 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
     {
         if (r == null) return null;
         if (r.Atlas.Length == 0 || r.Count <= 0) { r.Free(); return null; }
+        bool swizzle = r.AlphaOnly && TextureSwizzle.Available;
+        if (r.AlphaOnly && !swizzle)
+        {
+            // Averaging white with white stays white, so this is the two-channel chain as made directly.
+            r.Atlas = TextureSwizzle.WhiteWithAlpha(r.Atlas);
+            r.Format = PixelFormat.UncompressedGrayAlpha;
+        }
         Texture2D texture;
         fixed (byte* data = r.Atlas)
             texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = r.Width, Height = r.Height, Mipmaps = r.Levels, Format = r.Format });
         r.Atlas = [];
         if (texture.Id == 0) { r.Free(); return null; }
+        if (swizzle) TextureSwizzle.WhiteWithAlphaFromRed(texture.Id);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font { BaseSize = AtlasSize, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Glyphs = r.Glyphs, Recs = r.Recs, Texture = texture };
         var face = new Face { Font = font, Owned = true };

@@ -16,7 +16,12 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
 {
     private const int CullFront = 0, CullBack = 1;
 
-    private readonly Shader _single;
+    // The one-draw-per-renderer program: only the reference look and the bench's bare loop draw
+    // with it, so it is compiled the first time one of them asks, not at every start.
+    private Shader _single;
+    private bool _singleLoaded;
+    private GameWorld? _passWorld;
+    private PCamera? _passCam;
     private readonly Shader[] _batched = new Shader[ShaderSources.BatchedPrograms];
     private readonly Shader _sky;
     private Material _material;
@@ -39,10 +44,10 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     private readonly Vector4[] _lampReach = new Vector4[ShaderSources.MaxLamps]; // world position, range
     private int _lampsThisPass;
 
-    private readonly LitUniforms _singleLocs;
+    private LitUniforms _singleLocs;
     private readonly LitUniforms[] _batchedLocs = new LitUniforms[ShaderSources.BatchedPrograms];
     private readonly int[] _locViewProj = new int[ShaderSources.BatchedPrograms];
-    private readonly int _locEmissive, _locFlags, _locScale;
+    private int _locEmissive, _locFlags, _locScale;
     private readonly PMesh _skyGrid = SkyGrid(48, 32);
     private readonly int _locSkyRight, _locSkyUp, _locSkyForward, _locSkyTop, _locSkyHorizon, _locSkyBottom,
         _locSkyCloud, _locSkyCloudOffset;
@@ -71,9 +76,8 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     /// <param name="patternMips">The surface patterns' mipmaps made beforehand (<see cref="MakePatternMips"/>, on any thread), else made here.</param>
     public WorldRenderer(byte[]? patternMips = null)
     {
-        _single = Raylib.LoadShaderFromMemory(ShaderSources.SingleVertex, ShaderSources.LitFragment);
         _sky = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        bool valid = Raylib.IsShaderValid(_single) && Raylib.IsShaderValid(_sky);
+        bool valid = Raylib.IsShaderValid(_sky);
         for (int i = 0; i < _batched.Length; i++)
         {
             _batched[i] = Raylib.LoadShaderFromMemory(ShaderSources.BatchedVertex(i), ShaderSources.BatchedFragment(i));
@@ -82,11 +86,9 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
         if (!valid) throw new InvalidOperationException("The host's shaders did not compile; a GL 3.3 driver is needed.");
         _patterns = LoadPatterns(patternMips ?? MakePatternMips());
         _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _single;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = _patterns;
         _batcher = new InstanceBatcher(_meshes, this);
 
-        _singleLocs = LitUniforms.Of(_single);
         for (int i = 0; i < _batched.Length; i++)
         {
             var sh = _batched[i];
@@ -96,9 +98,6 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
             int sampler = Raylib.GetShaderLocation(sh, "texture0");
             if (sampler >= 0) Raylib.SetShaderValue(sh, sampler, 0, ShaderUniformDataType.Int);
         }
-        _locEmissive = Raylib.GetShaderLocation(_single, "emissive");
-        _locFlags = Raylib.GetShaderLocation(_single, "flags");
-        _locScale = Raylib.GetShaderLocation(_single, "objectScale");
 
         _locSkyRight = Raylib.GetShaderLocation(_sky, "camRight");
         _locSkyUp = Raylib.GetShaderLocation(_sky, "camUp");
@@ -108,6 +107,21 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
         _locSkyBottom = Raylib.GetShaderLocation(_sky, "skyBottom");
         _locSkyCloud = Raylib.GetShaderLocation(_sky, "cloudColor");
         _locSkyCloudOffset = Raylib.GetShaderLocation(_sky, "cloudOffset");
+    }
+
+    /// <summary>Compiles the one-draw-per-renderer program if nothing has yet, with this pass's uniforms.</summary>
+    private void EnsureSingle()
+    {
+        if (_singleLoaded) return;
+        _single = Raylib.LoadShaderFromMemory(ShaderSources.SingleVertex, ShaderSources.LitFragment);
+        if (!Raylib.IsShaderValid(_single)) throw new InvalidOperationException("The host's shaders did not compile; a GL 3.3 driver is needed.");
+        _singleLoaded = true;
+        _material.Shader = _single;
+        _singleLocs = LitUniforms.Of(_single);
+        _locEmissive = Raylib.GetShaderLocation(_single, "emissive");
+        _locFlags = Raylib.GetShaderLocation(_single, "flags");
+        _locScale = Raylib.GetShaderLocation(_single, "objectScale");
+        if (_passWorld != null && _passCam != null) SetFrameUniforms(_singleLocs, _passWorld, _passCam, _lampsThisPass);
     }
 
     /// <summary>The surface patterns' atlas with all its mipmaps, ready to upload.</summary>
@@ -361,7 +375,10 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     {
         int lamps = PickLamps(world.Rendering.PointLights, cam.Node.Position);
         _lampsThisPass = lamps;
-        SetFrameUniforms(_singleLocs, world, cam, lamps);
+        _passWorld = world;
+        _passCam = cam;
+        if (!Batching) EnsureSingle();
+        if (_singleLoaded) SetFrameUniforms(_singleLocs, world, cam, lamps);
         for (int i = 0; i < _batchedLocs.Length; i++) SetFrameUniforms(_batchedLocs[i], world, cam, lamps);
     }
 
@@ -618,6 +635,7 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
 
     private void DrawOneByOne()
     {
+        EnsureSingle();
         for (int i = 0; i < _opaque.Count; i++) DrawRenderer(_opaque[i].Renderer, _opaque[i].Mesh, _opaque[i].Lamps);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _blobs.Count; i++) DrawRenderer(_blobs[i].Renderer, _blobs[i].Mesh, _blobs[i].Lamps);
@@ -639,6 +657,7 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     /// <summary>One mesh with the lit shader at a world matrix (the bench's bare loop calls this too).</summary>
     public void DrawMesh(in Raylib_cs.Mesh gpu, Rgba color, Vector4 emissive, bool unlit, bool fog, bool doubleSided, in Matrix4x4 world)
     {
+        EnsureSingle();
         SetVec3(_single, _locScale, Vector3.One);
         DrawMesh(gpu, color, emissive, unlit, fog, doubleSided, false, 0f, world);
     }
