@@ -425,28 +425,47 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     }
 
     /// <summary>A taunt a moment after the bomb's cinematic, if the same play still runs then.</summary>
-    public TimedSequence PlayKillTemVoice(float delay) => (_tauntRuns ??= new RoutinePool<TauntRun>(static () => new TauntRun())).Rent().Begin(this, delay);
+    public TimedSequence PlayKillTemVoice(float delay) => LaterInThisPlay(delay, s_taunt);
 
-    private RoutinePool<TauntRun>? _tauntRuns;
+    private static readonly Action<GameMainManager> s_taunt = static _ =>
+    {
+        if (GameSoundManager.Instance) GameSoundManager.Instance!.PlayVoice(Rand.Value < 0.5f ? VoiceType.DestroyThem : VoiceType.KillTem);
+    };
 
-    private sealed class TauntRun : Routine
+    /// <summary>
+    /// A routine that runs <paramref name="then"/> after <paramref name="delay"/> seconds, only if the
+    /// play running when it starts is still the one running then: not one lost meanwhile, nor the one
+    /// started after it. Taken from a pool, so that a start allocates nothing.
+    /// </summary>
+    public TimedSequence LaterInThisPlay(float delay, Action<GameMainManager> then)
+        => (_laterRuns ??= new RoutinePool<LaterRun>(static () => new LaterRun())).Rent().Begin(this, delay, then);
+
+    private RoutinePool<LaterRun>? _laterRuns;
+
+    private sealed class LaterRun : Routine
     {
         private GameMainManager _main = null!;
+        private Action<GameMainManager> _then = null!;
         private WaitSeconds? _wait;
         private float _delay;
         private int _play, _state;
 
-        public TauntRun Begin(GameMainManager main, float delay)
+        public LaterRun Begin(GameMainManager main, float delay, Action<GameMainManager> then)
         {
             _main = main;
-            // The delay is the same every time: its wait is made once and yielded again.
+            _then = then;
+            // A run's delay is most often the one it had before: its wait is made once and yielded again.
             if (_wait == null || _delay != delay) _wait = Wait.Seconds(delay);
             _delay = delay;
             _state = 0;
             return this;
         }
 
-        protected override void Clear() => _main = null!;
+        protected override void Clear()
+        {
+            _main = null!;
+            _then = null!;
+        }
 
         public override bool MoveNext()
         {
@@ -460,8 +479,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
                 case 1:
                     _state = 2;
                     Current = null;
-                    if (_main.IsPlaying(_play) && GameSoundManager.Instance)
-                        GameSoundManager.Instance!.PlayVoice(Rand.Value < 0.5f ? VoiceType.DestroyThem : VoiceType.KillTem);
+                    if (_main.IsPlaying(_play)) _then(_main);
                     return false;
                 default:
                     return false;

@@ -9,7 +9,6 @@ public partial class ZombieUnit
     private const float SinkTime = 2f;
     private const float SinkDepth = 4f;
     private const float BossResultDelay = 2f;
-    private static readonly WaitSeconds s_bossResultWait = Wait.Seconds(BossResultDelay);
 
     // Death handling runs once: a zombie that died in a fall must not die again when the play ends.
     private bool _deathHandled;
@@ -96,7 +95,7 @@ public partial class ZombieUnit
         {
             main!.Stats.OnKill(IsWeakKill);
             main.RemoveZombie(this);
-            if (main.IsGamePlaying && IsBossZombie) main.RunSequence(OnDeadBossZombie(BossResultDelay));
+            if (main.IsGamePlaying && IsBossZombie) main.RunSequence(main.LaterInThisPlay(BossResultDelay, s_winPlay));
         }
 
         Vec3 from = Node.Position;
@@ -112,51 +111,9 @@ public partial class ZombieUnit
         if (IsAlive) SceneNode.Destroy(Node);
     }
 
-    /// <summary>Runs on the main manager so that it outlives the boss.</summary>
-    public TimedSequence OnDeadBossZombie(float delay) => (t_bossWins ??= new RoutinePool<BossWin>(static () => new BossWin())).Rent().Begin(delay);
-
-    // Per thread, as the worlds are: the boss's body goes back to its pool while the win still waits.
-    [ThreadStatic] private static RoutinePool<BossWin>? t_bossWins;
-
-    // The boss's play is won a moment after its death.
-    private sealed class BossWin : Routine
-    {
-        private GameMainManager? _main;
-        private WaitSeconds? _wait;
-        private float _delay;
-        private int _play, _state;
-
-        public BossWin Begin(float delay)
-        {
-            _wait = delay == BossResultDelay ? s_bossResultWait : _wait != null && _delay == delay ? _wait : Wait.Seconds(delay);
-            _delay = delay;
-            _state = 0;
-            return this;
-        }
-
-        protected override void Clear() => _main = null;
-
-        public override bool MoveNext()
-        {
-            switch (_state)
-            {
-                case 0:
-                    _main = GameMainManager.Instance;
-                    _play = _main ? _main!.PlayNumber : 0;
-                    _state = 1;
-                    Current = _wait;
-                    return true;
-                case 1:
-                    _state = 2;
-                    Current = null;
-                    // Only the boss's own play is won: not one lost meanwhile, nor the one started after it.
-                    if (_main && _main!.IsPlaying(_play)) _main.OnResultGame(true);
-                    return false;
-                default:
-                    return false;
-            }
-        }
-    }
+    // The boss's play is won a moment after its death; the wait runs on the main manager, so that it
+    // outlives the boss's body, which goes back to its pool meanwhile.
+    private static readonly Action<GameMainManager> s_winPlay = static main => main.OnResultGame(true);
 
     // ---- helicopter strike ----
 
