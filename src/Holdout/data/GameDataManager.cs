@@ -72,6 +72,9 @@ public partial class GameDataManager : PersistentSceneSingleton<GameDataManager>
         RepairStoredValues();
         if (!Prefs.HasKey(PfKeyHeart)) Prefs.SetInt(PfKeyHeart, GameConfig.MaxHeartCount);
         if (!Prefs.HasKey(PfKeyCharge)) WriteChargeStart(Clock());
+        // The first parse of a stored charge time builds the runtime's parsing tables: done here,
+        // not on the frame the HUD first counts hearts down in a play.
+        ReadChargeStart(Clock());
         Time.TargetFrameRate = FrameRate;
     }
 
