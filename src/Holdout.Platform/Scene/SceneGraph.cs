@@ -137,8 +137,7 @@ public sealed class SceneGraph
     {
         node.IsDestroyed = true;
         foreach (var c in node._components) c.IsDestroyed = true;
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++) MarkDestroyed(children[i]);
+        for (int i = 0; i < node.ChildCount; i++) MarkDestroyed(node.GetChild(i));
     }
 
     internal void StepDelayedDestroys(float dt)
@@ -186,7 +185,7 @@ public sealed class SceneGraph
 
     private void FinishNode(SceneNode node)
     {
-        for (int i = 0; i < node.Children.Count; i++) FinishNode(node.Children[i]);
+        for (int i = 0; i < node.ChildCount; i++) FinishNode(node.GetChild(i));
         for (int i = 0; i < node._components.Count; i++) FinishComponent(node._components[i]);
     }
 
@@ -289,10 +288,9 @@ public sealed class SceneGraph
     {
         if (n.IsDestroyed || !n.ActiveInHierarchy) return null;
         if (n.Name == name) return n;
-        var children = n.Children;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < n.ChildCount; i++)
         {
-            var r = FindActive(children[i], name);
+            var r = FindActive(n.GetChild(i), name);
             if (r != null) return r;
         }
         return null;
@@ -341,8 +339,8 @@ public sealed class SceneGraph
         };
         if (!src.ActiveSelf) n.SetActive(false);
         map[src] = n;
-        foreach (var child in src.Children)
-            if (!child.IsDestroyed) CloneNode(child, n, map);
+        for (int i = 0; i < src.ChildCount; i++)
+            if (src.GetChild(i) is { IsDestroyed: false } child) CloneNode(child, n, map);
         return n;
     }
 
@@ -358,8 +356,8 @@ public sealed class SceneGraph
             map[c] = copy;
             pairs.Add((c, copy));
         }
-        foreach (var child in src.Children)
-            if (!child.IsDestroyed) CloneComponents(child, map, pairs);
+        for (int i = 0; i < src.ChildCount; i++)
+            if (src.GetChild(i) is { IsDestroyed: false } child) CloneComponents(child, map, pairs);
     }
 
     private static void RemapFields(Component c, Dictionary<object, object> map)

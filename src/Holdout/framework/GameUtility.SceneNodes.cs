@@ -74,18 +74,16 @@ public static partial class GameUtility
     {
         if (node == null) return;
         node.Layer = layer;
-        var children = node.Children;
-        for (int i = 0; i < children.Count; i++) SetLayer(children[i], layer);
+        for (int i = 0; i < node.ChildCount; i++) SetLayer(node.GetChild(i), layer);
     }
 
     /// <summary>Depth-first through the children in order; each child is matched before its own subtree is searched.</summary>
     public static SceneNode? FindChild(SceneNode? parent, string name)
     {
         if (parent == null) return null;
-        var children = parent.Children;
-        for (int i = 0; i < children.Count; i++)
+        for (int i = 0; i < parent.ChildCount; i++)
         {
-            var c = children[i];
+            var c = parent.GetChild(i);
             if (c.Name == name) return c;
             var deeper = FindChild(c, name);
             if (deeper != null) return deeper;

@@ -25,10 +25,10 @@ public sealed class WeakPointPulse : Component
     protected override void Awake()
     {
         // The marker's own scale is set by the unit for each weak part: pulse what is inside it.
-        if (Node.Children.Count > 0) _core = Node.Children[0];
-        var list = new List<SceneNode>();
-        for (int i = 1; i < Node.Children.Count; i++) list.Add(Node.Children[i]);
-        _halos = list.ToArray();
+        int count = Node.ChildCount;
+        if (count > 0) _core = Node.GetChild(0);
+        _halos = count > 1 ? new SceneNode[count - 1] : [];
+        for (int i = 1; i < count; i++) _halos[i - 1] = Node.GetChild(i);
     }
 
     /// <summary>How much the glow grows when seen from <paramref name="distance"/> metres with a <paramref name="fieldOfView"/>° view.</summary>
