@@ -61,8 +61,8 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
 
     private static readonly SoundType[] s_hurtSounds = { SoundType.TakeDamage1, SoundType.TakeDamage2, SoundType.TakeDamage3 };
 
-    // The pause between the last wave's end and the result, made once.
-    private static readonly WaitSeconds s_lastWaveWait = Wait.Seconds(2f);
+    // The pause between the last wave's end and the result.
+    private const float LastWavePause = 2f;
 
     protected override void Awake()
     {
@@ -73,6 +73,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     protected override void Start()
     {
         RuntimeWarmUp.GrowCastTable();
+        _laterRuns.Reserve(2);
         foreach (eWeaponType type in Enum.GetValues<eWeaponType>())
             foreach (var model in WeaponModelList)
                 if (model.WeaponType == type && !CurrWeaponDataDict.ContainsKey(type))
@@ -265,7 +266,7 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     // A wave's start as steps: the result's pause after the last wave, or the wave's zombies one by one.
     private sealed class WaveRun : Routine
     {
-        private const int First = 0, ResultPause = 1, Spawning = 2, Ended = 3;
+        private const int First = 0, Spawning = 1, Ended = 2;
         private GameMainManager _main = null!;
         private StageWaves.Wave? _wave;
         private int _state, _play, _next;
@@ -297,17 +298,13 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
                     }
                     if (main.CurrWave >= GameConfig.MaxWaveCount)
                     {
-                        _state = ResultPause;
-                        Current = s_lastWaveWait;
+                        _state = Ended;
+                        Current = main.WinThisPlayAfter(LastWavePause);
                         return true;
                     }
                     _wave = main.StartWave();
                     _next = 0;
                     break;
-                case ResultPause:
-                    // A play lost, or left, in the meantime is not won by it, nor is the next play.
-                    if (main.IsPlaying(_play)) main.OnResultGame(true);
-                    return End();
                 case Spawning:
                     _next++;
                     break;
@@ -433,14 +430,23 @@ public partial class GameMainManager : PersistentSceneSingleton<GameMainManager>
     };
 
     /// <summary>
+    /// The play running now is won after <paramref name="delay"/> seconds (the last wave cleared, the
+    /// boss dead): not one lost or left meanwhile, nor the one started after it.
+    /// </summary>
+    public TimedSequence WinThisPlayAfter(float delay) => LaterInThisPlay(delay, s_win);
+
+    private static readonly Action<GameMainManager> s_win = static main => main.OnResultGame(true);
+
+    /// <summary>
     /// A routine that runs <paramref name="then"/> after <paramref name="delay"/> seconds, only if the
     /// play running when it starts is still the one running then: not one lost meanwhile, nor the one
     /// started after it. Taken from a pool, so that a start allocates nothing.
     /// </summary>
     public TimedSequence LaterInThisPlay(float delay, Action<GameMainManager> then)
-        => (_laterRuns ??= new RoutinePool<LaterRun>(static () => new LaterRun())).Rent().Begin(this, delay, then);
+        => _laterRuns.Rent().Begin(this, delay, then);
 
-    private RoutinePool<LaterRun>? _laterRuns;
+    // Two made ahead in Start: the bomb's taunt and the play's win may wait at once.
+    private readonly RoutinePool<LaterRun> _laterRuns = new(static () => new LaterRun());
 
     private sealed class LaterRun : Routine
     {

@@ -95,7 +95,8 @@ public partial class ZombieUnit
         {
             main!.Stats.OnKill(IsWeakKill);
             main.RemoveZombie(this);
-            if (main.IsGamePlaying && IsBossZombie) main.RunSequence(main.LaterInThisPlay(BossResultDelay, s_winPlay));
+            // On the main manager, so that the wait outlives the boss's body, which goes back to its pool meanwhile.
+            if (main.IsGamePlaying && IsBossZombie) main.RunSequence(main.WinThisPlayAfter(BossResultDelay));
         }
 
         Vec3 from = Node.Position;
@@ -110,10 +111,6 @@ public partial class ZombieUnit
         FxDeathBlood = null;
         if (IsAlive) SceneNode.Destroy(Node);
     }
-
-    // The boss's play is won a moment after its death; the wait runs on the main manager, so that it
-    // outlives the boss's body, which goes back to its pool meanwhile.
-    private static readonly Action<GameMainManager> s_winPlay = static main => main.OnResultGame(true);
 
     // ---- helicopter strike ----
 
