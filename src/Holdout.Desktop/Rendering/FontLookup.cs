@@ -5,8 +5,8 @@ namespace Holdout.Desktop.Rendering;
 
 /// <summary>
 /// Remembers what fontconfig answered for the UI's fonts (the file matched for each pattern and
-/// the codepoints it holds) in a small file in the cache folder, so a later start need not run
-/// fontconfig's tools: each run forks the whole game and loads the process and pipe machinery.
+/// the codepoints it holds) in a small file in the cache folder, so a later start need not load
+/// fontconfig and read its configuration and caches (see <see cref="Fontconfig"/>).
 /// The answers are trusted only while every font file keeps the size and modification time it
 /// had; anything else (no file, a damaged one, a font changed or gone) asks again and rewrites it.
 /// </summary>
@@ -26,12 +26,11 @@ internal static class FontLookup
     /// true, else from <paramref name="ask"/>, whose answers are then kept when every pattern found
     /// a font with its coverage (a partial answer is asked for again next time).
     /// </summary>
-    public static Found?[] Resolve(string cacheFile, IReadOnlyList<string> patterns, Func<string, Found?> ask)
+    public static Found?[] Resolve(string cacheFile, IReadOnlyList<string> patterns, Func<IReadOnlyList<string>, Found?[]> ask)
     {
         if (Read(cacheFile, patterns) is { } kept) return kept;
-        var found = new Found?[patterns.Count];
-        for (int i = 0; i < found.Length; i++) found[i] = ask(patterns[i]);
-        if (Array.TrueForAll(found, f => f != null && !string.IsNullOrWhiteSpace(f.Coverage))) Write(cacheFile, patterns, found!);
+        var found = ask(patterns);
+        if (found.Length == patterns.Count && Array.TrueForAll(found, f => f != null && !string.IsNullOrWhiteSpace(f.Coverage))) Write(cacheFile, patterns, found!);
         return found;
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Holdout.Platform.Storage;
@@ -278,42 +277,6 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
     public float Measure(ReadOnlySpan<char> text, float fontSize, bool bold) => (bold ? _bold : _regular).Measure(text, fontSize);
 
     public float LineHeight(float fontSize) => fontSize * LineFactor;
-
-    /// <summary>
-    /// fontconfig's tools, asked only when the kept answers are missing or stale: the Process
-    /// class they need stays unloaded otherwise.
-    /// </summary>
-    internal static class Fontconfig
-    {
-        /// <summary>The TrueType or OpenType file fontconfig matches to a pattern, with the codepoints it holds (empty when it cannot say).</summary>
-        public static FontLookup.Found? Find(string pattern)
-        {
-            string? file = Run("fc-match", "-f", "%{file}", pattern)?.Trim();
-            if (file == null) return null;
-            bool usable = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-            if (!usable || !File.Exists(file)) return null;
-            return new FontLookup.Found(file, Run("fc-query", "--format=%{charset}", file)?.Trim() ?? "");
-        }
-
-        /// <summary>A fontconfig tool's standard output, or null when it is missing, fails or hangs.</summary>
-        private static string? Run(string tool, params string[] args)
-        {
-            try
-            {
-                var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in args) psi.ArgumentList.Add(a);
-                using var p = Process.Start(psi);
-                if (p == null) return null;
-                string output = p.StandardOutput.ReadToEnd();
-                if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-                return p.ExitCode == 0 ? output : null;
-            }
-            catch (System.ComponentModel.Win32Exception)
-            {
-                return null; // no fontconfig
-            }
-        }
-    }
 
     private static Face? LoadFace(Raster? r)
     {

@@ -6,16 +6,7 @@ namespace Holdout.Desktop.Tests.Rendering;
 
 public sealed class FontAtlasTests
 {
-    /// <summary>A test that needs the system's TrueType sans-serif font: skipped, saying why, where fontconfig has none.</summary>
-    public sealed class FontFactAttribute : FactAttribute
-    {
-        public FontFactAttribute()
-        {
-            if (SystemFont == null) Skip = "fontconfig finds no TrueType sans-serif font here.";
-        }
-    }
-
-    private static readonly string? SystemFont = UiFonts.Fontconfig.Find("sans")?.File;
+    private static string? SystemFont => FontFactAttribute.SystemFont;
 
     /// <summary>The chain as the atlas was made on the managed heap: alpha picked out, then every level averaged.</summary>
     private static byte[] ManagedChain(ReadOnlySpan<byte> grayAlpha, int width, int height)

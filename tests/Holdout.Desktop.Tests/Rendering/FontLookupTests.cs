@@ -29,7 +29,7 @@ public sealed class FontLookupTests : IDisposable
     }
 
     private FontLookup.Found?[] Resolve(IReadOnlyList<string>? patterns = null)
-        => FontLookup.Resolve(CacheFile, patterns ?? Patterns, p => { _asked++; return _installed[p]; });
+        => FontLookup.Resolve(CacheFile, patterns ?? Patterns, asked => { _asked += asked.Count; return asked.Select(p => _installed[p]).ToArray(); });
 
     public static TheoryData<string> Changes => new() { "none", "size", "time", "garbage", "cut short", "missing font", "no file" };
 
