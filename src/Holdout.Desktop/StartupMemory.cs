@@ -62,6 +62,26 @@ internal static partial class StartupMemory
         }
     }
 
+    /// <summary>A line on where the process's memory stands: the managed heap, and on Linux the resident peak.</summary>
+    public static string Describe()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        var line = $"Memory: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB";
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                foreach (var l in File.ReadLines("/proc/self/status"))
+                    if (l.StartsWith("VmHWM:", StringComparison.Ordinal) || l.StartsWith("VmRSS:", StringComparison.Ordinal))
+                        line += ", " + (l.StartsWith("VmHWM", StringComparison.Ordinal) ? "resident peak " : "resident ") + l[6..].Trim();
+            }
+            catch (IOException)
+            {
+            }
+        }
+        return line;
+    }
+
     [LibraryImport("libc", EntryPoint = "mallopt")]
     private static partial int Mallopt(int option, int value);
 

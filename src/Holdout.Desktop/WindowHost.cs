@@ -124,6 +124,7 @@ internal static class WindowHost
             }
             if (frame > steadyFrom)
                 log.Write(LogLevel.Info, $"Host frames {steadyFrom}–{frame}: {(double)(GC.GetAllocatedBytesForCurrentThread() - steadyBytes) / (frame - steadyFrom):0} bytes allocated per frame");
+            log.Write(LogLevel.Info, StartupMemory.Describe());
             log.Write(LogLevel.Info, $"Holdout host: quit after {frame} frames");
             world.Quit();
             // A picture that was asked for and not saved fails the run, so a script notices.
