@@ -396,7 +396,18 @@ internal static class ShaderSources
         uniform vec2 cloudOffset;
         out vec3 skyColor;
 
-        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        // A whole-number hash of the lattice point: the same clouds on every driver, where a sine's
+        // rounding differs between them, and a sine in a vertex shader costs llvmpipe some ten
+        // megabytes resident.
+        float hash(vec2 p)
+        {
+            uvec2 q = uvec2(ivec2(p));
+            uint h = q.x * 0x8da6b343u ^ q.y * 0xd8163841u;
+            h = (h ^ (h >> 16)) * 0x7feb352du;
+            h = (h ^ (h >> 15)) * 0x846ca68bu;
+            h ^= h >> 16;
+            return float(h >> 8) * (1.0 / 16777216.0);
+        }
         float noise(vec2 p)
         {
             vec2 i = floor(p), f = fract(p);
