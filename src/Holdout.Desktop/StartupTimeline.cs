@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace Holdout.Desktop;
@@ -10,12 +12,71 @@ namespace Holdout.Desktop;
 /// </summary>
 internal static class StartupTimeline
 {
-    private static readonly DateTime s_processStart = Process.GetCurrentProcess().StartTime;
+    // When the class was first used, and how long after the process's start that was; the rest is
+    // counted on the monotonic clock.
+    private static readonly long s_origin = Stopwatch.GetTimestamp();
+    private static readonly double s_originAfterStart = SinceStartFromProc() ?? SinceStartFromProcessClass();
     private static readonly List<(string Step, double At, double Jit)> s_marks = new();
     private static readonly object s_lock = new();
 
     /// <summary>Milliseconds since the process started.</summary>
-    public static double Now => (DateTime.Now - s_processStart).TotalMilliseconds;
+    public static double Now => s_originAfterStart + Stopwatch.GetElapsedTime(s_origin).TotalMilliseconds;
+
+    /// <summary>
+    /// Milliseconds since the process started, from the kernel's own figures: the start in clock
+    /// ticks after boot (/proc/self/stat) against the time since boot (/proc/uptime). Null off
+    /// Linux or when they cannot be read. The Process class reads the same start, but loading it
+    /// costs megabytes of assemblies for one number.
+    /// </summary>
+    internal static double? SinceStartFromProc()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            string stat = File.ReadAllText("/proc/self/stat");
+            string uptime = File.ReadAllText("/proc/uptime");
+            // The command name in parentheses may hold spaces; field 22, the start, is the 20th after it.
+            int close = stat.LastIndexOf(')');
+            if (close < 0) return null;
+            var fields = stat[(close + 1)..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            int space = uptime.IndexOf(' ');
+            if (fields.Length < 20 || space < 0
+                || !long.TryParse(fields[19], NumberStyles.None, CultureInfo.InvariantCulture, out long startTicks)
+                || !double.TryParse(uptime.AsSpan(0, space), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double upSeconds))
+                return null;
+            // The uptime is printed in whole hundredths, cut short: half of one centres the error.
+            return (upSeconds + 0.005) * 1000.0 - startTicks * 1000.0 / ClockTicksPerSecond();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The kernel's clock ticks per second as the process was given them (AT_CLKTCK), else the usual 100.</summary>
+    private static long ClockTicksPerSecond()
+    {
+        const ulong AtClockTicks = 17;
+        try
+        {
+            var auxv = File.ReadAllBytes("/proc/self/auxv");
+            for (int i = 0; i + 16 <= auxv.Length; i += 16)
+            {
+                ulong key = BitConverter.ToUInt64(auxv, i), value = BitConverter.ToUInt64(auxv, i + 8);
+                if (key == AtClockTicks && value > 0 && value < 100_000) return (long)value;
+                if (key == 0) break;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return 100;
+    }
+
+    // Elsewhere the Process class is the cheap way; kept out of line so that Linux never loads it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static double SinceStartFromProcessClass()
+        => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     /// <summary>Notes that <paramref name="step"/> has just ended.</summary>
     public static void Mark(string step)

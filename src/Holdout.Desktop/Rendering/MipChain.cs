@@ -16,28 +16,47 @@ public static class MipChain
         return levels;
     }
 
+    /// <summary>The bytes a full chain of the image takes, every level included.</summary>
+    public static long Length(int width, int height, int bytesPerPixel)
+    {
+        if (width < 1 || height < 1 || bytesPerPixel < 1) throw new ArgumentOutOfRangeException(nameof(width));
+        long total = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += (long)w * h * bytesPerPixel;
+            if (w == 1 && h == 1) return total;
+        }
+    }
+
     /// <summary>The bytes of every level, the given image first; <paramref name="levels"/> tells how many.</summary>
     public static byte[] Build(ReadOnlySpan<byte> image, int width, int height, int bytesPerPixel, out int levels)
     {
-        if (width < 1 || height < 1 || bytesPerPixel < 1) throw new ArgumentOutOfRangeException(nameof(width));
-        if (image.Length != width * height * bytesPerPixel) throw new ArgumentException("The image's size does not match its dimensions.", nameof(image));
-        levels = LevelCount(width, height);
-        long total = 0;
-        for (int i = 0, w = width, h = height; i < levels; i++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-            total += (long)w * h * bytesPerPixel;
-        var data = new byte[total];
+        if (image.Length != (long)width * height * bytesPerPixel) throw new ArgumentException("The image's size does not match its dimensions.", nameof(image));
+        var data = new byte[Length(width, height, bytesPerPixel)];
         image.CopyTo(data);
-        int src = 0, dst = image.Length;
+        levels = FillLevels(data, width, height, bytesPerPixel);
+        return data;
+    }
+
+    /// <summary>
+    /// Makes the levels below the full-size image where they go, in a buffer of
+    /// <see cref="Length"/> bytes that starts with the image, so a caller can keep the whole
+    /// chain off the managed heap. Returns how many levels there are.
+    /// </summary>
+    public static int FillLevels(Span<byte> chain, int width, int height, int bytesPerPixel)
+    {
+        if (chain.Length != Length(width, height, bytesPerPixel)) throw new ArgumentException("The buffer does not hold exactly one chain.", nameof(chain));
+        int src = 0, dst = width * height * bytesPerPixel;
         for (int w = width, h = height; w > 1 || h > 1;)
         {
             int nw = Math.Max(1, w / 2), nh = Math.Max(1, h / 2);
-            Halve(data.AsSpan(src, w * h * bytesPerPixel), w, h, data.AsSpan(dst, nw * nh * bytesPerPixel), nw, nh, bytesPerPixel);
+            Halve(chain.Slice(src, w * h * bytesPerPixel), w, h, chain.Slice(dst, nw * nh * bytesPerPixel), nw, nh, bytesPerPixel);
             src = dst;
             dst += nw * nh * bytesPerPixel;
             w = nw;
             h = nh;
         }
-        return data;
+        return LevelCount(width, height);
     }
 
     // Each texel averages the 2×2 block under it, rounded; along a side already one texel long

@@ -43,30 +43,29 @@ internal static unsafe class TextureSwizzle
     }
 
     /// <summary>
-    /// The alpha bytes of a gray-and-alpha image whose gray is white throughout (a font atlas as
-    /// raylib makes it), or null when some gray is not: half the bytes, the same picture.
+    /// Writes the alpha bytes of a gray-and-alpha image whose gray is white throughout (a font
+    /// atlas as raylib makes it) into <paramref name="alpha"/>, half its size: the same picture.
+    /// False when some gray is not white (what was written then means nothing).
     /// </summary>
-    public static byte[]? AlphaOfWhite(ReadOnlySpan<byte> grayAlpha)
+    public static bool AlphaOfWhite(ReadOnlySpan<byte> grayAlpha, Span<byte> alpha)
     {
-        if (grayAlpha.Length % 2 != 0) return null;
-        var alpha = new byte[grayAlpha.Length / 2];
+        if (grayAlpha.Length % 2 != 0 || alpha.Length != grayAlpha.Length / 2) return false;
         for (int i = 0; i < alpha.Length; i++)
         {
-            if (grayAlpha[2 * i] != 255) return null;
+            if (grayAlpha[2 * i] != 255) return false;
             alpha[i] = grayAlpha[2 * i + 1];
         }
-        return alpha;
+        return true;
     }
 
-    /// <summary>The gray-and-alpha image back from its alpha bytes: white, with that alpha.</summary>
-    public static byte[] WhiteWithAlpha(ReadOnlySpan<byte> alpha)
+    /// <summary>The gray-and-alpha image back from its alpha bytes, into twice their room: white, with that alpha.</summary>
+    public static void WhiteWithAlpha(ReadOnlySpan<byte> alpha, Span<byte> grayAlpha)
     {
-        var grayAlpha = new byte[alpha.Length * 2];
+        if (grayAlpha.Length != alpha.Length * 2) throw new ArgumentException("The image needs two bytes for each alpha byte.", nameof(grayAlpha));
         for (int i = 0; i < alpha.Length; i++)
         {
             grayAlpha[2 * i] = 255;
             grayAlpha[2 * i + 1] = alpha[i];
         }
-        return grayAlpha;
     }
 }

@@ -1,5 +1,6 @@
-using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
+using Holdout.Platform.Storage;
 using Holdout.Platform.UI;
 using Raylib_cs;
 
@@ -92,20 +93,50 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
     }
 
     /// <summary>A face's glyphs and atlas image, made without a GL context; the texture is made from it later.</summary>
-    private sealed class Raster
+    internal sealed class Raster
     {
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public int Count;
-        /// <summary>The atlas and its mipmaps, end to end (see <see cref="MipChain"/>).</summary>
-        public byte[] Atlas = [];
+        /// <summary>
+        /// The atlas and its mipmaps, end to end (see <see cref="MipChain"/>), in native memory:
+        /// a megabyte or more that is garbage right after the upload, which on the managed heap
+        /// would stay committed until a full collection that a steady game never makes.
+        /// </summary>
+        public byte* Atlas;
+        public int AtlasLength;
         public int Width, Height, Levels;
         public PixelFormat Format;
         /// <summary>The atlas keeps only its alpha (its gray is white): read as white with that alpha.</summary>
         public bool AlphaOnly;
 
+        public Span<byte> AtlasBytes => new(Atlas, AtlasLength);
+
+        /// <summary>A new atlas buffer of <paramref name="length"/> bytes in place of the old one.</summary>
+        public Span<byte> Allocate(int length)
+        {
+            Adopt((byte*)NativeMemory.Alloc((nuint)length), length);
+            return AtlasBytes;
+        }
+
+        /// <summary>Takes over a buffer from <see cref="NativeMemory.Alloc(nuint)"/> as the atlas, freeing the old one.</summary>
+        public void Adopt(byte* atlas, int length)
+        {
+            FreeAtlas();
+            Atlas = atlas;
+            AtlasLength = length;
+        }
+
+        public void FreeAtlas()
+        {
+            NativeMemory.Free(Atlas);
+            Atlas = null;
+            AtlasLength = 0;
+        }
+
         public void Free()
         {
+            FreeAtlas();
             if (Glyphs != null) Raylib.UnloadFontData(Glyphs, Count);
             Raylib.MemFree(Recs);
             Glyphs = null;
@@ -115,36 +146,43 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
 
     private sealed record Prepared(string? RegularPath, string? BoldPath, GlyphSet Set, Raster? Regular, Raster? Bold);
 
+    /// <summary>The fontconfig patterns of the regular and the bold face.</summary>
+    private static readonly string[] Patterns = ["sans", "sans:bold"];
+
     private static Prepared Prepare()
     {
-        var regularPath = FcMatch("sans");
-        var boldPath = FcMatch("sans:bold");
+        var found = FontLookup.Resolve(Path.Combine(UserDirs.CacheDir, FontLookup.FileName), Patterns, Fontconfig.Find);
+        var regularPath = found[0]?.File;
+        var boldPath = found[1]?.File;
         // Only what both faces hold goes into the atlases; the rest is drawn as its stand-in.
         var set = GlyphSet.Game;
-        foreach (var path in new[] { regularPath, boldPath })
-            if (Coverage(path) is { } coverage) set = set.Within(coverage.Has);
+        foreach (var f in found)
+            if (f != null && !string.IsNullOrWhiteSpace(f.Coverage)) set = set.Within(GlyphSet.FromRanges(f.Coverage).Has);
         var regular = Rasterise(regularPath, set);
         var bold = regular == null ? null : Rasterise(boldPath, set);
         return new Prepared(regularPath, boldPath, set, regular, bold);
     }
 
-    private static Raster? Rasterise(string? path, GlyphSet set)
+    /// <summary>Sees an atlas image as raylib renders it, before it is packed.</summary>
+    internal delegate void AtlasSeen(ReadOnlySpan<byte> pixels, int width, int height, PixelFormat format);
+
+    internal static Raster? Rasterise(string? path, GlyphSet set, AtlasSeen? seen = null)
     {
         if (path == null) return null;
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
         var cps = set.Codepoints;
         GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* c = cps)
-            glyphs = Raylib.LoadFontData(d, data.Length, AtlasSize, c, cps.Length, FontType.Default);
+        // The font file (near a megabyte) is wanted only while its glyphs render: off the managed heap, freed at once.
+        byte* data = ReadNative(path, out int length);
+        if (data == null) return null;
+        try
+        {
+            fixed (int* c = cps)
+                glyphs = Raylib.LoadFontData(data, length, AtlasSize, c, cps.Length, FontType.Default);
+        }
+        finally
+        {
+            NativeMemory.Free(data);
+        }
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, AtlasSize, GlyphPadding, 0);
@@ -154,22 +192,78 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = default;
         }
-        var raster = new Raster { Glyphs = glyphs, Recs = recs, Count = cps.Length, Width = atlas.Width, Height = atlas.Height, Format = atlas.Format };
-        int bpp = atlas.Format switch { PixelFormat.UncompressedGrayscale => 1, PixelFormat.UncompressedGrayAlpha => 2, PixelFormat.UncompressedR8G8B8A8 => 4, _ => 0 };
+        var raster = new Raster { Glyphs = glyphs, Recs = recs, Count = cps.Length };
+        int bpp = BytesPerPixel(atlas.Format);
         if (atlas.Data != null && bpp > 0 && atlas.Width > 0 && atlas.Height > 0)
         {
             var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bpp);
-            // The driver keeps the texture and its mipmaps in our format: alpha alone is half of it.
-            if (atlas.Format == PixelFormat.UncompressedGrayAlpha && TextureSwizzle.AlphaOfWhite(pixels) is { } alpha)
-            {
-                raster.Atlas = MipChain.Build(alpha, atlas.Width, atlas.Height, 1, out raster.Levels);
-                raster.Format = PixelFormat.UncompressedGrayscale;
-                raster.AlphaOnly = true;
-            }
-            else raster.Atlas = MipChain.Build(pixels, atlas.Width, atlas.Height, bpp, out raster.Levels);
+            seen?.Invoke(pixels, atlas.Width, atlas.Height, atlas.Format);
+            Pack(pixels, atlas.Width, atlas.Height, atlas.Format, raster);
         }
         Raylib.UnloadImage(atlas);
         return raster;
+    }
+
+    private static int BytesPerPixel(PixelFormat format) => format switch
+    {
+        PixelFormat.UncompressedGrayscale => 1,
+        PixelFormat.UncompressedGrayAlpha => 2,
+        PixelFormat.UncompressedR8G8B8A8 => 4,
+        _ => 0,
+    };
+
+    /// <summary>The atlas image and its mipmaps into the raster's native buffer, as alpha alone when its gray is white throughout.</summary>
+    internal static void Pack(ReadOnlySpan<byte> pixels, int width, int height, PixelFormat format, Raster raster)
+    {
+        int bpp = BytesPerPixel(format);
+        if (bpp == 0 || pixels.Length != width * height * bpp) throw new ArgumentException("The image's size does not match its dimensions.", nameof(pixels));
+        raster.Width = width;
+        raster.Height = height;
+        raster.Format = format;
+        // The driver keeps the texture and its mipmaps in our format: alpha alone is half of it.
+        if (format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var chain = raster.Allocate((int)MipChain.Length(width, height, 1));
+            if (TextureSwizzle.AlphaOfWhite(pixels, chain[..(width * height)]))
+            {
+                raster.Levels = MipChain.FillLevels(chain, width, height, 1);
+                raster.Format = PixelFormat.UncompressedGrayscale;
+                raster.AlphaOnly = true;
+                return;
+            }
+        }
+        var full = raster.Allocate((int)MipChain.Length(width, height, bpp));
+        pixels.CopyTo(full);
+        raster.Levels = MipChain.FillLevels(full, width, height, bpp);
+    }
+
+    /// <summary>A whole file in native memory (free it with <see cref="NativeMemory.Free"/>), or null when it cannot be read.</summary>
+    private static byte* ReadNative(string path, out int length)
+    {
+        length = 0;
+        byte* data = null;
+        try
+        {
+            using var file = File.OpenHandle(path);
+            long size = RandomAccess.GetLength(file);
+            if (size <= 0 || size > int.MaxValue) return null;
+            data = (byte*)NativeMemory.Alloc((nuint)size);
+            int read = 0;
+            while (read < size)
+            {
+                int n = RandomAccess.Read(file, new Span<byte>(data + read, (int)size - read), read);
+                if (n <= 0) break;
+                read += n;
+            }
+            if (read != size) { NativeMemory.Free(data); return null; }
+            length = read;
+            return data;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            NativeMemory.Free(data);
+            return null;
+        }
     }
 
     /// <summary>raylib's own padding round each glyph in a TrueType atlas.</summary>
@@ -184,56 +278,22 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
 
     public float LineHeight(float fontSize) => fontSize * LineFactor;
 
-    /// <summary>The codepoints a font file holds, as fontconfig reads its character map; null when it cannot be asked.</summary>
-    private static GlyphSet? Coverage(string? file)
-    {
-        if (file == null) return null;
-        var text = RunFontconfig("fc-query", "--format=%{charset}", file);
-        return string.IsNullOrWhiteSpace(text) ? null : GlyphSet.FromRanges(text);
-    }
-
-    private static string? FcMatch(string pattern)
-    {
-        string? file = RunFontconfig("fc-match", "-f", "%{file}", pattern)?.Trim();
-        if (file == null) return null;
-        bool usable = file.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".otf", StringComparison.OrdinalIgnoreCase);
-        return usable && File.Exists(file) ? file : null;
-    }
-
-    /// <summary>A fontconfig tool's standard output, or null when it is missing, fails or hangs.</summary>
-    private static string? RunFontconfig(string tool, params string[] args)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi);
-            if (p == null) return null;
-            string output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000)) { p.Kill(); return null; }
-            return p.ExitCode == 0 ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null; // no fontconfig
-        }
-    }
-
     private static Face? LoadFace(Raster? r)
     {
         if (r == null) return null;
-        if (r.Atlas.Length == 0 || r.Count <= 0) { r.Free(); return null; }
+        if (r.AtlasLength == 0 || r.Count <= 0) { r.Free(); return null; }
         bool swizzle = r.AlphaOnly && TextureSwizzle.Available;
         if (r.AlphaOnly && !swizzle)
         {
             // Averaging white with white stays white, so this is the two-channel chain as made directly.
-            r.Atlas = TextureSwizzle.WhiteWithAlpha(r.Atlas);
+            int length = r.AtlasLength * 2;
+            var grayAlpha = (byte*)NativeMemory.Alloc((nuint)length);
+            TextureSwizzle.WhiteWithAlpha(r.AtlasBytes, new Span<byte>(grayAlpha, length));
+            r.Adopt(grayAlpha, length);
             r.Format = PixelFormat.UncompressedGrayAlpha;
         }
-        Texture2D texture;
-        fixed (byte* data = r.Atlas)
-            texture = Raylib.LoadTextureFromImage(new Image { Data = data, Width = r.Width, Height = r.Height, Mipmaps = r.Levels, Format = r.Format });
-        r.Atlas = [];
+        var texture = Raylib.LoadTextureFromImage(new Image { Data = r.Atlas, Width = r.Width, Height = r.Height, Mipmaps = r.Levels, Format = r.Format });
+        r.FreeAtlas();
         if (texture.Id == 0) { r.Free(); return null; }
         if (swizzle) TextureSwizzle.WhiteWithAlphaFromRed(texture.Id);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

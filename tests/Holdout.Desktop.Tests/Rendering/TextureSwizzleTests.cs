@@ -16,12 +16,14 @@ public sealed class TextureSwizzleTests
             grayAlpha[2 * i] = 255;
             grayAlpha[2 * i + 1] = (byte)(i * 37 % 256);
         }
-        var alpha = TextureSwizzle.AlphaOfWhite(grayAlpha);
-        Assert.NotNull(alpha);
+        var alpha = new byte[width * height];
+        Assert.True(TextureSwizzle.AlphaOfWhite(grayAlpha, alpha));
         var packed = MipChain.Build(alpha, width, height, 1, out int packedLevels);
         var direct = MipChain.Build(grayAlpha, width, height, 2, out int directLevels);
         Assert.Equal(directLevels, packedLevels);
-        Assert.Equal(direct, TextureSwizzle.WhiteWithAlpha(packed));
+        var unpacked = new byte[packed.Length * 2];
+        TextureSwizzle.WhiteWithAlpha(packed, unpacked);
+        Assert.Equal(direct, unpacked);
     }
 
     [Theory]
@@ -29,5 +31,5 @@ public sealed class TextureSwizzleTests
     [InlineData(new byte[] { 0, 255 })]
     [InlineData(new byte[] { 255, 10, 255 })]     // not whole pairs
     public void AnAtlasWithGrayKeepsBothChannels(byte[] grayAlpha)
-        => Assert.Null(TextureSwizzle.AlphaOfWhite(grayAlpha));
+        => Assert.False(TextureSwizzle.AlphaOfWhite(grayAlpha, new byte[grayAlpha.Length / 2]));
 }
