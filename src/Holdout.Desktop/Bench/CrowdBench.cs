@@ -87,7 +87,7 @@ internal static class CrowdBench
                 drawCalls += renderer.DrawCallsLastFrame;
                 triangles += renderer.TrianglesLastFrame;
                 var byProgram = renderer.TrianglesByProgramLastFrame;
-                for (int p = 0; p < byProgram.Length; p++) byLight[p / ShaderSources.SurfaceKinds] += byProgram[p];
+                for (int p = 0; p < byProgram.Length; p++) byLight[ShaderSources.LightOf(p)] += byProgram[p];
                 bytes += b1 - b0;
                 hostBytes += b1 - hb0;
                 renderBytes += ra - hb0;
@@ -103,9 +103,8 @@ internal static class CrowdBench
             Print("crowd_frame_ms_median", Median(total), "ms");
             Print("crowd_draw_calls_per_frame", (double)drawCalls / frames, "draws");
             Print("crowd_triangles_per_frame", (double)triangles / frames, "triangles");
-            Print("crowd_triangles_corner_fog", (double)byLight[ShaderSources.CornerFog] / frames, "triangles");
-            Print("crowd_triangles_pixel_fog", (double)byLight[ShaderSources.PixelFog] / frames, "triangles");
-            Print("crowd_triangles_lamp_lit", (double)byLight[ShaderSources.LampLight] / frames, "triangles");
+            Print("crowd_triangles_corner_light", (double)byLight[ShaderSources.CornerLight] / frames, "triangles");
+            Print("crowd_triangles_pixel_light", (double)byLight[ShaderSources.PixelLight] / frames, "triangles");
             Print("crowd_renderers_drawn", renderer.DrawnLastFrame, "renderers");
             // Below 1 when the crowd brings the switches to coarser copies nearer.
             Print("crowd_detail_scale", renderer.DetailScale, "");

@@ -130,7 +130,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     /// </summary>
     public void AddOpaque(MeshRenderer r, PMesh mesh, float radius, int program, float lit)
     {
-        var g = GroupOf(mesh, program % ShaderSources.SurfaceKinds == ShaderSources.BlobSurface, r.DoubleSided);
+        var g = GroupOf(mesh, ShaderSources.SurfaceOf(program) == ShaderSources.BlobSurface, r.DoubleSided);
         if (g.Count++ == 0) { _active.Add(g); g.Largest = 0f; g.LastUsed = _frame; }
         g.Cells[program]++;
         g.Largest = MathF.Max(g.Largest, radius);

@@ -150,32 +150,46 @@ internal static class ShaderSources
         """;
 
     /// <summary>How a batched program colours its surfaces: by pattern (none, the atlas, a blob shadow's fade) and by where fog and lamps are worked out.</summary>
-    public const int SurfaceKinds = 3, LightKinds = 3, BatchedPrograms = SurfaceKinds * LightKinds;
+    public const int SurfaceKinds = 3, LightKinds = 2;
     public const int PlainSurface = 0, PatternSurface = 1, BlobSurface = 2;
-    /// <summary>Fog per corner (small things), fog per pixel (big ones), lamps and fog per pixel.</summary>
-    public const int CornerFog = 0, PixelFog = 1, LampLight = 2;
+    /// <summary>
+    /// Fog and lamps at the corners (small things), or both per pixel (big things, and whatever
+    /// lamps light too closely for corners) over just the run of lamps that reach it.
+    /// </summary>
+    public const int CornerLight = 0, PixelLight = 1;
 
-    /// <summary>The program of a surface kind and a light kind.</summary>
-    public static int ProgramOf(int surface, int light) => light * SurfaceKinds + surface;
+    // Each linked program holds about a megabyte of the driver's memory, and its draw-time variants
+    // more: blob shadows are unlit and few pixels, so one program (fog per pixel, any lamps at the
+    // corners) draws them all, and a big thing out of every lamp's reach goes through the per-pixel
+    // lamp loop with an empty run instead of having a program of its own.
+    private const int BlobProgram = LightKinds * (SurfaceKinds - 1);
+    public const int BatchedPrograms = BlobProgram + 1;
+
+    /// <summary>The program of a surface kind and a light kind (blob shadows have the one).</summary>
+    public static int ProgramOf(int surface, int light) => surface == BlobSurface ? BlobProgram : light * (SurfaceKinds - 1) + surface;
+
+    public static int SurfaceOf(int program) => program == BlobProgram ? BlobSurface : program % (SurfaceKinds - 1);
+
+    public static int LightOf(int program) => program == BlobProgram ? PixelLight : program / (SurfaceKinds - 1);
 
     /// <summary>
     /// The cheapest program that draws what either of two programs draws as it looks, or -1: the
-    /// pattern program draws plain surfaces too (as layer 0), pixel fog stands in for corner fog,
-    /// lamps for neither (a lamp out of reach adds nothing). Blob shadows join only blob shadows.
+    /// pattern program draws plain surfaces too (as layer 0), per-pixel light stands in for light
+    /// at the corners (a lamp out of reach adds nothing). Blob shadows join only blob shadows.
     /// </summary>
     public static int Join(int a, int b)
     {
-        int sa = a % SurfaceKinds, sb = b % SurfaceKinds;
+        int sa = SurfaceOf(a), sb = SurfaceOf(b);
         if ((sa == BlobSurface) != (sb == BlobSurface)) return -1;
-        return ProgramOf(Math.Max(sa, sb), Math.Max(a / SurfaceKinds, b / SurfaceKinds));
+        return ProgramOf(Math.Max(sa, sb), Math.Max(LightOf(a), LightOf(b)));
     }
 
     private static string Defines(int program) => $"""
         #version 330
-        #define PATTERN {(program % SurfaceKinds == PatternSurface ? 1 : 0)}
-        #define BLOB {(program % SurfaceKinds == BlobSurface ? 1 : 0)}
-        #define CORNER_FOG {(program / SurfaceKinds == CornerFog ? 1 : 0)}
-        #define LAMPS {(program / SurfaceKinds == LampLight ? 1 : 0)}
+        #define PATTERN {(SurfaceOf(program) == PatternSurface ? 1 : 0)}
+        #define BLOB {(SurfaceOf(program) == BlobSurface ? 1 : 0)}
+        #define CORNER_FOG {(LightOf(program) == CornerLight ? 1 : 0)}
+        #define LAMPS {(LightOf(program) == PixelLight && SurfaceOf(program) != BlobSurface ? 1 : 0)}
 
         """;
 
@@ -211,7 +225,7 @@ internal static class ShaderSources
         #if LAMPS
         out vec3 fragLight;         // sun and sky
         out vec3 fragNormal;        // on the side that faces the eye
-        flat out float fragLit;     // 0 for unlit surfaces drawn along with lit ones
+        flat out ivec2 fragLamps;   // first and last of the lamps that reach it (none: last < first, so unlit too)
         #endif
         #if PATTERN
         out vec3 fragBox;           // object position in metres, for box-projected patterns
@@ -241,7 +255,6 @@ internal static class ShaderSources
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform int lampCount;
         uniform vec4 lampPos[6];    // xyz position, w range
         uniform vec3 lampColor[6];
         """ + "\n" + FogFunction + "\n" + BatchedVaryings + """
@@ -256,12 +269,12 @@ internal static class ShaderSources
             bool unlit = abs(instFlags.x - 1.0) < 0.5;
             vec3 light = unlit ? vec3(1.0)
                 : mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * max(dot(n, -lightDir), 0.0);
-        #if !LAMPS
-            // Lamps over something small for their reach, lit at its corners: only the run of lamps
-            // that holds those reaching it (the others in the run add nothing).
+            // Only the run of lamps that holds those reaching it (the others in the run add nothing).
             int code = instFlags.x > 1.5 ? int(instFlags.x + 0.5) - 2 : 7;
-            int last = instFlags.x > 1.5 ? code / 8 : -1;
-            for (int i = code % 8; i <= last; i++)
+            int first = code % 8, last = instFlags.x > 1.5 ? code / 8 : -1;
+        #if !LAMPS
+            // Lamps over something small for their reach, lit at its corners.
+            for (int i = first; i <= last; i++)
             {
                 vec3 d = lampPos[i].xyz - world;
                 float dist = length(d);
@@ -285,7 +298,7 @@ internal static class ShaderSources
             fragColor = base;
             fragLight = light;
             fragNormal = n;
-            fragLit = unlit ? 0.0 : 1.0;
+            fragLamps = ivec2(first, last);
         #else
             fragColor = vec4(base.rgb * light, base.a);
         #endif
@@ -309,7 +322,6 @@ internal static class ShaderSources
 
         uniform sampler2D texture0; // the pattern atlas: one square layer per pattern, stacked down
         uniform float patternLayers;
-        uniform int lampCount;
         uniform vec4 lampPos[6];    // xyz position, w range
         uniform vec3 lampColor[6];
         out vec4 finalColor;
@@ -345,14 +357,14 @@ internal static class ShaderSources
         #if LAMPS
             vec3 lamps = vec3(0.0);
             vec3 n = normalize(fragNormal);
-            for (int i = 0; i < lampCount; i++)
+            for (int i = fragLamps.x; i <= fragLamps.y; i++)
             {
                 vec3 d = lampPos[i].xyz - fragPosition;
                 float dist = length(d);
                 float fall = clamp(1.0 - dist / lampPos[i].w, 0.0, 1.0);
                 lamps += lampColor[i] * (fall * fall * max(dot(n, d / max(dist, 1e-4)), 0.0));
             }
-            vec3 c = col.rgb * (fragLight + lamps * fragLit) + fragEmissive.rgb;
+            vec3 c = col.rgb * (fragLight + lamps) + fragEmissive.rgb;
         #else
             vec3 c = col.rgb + fragEmissive.rgb;
         #endif

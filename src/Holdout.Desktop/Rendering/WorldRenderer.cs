@@ -541,9 +541,8 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     {
         int surface = pattern == SurfacePattern.BlobShadow ? ShaderSources.BlobSurface
             : PatternTextures.LayerOf(pattern) > 0 ? ShaderSources.PatternSurface : ShaderSources.PlainSurface;
-        int light = lampsPerPixel ? ShaderSources.LampLight
-            : !fogApplies || (nearest > 0f && edge * edge <= 8f * CornerFogError * nearest) ? ShaderSources.CornerFog
-            : ShaderSources.PixelFog;
+        bool cornerFog = !fogApplies || (nearest > 0f && edge * edge <= 8f * CornerFogError * nearest);
+        int light = lampsPerPixel || !cornerFog ? ShaderSources.PixelLight : ShaderSources.CornerLight;
         return ShaderSources.ProgramOf(surface, light);
     }
 
