@@ -4,6 +4,8 @@ namespace Holdout.Desktop;
 internal static class GameBoot
 {
     private static Task<GameAudioAssets>? s_audio;
+    private static Task<GameAudioAssets>? s_loading;
+    private static volatile bool s_silent;
     private static Task<GameTables>? s_tables;
 
     /// <summary>Starts reading the tables in the background; the next <see cref="Build"/> waits for them.</summary>
@@ -18,11 +20,26 @@ internal static class GameBoot
     public static void StartAudio(GameWorld world, Task? synthesiseAfter = null)
     {
         var load = GameAudioAssets.LoadAsync(GameAudioAssets.DefaultAssetsDir, log: world.Log, cacheDir: GameAudioAssets.DefaultCacheDir,
-            synthesiseAfter: synthesiseAfter);
-        // A synthesis leaves its scratch behind; the clips themselves stay.
-        load.ContinueWith(t => { if (!t.Result.FromCache) StartupMemory.Release(); }, CancellationToken.None,
-            TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            synthesiseAfter: synthesiseAfter, keepSamples: static () => !s_silent);
+        // A synthesis leaves its scratch behind; the clips themselves stay, unless nothing can play them.
+        load.ContinueWith(t =>
+        {
+            if (s_silent) t.Result.ForgetSamples();
+            if (!t.Result.FromCache) StartupMemory.Release();
+        }, CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
         s_audio = load;
+        s_loading = load;
+    }
+
+    /// <summary>
+    /// There is no sound device: the clips keep their lengths, so everything that waits on a sound
+    /// keeps its time, and let their samples go once they are in (and in the cache for a later start).
+    /// </summary>
+    public static void ForgetSamples()
+    {
+        s_silent = true;
+        // A load that ended before the flag was set has passed its check already.
+        if (s_loading is { IsCompletedSuccessfully: true } done) done.Result.ForgetSamples();
     }
 
     public static void Build(GameWorld world, HostOptions o)

@@ -66,7 +66,8 @@ internal static partial class StartupMemory
     public static string Describe()
     {
         var gc = GC.GetGCMemoryInfo();
-        var line = $"Memory: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB";
+        var line = $"Memory: managed heap {gc.HeapSizeBytes / 1048576.0:0.0} MiB, committed {gc.TotalCommittedBytes / 1048576.0:0.0} MiB, "
+            + $"{System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled ({System.Runtime.JitInfo.GetCompiledILBytes() / 1024} KiB of IL)";
         if (OperatingSystem.IsLinux())
         {
             try

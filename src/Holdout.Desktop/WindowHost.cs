@@ -51,6 +51,7 @@ internal static class WindowHost
         try
         {
             audio = AudioDevice.Open(world, audioOpening);
+            if (!audio.IsReady) GameBoot.ForgetSamples();
             StartupTimeline.Mark("audio-device");
             renderer = new WorldRenderer(patterns.GetAwaiter().GetResult());
             StartupTimeline.Mark("renderer");

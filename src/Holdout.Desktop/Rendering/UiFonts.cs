@@ -23,7 +23,10 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
     {
         public Font Font;
         public bool Owned;
-        public float[] Advance = new float[char.MaxValue + 1];
+        // Advances by character in pages of 256, made only where the atlas has glyphs: one flat
+        // table would be 256 KB of large-object heap per face for a few hundred glyphs.
+        public readonly float[]?[] AdvancePages = new float[]?[(char.MaxValue + 1) >> 8];
+        public float FallbackAdvance;
         public float SpacingPerSize; // raylib's own font wants a gap between glyphs
 
         /// <summary>Whether the atlas holds a glyph for the codepoint.</summary>
@@ -44,7 +47,7 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
                 // Measured as drawn: with the stand-in of a character the atlas lacks.
                 char g = glyphs.Substitute(c);
                 if (g == '\0') continue;
-                units += Advance[g];
+                units += AdvancePages[g >> 8] is { } page ? page[g & 0xff] : FallbackAdvance;
                 drawn++;
             }
             float scale = size / Font.BaseSize;
@@ -316,11 +319,14 @@ public sealed unsafe class UiFonts : ITextMeasure, IDisposable
         float fallback = f.BaseSize * 0.5f;
         for (int i = 0; i < f.GlyphCount; i++)
             if (f.Glyphs[i].Value == '?') fallback = AdvanceOf(f, i);
-        Array.Fill(face.Advance, fallback);
+        face.FallbackAdvance = fallback;
         for (int i = 0; i < f.GlyphCount; i++)
         {
             int cp = f.Glyphs[i].Value;
-            if (cp >= 0 && cp <= char.MaxValue) face.Advance[cp] = AdvanceOf(f, i);
+            if (cp < 0 || cp > char.MaxValue) continue;
+            ref var page = ref face.AdvancePages[cp >> 8];
+            if (page == null) Array.Fill(page = new float[256], fallback);
+            page[cp & 0xff] = AdvanceOf(f, i);
         }
     }
 

@@ -18,6 +18,7 @@ public sealed class AudioClip
         Pcm = pcm;
         SampleRate = sampleRate;
         Channels = channels;
+        FrameCount = pcm.Length / channels;
     }
 
     /// <summary>A clip of samples in −1..1; louder samples are clipped.</summary>
@@ -25,11 +26,20 @@ public sealed class AudioClip
         : this(name, Quantize(samples), sampleRate, channels) { }
 
     public string Name { get; }
-    public short[] Pcm { get; }
+    public short[] Pcm { get; private set; }
     public int SampleRate { get; }
     public int Channels { get; }
-    public int FrameCount => Pcm.Length / Channels;
+    public int FrameCount { get; }
     public float Length => (float)FrameCount / SampleRate;
+
+    /// <summary>Whether the samples were let go (<see cref="ForgetSamples"/>): the clip keeps its length, and plays as nothing.</summary>
+    public bool SamplesForgotten => Pcm.Length == 0 && FrameCount > 0;
+
+    /// <summary>
+    /// Lets the samples go and keeps the length, for a game with no device to play them: channels
+    /// still run their clips' time, so nothing that waits on a sound changes.
+    /// </summary>
+    public void ForgetSamples() => Pcm = [];
 
     /// <summary>Sample <paramref name="index"/> in −1..1.</summary>
     public float this[int index] => Pcm[index] / FullScale;

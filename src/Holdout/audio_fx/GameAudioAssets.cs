@@ -39,6 +39,13 @@ public sealed class GameAudioAssets
     /// <summary>The background write of a fresh bank to the cache, if one is running.</summary>
     public Task? CacheWrite => _bank.CacheWrite;
 
+    /// <summary>Lets every clip's samples go, keeping their lengths: for a game that has no sound device.</summary>
+    public void ForgetSamples()
+    {
+        _bank.ForgetSamples();
+        foreach (var v in _voices) v.ForgetSamples();
+    }
+
     /// <summary>
     /// Loads the voice lines (a missing or broken file logs its path once and plays as silence) and
     /// synthesises the rest, or reads it from <paramref name="cacheDir"/> when given and filled by an
@@ -46,8 +53,9 @@ public sealed class GameAudioAssets
     /// </summary>
     /// <param name="parallel">False synthesises on this thread alone (see <see cref="SoundBank.LoadOrBuild"/>).</param>
     /// <param name="synthesiseAfter">When given, what the cache lacks is synthesised only once it completes.</param>
+    /// <param name="keepSamples">Asked as rendered clips are written to the cache: false lets their samples go (see <see cref="ForgetSamples"/>).</param>
     public static GameAudioAssets Load(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null, string? cacheDir = null,
-        bool parallel = true, Task? synthesiseAfter = null)
+        bool parallel = true, Task? synthesiseAfter = null, Func<bool>? keepSamples = null)
     {
         long t0 = Stopwatch.GetTimestamp();
         var reader = new WavReader(log);
@@ -63,7 +71,7 @@ public sealed class GameAudioAssets
         var loaded = reader.LoadOrSilence(callPath, "HelpMe");
         if (loaded.FrameCount > 1) call = loaded;
 
-        var bank = cacheDir != null ? SoundBank.LoadOrBuild(cacheDir, seed, call, parallel, synthesiseAfter) : new SoundBank(seed, call, parallel);
+        var bank = cacheDir != null ? SoundBank.LoadOrBuild(cacheDir, seed, call, parallel, synthesiseAfter, keepSamples) : new SoundBank(seed, call, parallel);
         double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
         return new GameAudioAssets(bank, voices, ms);
     }
@@ -75,8 +83,8 @@ public sealed class GameAudioAssets
     /// first start does not share its cores with the synthesis before the lobby shows.
     /// </summary>
     public static Task<GameAudioAssets> LoadAsync(string assetsDir, int seed = SoundBank.DefaultSeed, Logger? log = null, string? cacheDir = null,
-        Task? synthesiseAfter = null)
-        => Task.Factory.StartNew(() => Load(assetsDir, seed, log, cacheDir, parallel: false, synthesiseAfter), CancellationToken.None,
+        Task? synthesiseAfter = null, Func<bool>? keepSamples = null)
+        => Task.Factory.StartNew(() => Load(assetsDir, seed, log, cacheDir, parallel: false, synthesiseAfter, keepSamples), CancellationToken.None,
             TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     public static string VoicePath(string assetsDir, VoiceType type) => Path.Combine(assetsDir, "voice", type + ".wav");

@@ -83,6 +83,26 @@ public sealed class AudioChannelTests : IDisposable
     }
 
     [Fact]
+    public void AClipWhoseSamplesWereLetGoKeepsItsLengthAndItsChannelsTime()
+    {
+        var clip = new AudioClip("stereo", new short[200], 100, channels: 2);
+        clip.ForgetSamples();
+        Assert.True(clip.SamplesForgotten);
+        Assert.Empty(clip.Pcm);
+        Assert.Equal(100, clip.FrameCount);
+        Assert.Equal(1f, clip.Length, 5);
+        Assert.False(AudioClip.Silence("s").SamplesForgotten);
+
+        var c = Channel();
+        c.Clip = clip;
+        c.Play();
+        _run.Step(63);
+        Assert.True(c.IsPlaying);           // what waits on the sound waits as long as before
+        _run.Step();
+        Assert.False(c.IsPlaying);
+    }
+
+    [Fact]
     public void AMutedChannelPlaysOnSilently()
     {
         var c = Channel();

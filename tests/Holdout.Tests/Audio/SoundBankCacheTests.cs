@@ -40,6 +40,29 @@ public sealed class SoundBankCacheTests : IDisposable
     }
 
     [Fact]
+    public void ABuildThatKeepsNoSamplesFillsTheCacheWholeAndKeepsEveryLength()
+    {
+        var silent = SoundBank.LoadOrBuild(_dir, 5, parallel: false, keepSamples: static () => false);
+        Assert.False(silent.FromCache);
+        // The cache was written from the samples before they went: a later start with a device hears them.
+        var cached = SoundBank.LoadOrBuild(_dir, 5);
+        Assert.True(cached.FromCache);
+        foreach (var t in Enum.GetValues<SoundType>())
+        {
+            Assert.Empty(silent[t].Pcm);
+            Assert.Equal(cached[t].FrameCount, silent[t].FrameCount);
+            Assert.Equal(cached[t].FrameCount * cached[t].Channels, cached[t].Pcm.Length);
+        }
+        foreach (var z in Enum.GetValues<ZSoundType>()) Assert.Equal(cached[z].Length, silent[z].Length);
+
+        // A bank read whole lets its samples go later the same way.
+        var lengths = Enum.GetValues<ZSoundType>().Select(z => cached[z].FrameCount).ToArray();
+        cached.ForgetSamples();
+        Assert.All(Enum.GetValues<ZSoundType>(), z => Assert.Empty(cached[z].Pcm));
+        Assert.Equal(lengths, Enum.GetValues<ZSoundType>().Select(z => cached[z].FrameCount));
+    }
+
+    [Fact]
     public void AOneThreadBuildFillsTheCacheWithTheParallelBuildsClips()
     {
         var lean = SoundBank.LoadOrBuild(_dir, 5, parallel: false);

@@ -85,7 +85,12 @@ public sealed class SoundBank
     /// near what the finished clips take.
     /// </param>
     /// <param name="renderAfter">When given, clips the cache lacks are not rendered before it completes (the host's first frame).</param>
-    public static SoundBank LoadOrBuild(string cacheDir, int seed = DefaultSeed, AudioClip? helpMeLine = null, bool parallel = true, Task? renderAfter = null)
+    /// <param name="keepSamples">
+    /// Asked as each rendered clip is written: false lets its samples go at once, keeping its length
+    /// (a game with no device to play them never holds the whole bank's samples).
+    /// </param>
+    public static SoundBank LoadOrBuild(string cacheDir, int seed = DefaultSeed, AudioClip? helpMeLine = null, bool parallel = true, Task? renderAfter = null,
+        Func<bool>? keepSamples = null)
     {
         int count = SoundTypeCount + ZSoundTypeCount;
         var names = new string[count];
@@ -102,6 +107,7 @@ public sealed class SoundBank
         void Written(int i, AudioClip clip)
         {
             SoundBankCache.Write(Path.Combine(cacheDir, names[i]), clip);
+            if (keepSamples?.Invoke() == false) clip.ForgetSamples();
             jobs.Breathe();
         }
         var bank = new SoundBank(seed, helpMeLine, jobs, have, Written);
@@ -125,6 +131,13 @@ public sealed class SoundBank
 
     public AudioClip this[SoundType type] => _sounds[(int)type];
     public AudioClip this[ZSoundType type] => _zombie[(int)type];
+
+    /// <summary>Lets every clip's samples go, keeping their lengths (see <see cref="AudioClip.ForgetSamples"/>).</summary>
+    public void ForgetSamples()
+    {
+        foreach (var c in _sounds) c?.ForgetSamples();
+        foreach (var c in _zombie) c?.ForgetSamples();
+    }
 
     /// <summary>Clips meant to run on a looping channel; they join end to start without a seam.</summary>
     public static bool IsLoop(SoundType type) => type is SoundType.Bgm or SoundType.BgmIngame
