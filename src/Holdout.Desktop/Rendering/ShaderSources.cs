@@ -41,20 +41,6 @@ internal static class ShaderSources
         }
         """;
 
-    // Without branches: a software rasteriser runs both sides of one anyway. e^-x is worked out as
-    // (1 - x/1024)^1024, within three ten-thousandths: a shader calling exp costs llvmpipe megabytes
-    // resident at every start, even with its shader cache filled.
-    private const string FogFactor = """
-        float fogFactor(float d)
-        {
-            float linear = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
-            float k = fogParams.w * d;
-            float t = max(1.0 - (fogParams.x > 2.5 ? k * k : k) * (1.0 / 1024.0), 0.0);
-            t *= t; t *= t; t *= t; t *= t; t *= t; t *= t; t *= t; t *= t; t *= t; t *= t;
-            return fogParams.x < 0.5 ? 0.0 : (fogParams.x < 1.5 ? linear : 1.0 - t);
-        }
-        """;
-
     // Attribute and matrix names are raylib's, so DrawMesh binds them: one renderer per draw.
     public const string SingleVertex = """
         #version 330
@@ -106,7 +92,15 @@ internal static class ShaderSources
         uniform vec4 lampPos[6];    // xyz position, w range
         uniform vec3 lampColor[6];
         out vec4 finalColor;
-        """ + "\n" + FogFactor + "\n" + """
+
+        // Without branches: a software rasteriser runs both sides of one anyway.
+        float fogFactor(float d)
+        {
+            float linear = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+            float k = fogParams.w * d;
+            float exponential = 1.0 - exp(-(fogParams.x > 2.5 ? k * k : k));
+            return fogParams.x < 0.5 ? 0.0 : (fogParams.x < 1.5 ? linear : exponential);
+        }
 
         // Box projection: the face of the object's box the surface looks along picks the plane.
         vec4 pattern(float layer)
@@ -199,11 +193,20 @@ internal static class ShaderSources
 
         """;
 
+    // Without branches: a software rasteriser runs both sides of one anyway.
     private const string FogFunction = """
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform vec4 fogParams;     // mode (0 off, 1 linear, 2 exp, 3 exp²), start, end, density
-        """ + "\n" + FogFactor;
+
+        float fogFactor(float d)
+        {
+            float linear = clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+            float k = fogParams.w * d;
+            float exponential = 1.0 - exp(-(fogParams.x > 2.5 ? k * k : k));
+            return fogParams.x < 0.5 ? 0.0 : (fogParams.x < 1.5 ? linear : exponential);
+        }
+        """;
 
     // On a software rasteriser every value handed from corners to pixels is set up per triangle and
     // interpolated per pixel, so each program passes only what its surfaces need: sun and sky are lit
@@ -393,18 +396,7 @@ internal static class ShaderSources
         uniform vec2 cloudOffset;
         out vec3 skyColor;
 
-        // A whole-number hash of the lattice point: the same clouds on every driver, where a sine's
-        // rounding differs between them, and a sine in a vertex shader costs llvmpipe some ten
-        // megabytes resident.
-        float hash(vec2 p)
-        {
-            uvec2 q = uvec2(ivec2(p));
-            uint h = q.x * 0x8da6b343u ^ q.y * 0xd8163841u;
-            h = (h ^ (h >> 16)) * 0x7feb352du;
-            h = (h ^ (h >> 15)) * 0x846ca68bu;
-            h ^= h >> 16;
-            return float(h >> 8) * (1.0 / 16777216.0);
-        }
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise(vec2 p)
         {
             vec2 i = floor(p), f = fract(p);
