@@ -590,8 +590,16 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
     /// </summary>
     public void Prewarm(GameWorld world)
     {
+        var all = world.SceneGraph.FindObjectsOfType<MeshRenderer>(includeInactive: true);
+        // The frame's lists get room for every renderer there is, so the frame a crowd first
+        // fills the view grows none of them; any renderer may fade, so any may be see-through.
+        int blobs = 0;
+        foreach (var r in all) if (r.Pattern == SurfacePattern.BlobShadow) blobs++;
+        _opaque.EnsureCapacity(all.Count - blobs);
+        _transparent.EnsureCapacity(all.Count - blobs);
+        _blobs.EnsureCapacity(blobs);
         if (!_batcher.MultiDraw) return;
-        foreach (var r in world.SceneGraph.FindObjectsOfType<MeshRenderer>(includeInactive: true))
+        foreach (var r in all)
         {
             if (r.Mesh is not { VertexCount: > 0 } mesh) continue;
             _warmed.Add(mesh.Id);

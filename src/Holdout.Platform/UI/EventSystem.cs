@@ -223,6 +223,11 @@ public sealed class EventSystem
     {
         LayoutAll();
         _draw.Clear();
+        // Room for every graphic the canvases have room for (see UiCanvas.ReserveGraphics): the
+        // list grows when theirs do, not on the frame more of their graphics first show.
+        int graphics = 0;
+        for (int c = 0; c < _canvases.Count; c++) graphics += _canvases[c]._graphics.Capacity;
+        _draw.EnsureCapacity(graphics);
         for (int c = 0; c < _canvases.Count; c++)
         {
             var canvas = _canvases[c];

@@ -218,6 +218,28 @@ public sealed class UiLayoutTests : UiFixture
     }
 
     [Fact]
+    public void TheDrawListHasRoomForEveryGraphicBeforeTheyShow()
+    {
+        var canvas = Canvas();
+        var bars = new List<UiImage>();
+        for (int i = 0; i < 40; i++)
+        {
+            var bar = ImageBox(canvas.Node, "bar" + i, 20 + i * 30, 200, 20, 6);
+            bar.Color = Mathematics.Rgba.Clear; // a crowd's HP bars before the crowd is hit
+            bars.Add(bar);
+        }
+        Frame();
+        Assert.Equal(0, World.Ui.PrepareDraw().Length);
+
+        foreach (var bar in bars) bar.Color = Mathematics.Rgba.White;
+        Frame();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int drawn = World.Ui.PrepareDraw().Length;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(40, drawn);
+    }
+
+    [Fact]
     public void SteadyUiFrameAndDrawListAllocateNothing()
     {
         var canvas = Canvas();
