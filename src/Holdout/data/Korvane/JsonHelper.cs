@@ -43,9 +43,14 @@ public static class JsonHelper
     private static readonly JsonSerializerOptions s_compact = MakeOptions(false);
     private static readonly JsonSerializerOptions s_indented = MakeOptions(true);
 
-    private static readonly Regex s_objectKey = new("\"[^\"]*\":", RegexOptions.CultureInvariant);
-    private static readonly Regex s_snakeChar = new("_(.)", RegexOptions.CultureInvariant);
-    private static readonly Regex s_camelHump = new("([A-Z])([a-z0-9])", RegexOptions.CultureInvariant);
+    // Made on first use: the game's tables keep their keys as they are, so a start builds no
+    // regular expression at all.
+    private static class Keys
+    {
+        public static readonly Regex ObjectKey = new("\"[^\"]*\":", RegexOptions.CultureInvariant);
+        public static readonly Regex SnakeChar = new("_(.)", RegexOptions.CultureInvariant);
+        public static readonly Regex CamelHump = new("([A-Z])([a-z0-9])", RegexOptions.CultureInvariant);
+    }
 
     private static JsonSerializerOptions MakeOptions(bool indented)
     {
@@ -206,15 +211,15 @@ public static class JsonHelper
 
     /// <summary>STAGE_INDEX → stageIndex, for every object key.</summary>
     public static string SnakeToCamel(string value)
-        => s_objectKey.Replace(value, static m => s_snakeChar.Replace(m.Value.ToLowerInvariant(), static c => c.Groups[1].Value.ToUpperInvariant()));
+        => Keys.ObjectKey.Replace(value, static m => Keys.SnakeChar.Replace(m.Value.ToLowerInvariant(), static c => c.Groups[1].Value.ToUpperInvariant()));
 
     /// <summary>stageIndex → stage_index, for every object key.</summary>
     public static string CamelToSnakeLower(string value)
-        => s_objectKey.Replace(value, static m => s_camelHump.Replace(m.Value, "_$1$2").ToLowerInvariant());
+        => Keys.ObjectKey.Replace(value, static m => Keys.CamelHump.Replace(m.Value, "_$1$2").ToLowerInvariant());
 
     /// <summary>stageIndex → STAGE_INDEX, for every object key.</summary>
     public static string CamelToSnakeUpper(string value)
-        => s_objectKey.Replace(value, static m => s_camelHump.Replace(m.Value, "_$1$2").ToUpperInvariant());
+        => Keys.ObjectKey.Replace(value, static m => Keys.CamelHump.Replace(m.Value, "_$1$2").ToUpperInvariant());
 
     // ---- reader conversions the tables rely on ----
 

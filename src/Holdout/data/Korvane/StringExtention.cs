@@ -13,11 +13,15 @@ public static class StringExtention
     private const string NotAvailable = "N/A";
     private const char ListSeparator = '|';
 
-    private static readonly Regex s_email = new(
-        @"^(([\w-]+\.)+[\w-]+|([a-zA-Z]{1}|[\w-]{2,}))@((([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])){1}|([a-zA-Z]+[\w-]+\.)+[a-zA-Z]{2,4})$",
-        RegexOptions.CultureInvariant);
+    // Made on first use, so reading the tables builds no regular expression.
+    private static class Patterns
+    {
+        public static readonly Regex Email = new(
+            @"^(([\w-]+\.)+[\w-]+|([a-zA-Z]{1}|[\w-]{2,}))@((([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])\.([0-1]?[0-9]{1,2}|25[0-5]|2[0-4][0-9])){1}|([a-zA-Z]+[\w-]+\.)+[a-zA-Z]{2,4})$",
+            RegexOptions.CultureInvariant);
 
-    private static readonly Regex s_emoji = new("[\uD800-\uDBFF\uDC00-\uDFFF\u1F30-\u1F5F]+", RegexOptions.CultureInvariant);
+        public static readonly Regex Emoji = new("[\uD800-\uDBFF\uDC00-\uDFFF\u1F30-\u1F5F]+", RegexOptions.CultureInvariant);
+    }
 
     private const string SpecialCharacters = "~!@#$%^&*()=+|\\/:;?\"<>'";
 
@@ -70,10 +74,10 @@ public static class StringExtention
 
     public static bool CheckingSpecialText(string value) => value.IndexOfAny(SpecialCharacters.ToCharArray()) >= 0;
 
-    public static bool IsEmailFormat(string? value) => value != null && s_email.IsMatch(value);
+    public static bool IsEmailFormat(string? value) => value != null && Patterns.Email.IsMatch(value);
 
     /// <summary>Removes surrogate code units (characters outside the basic plane, whole) and U+1F30 … U+1F5F.</summary>
-    public static string DeleteEmoji(string value) => s_emoji.Replace(value, "");
+    public static string DeleteEmoji(string value) => Patterns.Emoji.Replace(value, "");
 
     public static string FilterEmojiNSymbol(string source, bool useSurrogate, bool useSymbol)
     {
