@@ -79,9 +79,11 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     private readonly List<Group> _active = new(1024);
     // See-through halos can each be a run of their own.
     private readonly List<Run> _runs = new(4096);
-    private Pending[] _pending = new Pending[8192];
+    // Sized for the scene by Reserve once its renderers exist; an instance is 144 bytes, so a
+    // crowd's worth from the start would hold a megabyte the title never draws.
+    private Pending[] _pending = new Pending[2048];
     private int _pendingCount;
-    private Instance[] _staging = new Instance[8192];
+    private Instance[] _staging = new Instance[2048];
     private int _count;
     private uint _vbo;
     private int _vboCapacity;
@@ -104,6 +106,13 @@ internal sealed unsafe class InstanceBatcher : IDisposable
     public bool MultiDraw => _pool.Available && UseMultiDraw;
     /// <summary>Off draws run by run even where multi-draw is there (for comparing the two).</summary>
     public bool UseMultiDraw { get; set; } = true;
+
+    /// <summary>Room for <paramref name="renderers"/> instances a pass, so no pass grows a buffer mid-play.</summary>
+    public void Reserve(int renderers)
+    {
+        if (renderers > _pending.Length) Array.Resize(ref _pending, renderers);
+        GrowStaging(renderers);
+    }
 
     /// <summary>Starts a pass: no renderers collected.</summary>
     public void Begin()
@@ -191,7 +200,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
             _runs.Add(new Run(g.Mesh, g.DoubleSided, program, start, _count - start));
         }
         // Each renderer goes to its cell's place, in the order they came.
-        Reserve(_count);
+        GrowStaging(_count);
         for (int i = 0; i < _pendingCount; i++)
         {
             ref var e = ref _pending[i];
@@ -201,7 +210,7 @@ internal sealed unsafe class InstanceBatcher : IDisposable
         _pendingCount = 0;
     }
 
-    private void Reserve(int instances)
+    private void GrowStaging(int instances)
     {
         if (instances > _staging.Length) Array.Resize(ref _staging, Math.Max(instances, _staging.Length * 2));
     }

@@ -599,6 +599,7 @@ public sealed unsafe class WorldRenderer : IDisposable, InstanceBatcher.IProgram
         _transparent.EnsureCapacity(all.Count - blobs);
         _blobs.EnsureCapacity(blobs);
         if (!_batcher.MultiDraw) return;
+        _batcher.Reserve(all.Count);
         foreach (var r in all)
         {
             if (r.Mesh is not { VertexCount: > 0 } mesh) continue;
