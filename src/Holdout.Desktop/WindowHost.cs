@@ -61,6 +61,7 @@ internal static class WindowHost
             StartupTimeline.Mark("ui");
             world.Screen.SetSize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             build(world, o);
+            ui.Prewarm(world);
             StartupTimeline.Mark("scene");
             // The scratch of the start goes back while the first frame is drawn (the driver's part
             // of it runs alongside); the memory the first frame holds, the rest of the session keeps.

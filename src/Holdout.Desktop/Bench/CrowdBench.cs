@@ -43,6 +43,7 @@ internal static class CrowdBench
             var main = ctx.Main;
             // Pooled effects (blood on the ground) are put up now, not on the frame of the first hit.
             renderer.Prewarm(world);
+            ui.Prewarm(world);
 
             var logic = new double[frames];
             var submit = new double[frames];

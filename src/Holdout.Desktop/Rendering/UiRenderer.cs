@@ -57,6 +57,17 @@ public sealed unsafe class UiRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// Triangulates every vector sprite the scene's images use, shown or not, so the frame that
+    /// first shows an edge arrow or an icon builds nothing. Textures still load on first sight:
+    /// most screens' pictures would otherwise sit in memory unseen.
+    /// </summary>
+    public void Prewarm(GameWorld world)
+    {
+        foreach (var image in world.SceneGraph.FindObjectsOfType<UiImage>(includeInactive: true))
+            if (image.Sprite is { Kind: SpriteKind.Vector, Shape: { } shape }) shape.Triangulate(out _, out _);
+    }
+
     /// <summary>The keyboard and gamepad focus: a bright frame round the focused control, over everything.</summary>
     private void DrawFocus(GameWorld world)
     {
